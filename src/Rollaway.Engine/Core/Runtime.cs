@@ -33,6 +33,8 @@ public sealed class Runtime : IDisposable
 
     public TimeState time { get; }
 
+    public ScreenState screen { get; } = new();
+
     internal Lifecycle lifecycle { get; }
 
     internal SequenceRunner sequences { get; }
