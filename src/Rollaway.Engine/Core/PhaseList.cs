@@ -36,7 +36,7 @@ internal sealed class PhaseList
 
     public bool Contains(Component c) => _members.Contains(c);
 
-    /// <summary>Calls the action for every member that is active and enabled when its turn comes.</summary>
+    /// <summary>Calls the action for every member that has started and is active and enabled when its turn comes.</summary>
     /// <summary>Compacts the list when no walk is running; called once per frame.</summary>
     public void Tidy()
     {
@@ -53,7 +53,7 @@ internal sealed class PhaseList
             for (int i = 0; i < n; i++)
             {
                 var c = items[i];
-                if (c.isActiveAndEnabled && _members.Contains(c)) action(state, c);
+                if (c.started && c.isActiveAndEnabled && _members.Contains(c)) action(state, c);
             }
         }
         finally

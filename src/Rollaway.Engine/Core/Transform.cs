@@ -26,6 +26,10 @@ public sealed class Transform
 
     public string name => gameObject.name;
 
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+
     public Transform? parent
     {
         get => _parent;
