@@ -1,10 +1,43 @@
+using Rollaway.Bench;
+using Rollaway.Demo;
+
 namespace Rollaway;
 
 public static class Program
 {
+    private const string Usage = """
+        usage: rollaway                      start the game
+               rollaway demo [--screenshot FILE.png --frames N]
+                                             the engine demo scene (optionally save frame N as a picture and exit)
+               rollaway bench engine [--frames N]
+                                             headless engine stress scene: frames per second, bytes allocated per frame
+        """;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Rollaway");
-        return 0;
+        try
+        {
+            var cl = CommandLine.Parse(args);
+            switch (cl.verb)
+            {
+                case "":
+                case "demo":
+                    return DemoCommand.Run(cl);
+                case "bench":
+                    return BenchCommand.Run(cl);
+                case "help":
+                case "--help":
+                    Console.WriteLine(Usage);
+                    return 0;
+                default:
+                    throw new UsageException($"unknown command '{cl.verb}'");
+            }
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"rollaway: {e.Message}");
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
     }
 }

@@ -1,0 +1,58 @@
+namespace Rollaway;
+
+/// <summary>The parsed command line: a verb with its words and --options.</summary>
+public sealed class CommandLine
+{
+    private readonly Dictionary<string, string?> _options = new(StringComparer.Ordinal);
+
+    private CommandLine(List<string> words) => this.words = words;
+
+    public IReadOnlyList<string> words { get; }
+
+    public string verb => words.Count > 0 ? words[0] : "";
+
+    public string? Word(int index) => index < words.Count ? words[index] : null;
+
+    public bool Has(string option) => _options.ContainsKey(option);
+
+    public string? Get(string option) => _options.TryGetValue(option, out var v) ? v : null;
+
+    public int GetInt(string option, int fallback)
+    {
+        var v = Get(option);
+        if (v == null) return fallback;
+        return int.TryParse(v, out var n) && n >= 0 ? n : throw new UsageException($"--{option} needs a whole number, not '{v}'");
+    }
+
+    /// <summary>Options taking a value; the rest are switches.</summary>
+    private static readonly HashSet<string> Valued = new(StringComparer.Ordinal) { "screenshot", "frames", "seed", "level", "input", "report" };
+
+    public static CommandLine Parse(string[] args)
+    {
+        var words = new List<string>();
+        var cl = new CommandLine(words);
+        for (int i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            if (a.StartsWith("--", StringComparison.Ordinal))
+            {
+                var name = a[2..];
+                string? value = null;
+                int eq = name.IndexOf('=');
+                if (eq >= 0)
+                {
+                    value = name[(eq + 1)..];
+                    name = name[..eq];
+                }
+                else if (Valued.Contains(name))
+                {
+                    if (i + 1 >= args.Length) throw new UsageException($"--{name} needs a value");
+                    value = args[++i];
+                }
+                cl._options[name] = value;
+            }
+            else words.Add(a);
+        }
+        return cl;
+    }
+}
