@@ -1,0 +1,42 @@
+using Rollaway.Engine.Core;
+
+namespace Rollaway.Engine.Rendering;
+
+/// <summary>
+/// The runtime's loaded art: atlases whose sprites are looked up by name, and fonts. Get it with
+/// <c>runtime.GetSystem&lt;AssetLibrary&gt;()</c>. A later atlas's sprite replaces an earlier one of the same name.
+/// </summary>
+public sealed class AssetLibrary : RuntimeSystem
+{
+    private readonly List<TextureAtlas> _atlases = new();
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+
+    public FontLibrary fonts { get; } = new();
+
+    public IReadOnlyList<TextureAtlas> atlases => _atlases;
+
+    /// <summary>The library of the current runtime.</summary>
+    public static AssetLibrary current => Runtime.Current.GetSystem<AssetLibrary>();
+
+    public void AddAtlas(TextureAtlas atlas)
+    {
+        if (_atlases.Contains(atlas)) return;
+        _atlases.Add(atlas);
+        foreach (var s in atlas.sprites) _sprites[s.name] = s;
+    }
+
+    public void AddSprite(Sprite sprite) => _sprites[sprite.name] = sprite;
+
+    public bool TryGetSprite(string name, out Sprite sprite) => _sprites.TryGetValue(name, out sprite!);
+
+    public Sprite GetSprite(string name)
+        => _sprites.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"no sprite named '{name}' is loaded");
+
+    /// <summary>Packs every SVG under a folder into one atlas and adds it (names relative to the folder, without extension).</summary>
+    public TextureAtlas LoadSvgFolder(string folder, float scale = 1f, float svgUnitsPerWorldUnit = 100f, string? atlasName = null)
+    {
+        var atlas = new TextureAtlasBuilder().AddSvgFolder(folder, scale, svgUnitsPerWorldUnit).Build(atlasName ?? Path.GetFileName(folder));
+        AddAtlas(atlas);
+        return atlas;
+    }
+}

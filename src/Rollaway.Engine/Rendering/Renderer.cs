@@ -1,0 +1,70 @@
+using Rollaway.Engine.Core;
+
+namespace Rollaway.Engine.Rendering;
+
+/// <summary>
+/// Base of everything drawn in the world: while enabled and active it is collected by the
+/// <see cref="RenderSystem"/> each frame and adds its commands to the world pass in
+/// <see cref="Submit"/>. Sorted by sorting layer, then sorting order, then submission.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private string? _cachedLayer;
+    private int _cachedLayerValue;
+    private int _cachedVersion = -1;
+    private RenderSystem? _system;
+
+    public string sortingLayerName { get; set; } = SortingLayer.DefaultName;
+
+    public int sortingOrder { get; set; }
+
+    public MaskInteraction maskInteraction { get; set; }
+
+    /// <summary>Whether the renderer was inside the camera's view when the last frame was built.</summary>
+    public bool isVisible { get; internal set; }
+
+    /// <summary>The sort key of this renderer's world commands.</summary>
+    public SortKey sortKey
+    {
+        get
+        {
+            if (!ReferenceEquals(_cachedLayer, sortingLayerName) || _cachedVersion != SortingLayer.version)
+            {
+                _cachedLayer = sortingLayerName;
+                _cachedVersion = SortingLayer.version;
+                _cachedLayerValue = SortingLayer.GetLayerValue(sortingLayerName);
+            }
+            return new SortKey(_cachedLayerValue, sortingOrder);
+        }
+    }
+
+    /// <summary>World-space bounds for culling; false when unknown (never culled).</summary>
+    public virtual bool TryGetWorldBounds(out Rect bounds)
+    {
+        bounds = default;
+        return false;
+    }
+
+    /// <summary>Adds this renderer's commands; the list's world pass has this renderer's mask interaction set.</summary>
+    protected internal abstract void Submit(DrawList list);
+
+    // Registration cannot be forgotten by a subclass: it hooks OnRendererEnable / OnRendererDisable instead.
+    protected internal sealed override void OnEnable()
+    {
+        _system = gameObject.runtime.GetSystem<RenderSystem>();
+        _system.Register(this);
+        OnRendererEnable();
+    }
+
+    protected internal sealed override void OnDisable()
+    {
+        _system?.Unregister(this);
+        _system = null;
+        isVisible = false;
+        OnRendererDisable();
+    }
+
+    protected virtual void OnRendererEnable() { }
+
+    protected virtual void OnRendererDisable() { }
+}
