@@ -92,7 +92,7 @@ public class AtlasTests
         var px = a.texture.GetPixel((int)a.rect.x + 1, (int)a.rect.y + 1);
         Assert.InRange(px.r, 126, 130);
         Assert.InRange(px.a, 127, 129);
-        Assert.Equal(new Core.Rect(0, 0, 4, 4).size, atlas.GetSprite("raw").rect.size);
+        Assert.Equal(new Rollaway.Engine.Core.Rect(0, 0, 4, 4).size, atlas.GetSprite("raw").rect.size);
 
         Assert.Throws<InvalidDataException>(() => new TextureAtlasBuilder().AddPng("bad", new byte[] { 1, 2, 3 }));
         Assert.Throws<InvalidDataException>(() => new TextureAtlasBuilder().AddSvg("bad", "<svg nonsense"));
