@@ -35,6 +35,9 @@ public sealed class Runtime : IDisposable
 
     public ScreenState screen { get; } = new();
 
+    /// <summary>Continuations of background work, run at the start of each frame.</summary>
+    public MainThread mainThread { get; } = new();
+
     internal Lifecycle lifecycle { get; }
 
     internal SequenceRunner sequences { get; }
@@ -65,7 +68,7 @@ public sealed class Runtime : IDisposable
     public T? FindSystem<T>() where T : RuntimeSystem => _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>
-    /// One frame. Order: clocks; systems' BeginFrame; pending Start; physics steps (input snapshot,
+    /// One frame. Order: clocks; continuations posted from background work; systems' BeginFrame; pending Start; physics steps (input snapshot,
     /// FixedUpdate, simulation and contacts, sequences waiting for a physics step); pending Start; Update;
     /// timed sequences; systems' Update (tweens, animation); LateUpdate; systems' LateUpdate; destroys;
     /// the requested scene load; systems' EndFrame.
@@ -82,6 +85,7 @@ public sealed class Runtime : IDisposable
         t.unscaledTime += raw;
         t.time += t.deltaTime;
 
+        mainThread.Drain();
         var systems = _systemArray;
         foreach (var s in systems) s.BeginFrame();
         lifecycle.RunPendingStarts();
