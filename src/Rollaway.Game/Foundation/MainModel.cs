@@ -1,0 +1,372 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Rollaway.Engine.Core;
+using Rollaway.Engine.Storage;
+using Rollaway.Game.Store;
+
+namespace Rollaway.Game.Foundation;
+
+/// <summary>
+/// The player: the saved profile, the state of the level being played and the tuning values from
+/// the remote configuration. One per process; every screen reads and writes it directly.
+/// </summary>
+public static class MainModel
+{
+    public const int S_MAX_HEALTH = 100;
+    public const int S_TIME_RIVIVE = 10;
+
+    /// <summary>Skins the daily reward offers when every coin skin is owned already.</summary>
+    public static readonly int[] FallbackRewardSkins = { 77, 88 };
+
+    // Saved profile
+    public static int m_currentSkin = 1;
+    public static int trySkin = -1;
+    public static int m_trySkinCount;
+    public static List<int> unlockSkins = new();
+    public static List<int> skinsReward = new();
+    public static int totalCoin;
+    public static int totalHeart;
+    public static bool vibration;
+    public static bool chestReady;
+    public static int spinQuatity;
+    public static int keyQuantity;
+    public static int nexMapBoss = -1;
+    public static int lastMapBoss;
+    public static string nextBossName = "";
+
+    // The level being played
+    public static int mapLevel;
+    public static int health;
+    public static int remainPoint;
+    public static int levelCoin;
+    public static int levelTreasureKeys;
+    public static List<string> keys = new();
+    public static Vector2? savePoint;
+    public static LevelResult? levelResult;
+
+    // Tuning from the remote configuration
+    public static bool configLoaded;
+    public static StoreConfig? storeConfig;
+    public static bool forcePlayBegin = true;
+    public static long timeDelayNothanks;
+    public static string[] mapSortOrder = Array.Empty<string>();
+    public static string[] levelsSpecialShop = Array.Empty<string>();
+    public static string[] hotSkins = Array.Empty<string>();
+    public static string[] newSkins = Array.Empty<string>();
+    public static long levelShowPopupRateUs = -1;
+    public static long levelShowLuckySpin = 5;
+    public static long levelShowX2Reward = 5;
+    public static bool showDecor;
+    public static bool showAdBanner;
+    public static Dictionary<string, string> testLevels = new();
+    public static long levelBackToMain = -1;
+    public static int levelShowGift = 9;
+    public static bool showInAppReview;
+
+    /// <summary>The worn skin: the trial skin while a trial runs, else the chosen one. Writing chooses.</summary>
+    public static int currentSkin
+    {
+        get => trySkin >= 0 ? trySkin : m_currentSkin;
+        set => m_currentSkin = value;
+    }
+
+    /// <summary>Level completions left on trial; 0 or less ends the trial.</summary>
+    public static int trySkinCount
+    {
+        get => m_trySkinCount;
+        set
+        {
+            m_trySkinCount = Math.Max(0, value);
+            if (value <= 0) trySkin = -1;
+        }
+    }
+
+    /// <summary>Back to the state before anything was loaded (a new process); used between tests.</summary>
+    public static void Reset()
+    {
+        m_currentSkin = 1; trySkin = -1; m_trySkinCount = 0;
+        unlockSkins = new(); skinsReward = new();
+        totalCoin = 0; totalHeart = 0; vibration = false; chestReady = false;
+        spinQuatity = 0; keyQuantity = 0; nexMapBoss = -1; lastMapBoss = 0; nextBossName = "";
+        mapLevel = 0; health = 0; remainPoint = 0; levelCoin = 0; levelTreasureKeys = 0;
+        keys = new(); savePoint = null; levelResult = null;
+        configLoaded = false; storeConfig = null; forcePlayBegin = true; timeDelayNothanks = 0;
+        mapSortOrder = Array.Empty<string>(); levelsSpecialShop = Array.Empty<string>();
+        hotSkins = Array.Empty<string>(); newSkins = Array.Empty<string>();
+        levelShowPopupRateUs = -1; levelShowLuckySpin = 5; levelShowX2Reward = 5;
+        showDecor = false; showAdBanner = false; testLevels = new(); levelBackToMain = -1;
+        levelShowGift = 9; showInAppReview = false;
+    }
+
+    // ---- loading and saving ----
+
+    public static void LoadConfig(string storeJson)
+    {
+        storeConfig = StoreConfig.Parse(storeJson);
+        configLoaded = true;
+        LoadUserInfo();
+    }
+
+    public static void LoadUserInfo()
+    {
+        m_currentSkin = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_CURRENT_SKIN, 1);
+        trySkin = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_TRY_SKIN, -1);
+        m_trySkinCount = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_TRY_SKIN_COUNT, 0);
+        unlockSkins = ParseSkinList(PlayerPrefs.GetString(GameConstant.PLAYER_PREF_UNLOCK_SKINS, "1"), GameConstant.PLAYER_PREF_UNLOCK_SKINS);
+        skinsReward = ParseSkinList(PlayerPrefs.GetString(GameConstant.PLAYER_PREF_REWARD_SKINS, "1"), GameConstant.PLAYER_PREF_REWARD_SKINS);
+        totalCoin = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_USER_COIN, 0);
+        totalHeart = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_USER_HEART, 0);
+        vibration = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_VIBRATION, 0) == 1;
+        chestReady = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_CHEST_PROCESS_READY, 1) == 1;
+        spinQuatity = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_SPIN_QUANTITY, 1);
+        keyQuantity = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_KEY_QUANTITY, 0);
+        nexMapBoss = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_NEXT_MAP_BOSS, -1);
+        lastMapBoss = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_PREV_MAP_BOSS, 0);
+        nextBossName = PlayerPrefs.GetString(GameConstant.PLAYER_PREF_NEXT_BOSS_NAME, "");
+    }
+
+    public static void SaveAllInfo()
+    {
+        PlayerPrefs.SetInt(GameConstant.PLAYER_PREF_CURRENT_SKIN, m_currentSkin);
+        PlayerPrefs.SetInt(GameConstant.PLAYER_PREF_TRY_SKIN, trySkin);
+        PlayerPrefs.SetInt(GameConstant.PLAYER_PREF_TRY_SKIN_COUNT, m_trySkinCount);
+        if (unlockSkins.Count > 0) PlayerPrefs.SetString(GameConstant.PLAYER_PREF_UNLOCK_SKINS, JoinSkinList(unlockSkins));
+        if (skinsReward.Count > 0) PlayerPrefs.SetString(GameConstant.PLAYER_PREF_REWARD_SKINS, JoinSkinList(skinsReward));
+        PlayerPrefs.SetInt(GameConstant.PLAYER_PREF_USER_HEART, totalHeart);
+        PlayerPrefs.SetInt(GameConstant.PLAYER_PREF_USER_COIN, totalCoin);
+        PlayerPrefs.SetInt(GameConstant.PLAYER_PREF_VIBRATION, vibration ? 1 : 0);
+        PlayerPrefs.SetInt(GameConstant.PLAYER_PREF_CHEST_PROCESS_READY, chestReady ? 1 : 0);
+        PlayerPrefs.SetInt(GameConstant.PLAYER_PREF_SPIN_QUANTITY, spinQuatity);
+        PlayerPrefs.SetInt(GameConstant.PLAYER_PREF_KEY_QUANTITY, keyQuantity);
+        PlayerPrefs.SetInt(GameConstant.PLAYER_PREF_NEXT_MAP_BOSS, nexMapBoss);
+        PlayerPrefs.SetInt(GameConstant.PLAYER_PREF_PREV_MAP_BOSS, lastMapBoss);
+        PlayerPrefs.SetString(GameConstant.PLAYER_PREF_NEXT_BOSS_NAME, nextBossName);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>The map level to play next (0 = the tutorial); also kept in <see cref="mapLevel"/>.</summary>
+    public static int GetMapLevel()
+    {
+        mapLevel = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_MAP_LEVEL, -1) + 1;
+        return mapLevel;
+    }
+
+    /// <summary>Records the level just completed or skipped.</summary>
+    public static void SaveMapLevel(int level)
+    {
+        PlayerPrefs.SetInt(GameConstant.PLAYER_PREF_MAP_LEVEL, level);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>"1,4,17" for the ids 1, 4 and 17.</summary>
+    public static string JoinSkinList(List<int> skins)
+    {
+        var sb = new StringBuilder();
+        for (int i = 0; i < skins.Count; i++)
+        {
+            if (i > 0) sb.Append(',');
+            sb.Append(skins[i].ToString(CultureInfo.InvariantCulture));
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>The inverse of <see cref="JoinSkinList"/>; a piece that is not a whole number is an error naming the key.</summary>
+    public static List<int> ParseSkinList(string text, string key)
+    {
+        var list = new List<int>();
+        foreach (var piece in text.Split(','))
+        {
+            if (!int.TryParse(piece, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id))
+                throw new FormatException($"saved skin list '{key}' holds '{piece}', which is not a skin id");
+            list.Add(id);
+        }
+        return list;
+    }
+
+    // ---- the level being played ----
+
+    public static void InitGameInfo()
+    {
+        levelCoin = 0;
+        health = S_MAX_HEALTH;
+        keys = new List<string>();
+        savePoint = null;
+        levelTreasureKeys = keyQuantity;
+        levelResult = new LevelResult();
+    }
+
+    public static float GetRemainHealth() => health / (float)S_MAX_HEALTH;
+
+    public static void ResetSavePoint() => health = S_MAX_HEALTH;
+
+    public static void AddKey(string key) => keys.Add(key);
+
+    public static bool HasKey(string key) => keys.Contains(key);
+
+    public static void RemoveKey(string key) => keys.Remove(key);
+
+    // ---- economy ----
+
+    public static void UpdateTotalCoin(int delta)
+    {
+        totalCoin += delta;
+        SaveAllInfo();
+    }
+
+    public static void UpdateHeart(int delta)
+    {
+        totalHeart += delta;
+        SaveAllInfo();
+    }
+
+    public static void UpdateKeyTreasure(int delta)
+    {
+        keyQuantity += delta;
+        SaveAllInfo();
+    }
+
+    public static void BuySkin(int skin)
+    {
+        unlockSkins.Add(skin);
+        SaveAllInfo();
+    }
+
+    public static void TrySkin(int skin)
+    {
+        trySkin = skin;
+        trySkinCount = GameConstant.TRY_SKIN_COUNT;
+        SaveAllInfo();
+    }
+
+    public static void ChestReady(bool ready)
+    {
+        chestReady = ready;
+        SaveAllInfo();
+    }
+
+    public static void Vibration(bool off)
+    {
+        vibration = !off;
+        SaveAllInfo();
+    }
+
+    /// <summary>New reward skins for the daily reward: two independent picks among the unowned coin skins.</summary>
+    public static void SetSkinDailyReward(bool reset)
+    {
+        if (!reset) return;
+        skinsReward = new List<int>();
+        for (int i = 0; i < 2; i++)
+        {
+            int skin = GetRandomCoinSkin();
+            skinsReward.Add(skin >= 0 ? skin : FallbackRewardSkins[i]);
+        }
+        SaveAllInfo();
+    }
+
+    /// <summary>A coin skin the player does not own, chosen uniformly; -1 when every coin skin is owned.</summary>
+    public static int GetRandomCoinSkin()
+    {
+        if (storeConfig == null) return -1;
+        var candidates = new List<int>();
+        foreach (var c in storeConfig.coin_skins)
+            if (!unlockSkins.Contains(c.skin) && !candidates.Contains(c.skin)) candidates.Add(c.skin);
+        return candidates.Count == 0 ? -1 : candidates[GameRandom.Range(0, candidates.Count)];
+    }
+
+    // ---- queries ----
+
+    /// <summary>The rescue skin earned by the level just completed, or -1.</summary>
+    public static int GetUnlockRescueSkin()
+    {
+        if (storeConfig == null) return -1;
+        int next = GetMapLevel();
+        foreach (var r in storeConfig.rescue_skins)
+            if (r.level + 1 == next) return r.skin;
+        return -1;
+    }
+
+    /// <summary>A premium skin not in the owned list, or the first premium skin when there is none.</summary>
+    public static int GetRandomSkin()
+    {
+        if (storeConfig == null || storeConfig.premium_skins.Count == 0) return -1;
+        var candidates = new List<int>();
+        foreach (var p in storeConfig.premium_skins)
+            if (!unlockSkins.Contains(p.skin)) candidates.Add(p.skin);
+        return candidates.Count == 0 ? storeConfig.premium_skins[0].skin : candidates[GameRandom.Range(0, candidates.Count)];
+    }
+
+    // ---- the level order ----
+
+    /// <summary>The level order in use: the remote order when it has entries, else the given default.</summary>
+    public static string[] LevelOrder(string[] defaultOrder) => mapSortOrder.Length > 0 ? mapSortOrder : defaultOrder;
+
+    public static bool IsBossLevel(string name) => name.Length >= 4 && name.StartsWith("boss", StringComparison.Ordinal);
+
+    /// <summary>
+    /// Position in an order of n entries played at map level L: map levels 0..2n-1 play positions
+    /// 0..n-1 twice, and every later cycle covers positions 1..n-1 only (the tutorial is not replayed).
+    /// Computed directly, so that it stays inside the order for any level and any n.
+    /// </summary>
+    public static int OrderPosition(int level, int n)
+    {
+        if (n <= 0 || level < 0) return 0;
+        if (level < n) return level;
+        int p = level - n;
+        if (p < n) return p;
+        if (n == 1) return 0;
+        return (p - 1) % (n - 1) + 1;
+    }
+
+    /// <summary>Updates the next and previous boss markers around the next map level.</summary>
+    public static void FindNextBossLevel(string[] defaultOrder)
+    {
+        if (defaultOrder.Length == 0 && mapSortOrder.Length == 0) return;
+        int level = GetMapLevel();
+        var order = LevelOrder(defaultOrder);
+        int n = order.Length;
+        int i0 = OrderPosition(level, n);
+
+        int next = -1;
+        string? name = null;
+        for (int i = i0; i < n; i++)
+        {
+            if (!IsBossLevel(order[i])) continue;
+            name = order[i];
+            next = level + (i - i0);
+            break;
+        }
+        if (name == null)
+        {
+            for (int j = 1; j < i0 && j < n; j++)
+            {
+                if (!IsBossLevel(order[j])) continue;
+                name = order[j];
+                next = level + (n - i0) + j;
+                break;
+            }
+        }
+        if (name == null) return;
+
+        int prev = -1;
+        for (int k = Math.Min(i0 - 1, n - 1); k >= 1; k--)
+        {
+            if (!IsBossLevel(order[k])) continue;
+            prev = level - i0 + k;
+            break;
+        }
+        if (prev < 0)
+        {
+            for (int k = n - 1; k >= i0; k--)
+            {
+                if (!IsBossLevel(order[k])) continue;
+                prev = level - i0 - n + k;
+                break;
+            }
+        }
+        nextBossName = name;
+        nexMapBoss = next;
+        lastMapBoss = prev >= 0 ? prev : 0;
+        SaveAllInfo();
+    }
+}
