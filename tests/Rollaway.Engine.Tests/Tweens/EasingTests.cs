@@ -1,0 +1,74 @@
+using Rollaway.Engine.Tweens;
+
+namespace Rollaway.Engine.Tests.Tweens;
+
+public sealed class EasingTests
+{
+    [Theory]
+    [InlineData(Ease.Linear, 0.5f)]
+    [InlineData(Ease.InSine, 0.2928932f)]
+    [InlineData(Ease.OutSine, 0.7071068f)]
+    [InlineData(Ease.InOutSine, 0.5f)]
+    [InlineData(Ease.InQuad, 0.25f)]
+    [InlineData(Ease.OutQuad, 0.75f)]
+    [InlineData(Ease.InOutQuad, 0.5f)]
+    [InlineData(Ease.InCubic, 0.125f)]
+    [InlineData(Ease.OutCubic, 0.875f)]
+    [InlineData(Ease.InOutCubic, 0.5f)]
+    [InlineData(Ease.InQuart, 0.0625f)]
+    [InlineData(Ease.OutQuart, 0.9375f)]
+    [InlineData(Ease.InOutQuart, 0.5f)]
+    [InlineData(Ease.InQuint, 0.03125f)]
+    [InlineData(Ease.OutQuint, 0.96875f)]
+    [InlineData(Ease.InOutQuint, 0.5f)]
+    [InlineData(Ease.InExpo, 0.03125f)]
+    [InlineData(Ease.OutExpo, 0.96875f)]
+    [InlineData(Ease.InOutExpo, 0.5f)]
+    [InlineData(Ease.InCirc, 0.1339746f)]
+    [InlineData(Ease.OutCirc, 0.8660254f)]
+    [InlineData(Ease.InOutCirc, 0.5f)]
+    [InlineData(Ease.InBack, -0.0876975f)]
+    [InlineData(Ease.OutBack, 1.0876975f)]
+    [InlineData(Ease.InOutBack, 0.5f)]
+    [InlineData(Ease.InElastic, -0.015625f)]
+    [InlineData(Ease.OutElastic, 1.015625f)]
+    [InlineData(Ease.InOutElastic, 0.5f)]
+    [InlineData(Ease.InBounce, 0.234375f)]
+    [InlineData(Ease.OutBounce, 0.765625f)]
+    [InlineData(Ease.InOutBounce, 0.5f)]
+    public void Each_ease_starts_at_0_ends_at_1_and_has_its_value_half_way(Ease ease, float half)
+    {
+        Assert.Equal(0f, Easing.Evaluate(ease, 0f), 5);
+        Assert.Equal(half, Easing.Evaluate(ease, 0.5f), 5);
+        Assert.Equal(1f, Easing.Evaluate(ease, 1f), 5);
+    }
+
+    [Theory]
+    [InlineData("OutBack", Ease.OutBack)]
+    [InlineData("InOutQuint", Ease.InOutQuint)]
+    [InlineData("inquart", Ease.InQuart)]
+    [InlineData("out-back", Ease.OutBack)]
+    [InlineData("in_out_quint", Ease.InOutQuint)]
+    [InlineData("easeOutQuad", Ease.OutQuad)]
+    [InlineData("Linear", Ease.Linear)]
+    public void Eases_parse_from_their_names(string text, Ease expected)
+    {
+        Assert.True(Easing.TryParse(text, out var ease));
+        Assert.Equal(expected, ease);
+        Assert.Equal(expected, Easing.Parse(text));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("OutBackk")]
+    [InlineData("3")]
+    [InlineData("ease")]
+    [InlineData("Out.Back")]
+    public void Unknown_ease_names_are_refused_with_the_text(string? text)
+    {
+        Assert.False(Easing.TryParse(text, out _));
+        var e = Assert.Throws<FormatException>(() => Easing.Parse(text));
+        Assert.Contains($"'{text}'", e.Message);
+    }
+}
