@@ -1,0 +1,4 @@
+namespace Rollaway.Game.Services;
+
+/// <summary>What the advert service reports about one shown advert.</summary>
+public sealed record ImpressionData(string adNetwork, string adUnit, string instanceName, double revenue, string precision);
