@@ -1,4 +1,5 @@
 using Rollaway.Engine.Core;
+using Rollaway.Engine.Tweens;
 
 namespace Rollaway.Bench;
 
@@ -17,6 +18,8 @@ public static class EngineBench
         {
             var root = new GameObject("bench");
             contents.Add(("updating components", StressScene.AddWanderers(root, 300)));
+            TweenStress.Spawn(2000, root.transform);
+            contents.Add(("tweens", 2000));
             return root;
         });
         var (seconds, bytes) = FrameMeter.Measure(runtime, warmup: 600, frames);
