@@ -1,0 +1,59 @@
+using System.Numerics;
+using Rollaway.Engine.Core;
+
+namespace Rollaway.Engine.Animation;
+
+/// <summary>
+/// A sprite drawn as a quad of <see cref="width"/> x <see cref="height"/> world units, centred on
+/// (<see cref="x"/>, <see cref="y"/>) in its bone's space and turned by <see cref="rotation"/> degrees.
+/// </summary>
+public sealed class RegionAttachment : Attachment
+{
+    public RegionAttachment(string name, string spriteName) : base(name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(spriteName);
+        this.spriteName = spriteName;
+    }
+
+    /// <summary>Name of the sprite in the texture atlas (the SVG file's name without extension).</summary>
+    public string spriteName { get; }
+
+    public float x { get; set; }
+    public float y { get; set; }
+    public float rotation { get; set; }
+    public float scaleX { get; set; } = 1f;
+    public float scaleY { get; set; } = 1f;
+    public float width { get; set; } = 1f;
+    public float height { get; set; } = 1f;
+    public Color color { get; set; } = Color.white;
+
+    /// <summary>Maps the unit square centred on the origin (-0.5..0.5) into the bone's space.</summary>
+    public Matrix3x2 localMatrix
+    {
+        get
+        {
+            float r = rotation * (MathF.PI / 180f);
+            float cos = MathF.Cos(r), sin = MathF.Sin(r);
+            float sx = width * scaleX, sy = height * scaleY;
+            // Row-vector convention: p' = p * M.
+            return new Matrix3x2(cos * sx, sin * sx, -sin * sy, cos * sy, x, y);
+        }
+    }
+
+    /// <summary>
+    /// The quad's transform into skeleton space for a bone: the unit square centred on the origin
+    /// maps to the drawn rectangle.
+    /// </summary>
+    public Matrix3x2 WorldMatrix(Bone bone) => localMatrix * bone.worldMatrix;
+
+    /// <summary>The four corners in skeleton space, counter-clockwise from the bottom-left.</summary>
+    public void ComputeWorldVertices(Bone bone, Span<Vector2> corners)
+    {
+        if (corners.Length < 4) throw new ArgumentException("needs room for four corners", nameof(corners));
+        var m = WorldMatrix(bone);
+        corners[0] = Vector2.Transform(new Vector2(-0.5f, -0.5f), m);
+        corners[1] = Vector2.Transform(new Vector2(0.5f, -0.5f), m);
+        corners[2] = Vector2.Transform(new Vector2(0.5f, 0.5f), m);
+        corners[3] = Vector2.Transform(new Vector2(-0.5f, 0.5f), m);
+    }
+}

@@ -1,0 +1,264 @@
+using Rollaway.Engine.Animation;
+
+namespace Rollaway.Engine.Tests.Animation;
+
+public class AnimationStateTests
+{
+    /// <summary>Records what the state raises as "frame:what", frame being the number of updates so far.</summary>
+    private sealed class Recorder
+    {
+        public readonly List<string> lines = new();
+        public int frame;
+
+        public Recorder(AnimationState state)
+        {
+            state.Start += e => lines.Add($"{frame}:start {e.animation.name}");
+            state.Interrupt += e => lines.Add($"{frame}:interrupt {e.animation.name}");
+            state.End += e => lines.Add($"{frame}:end {e.animation.name}");
+            state.Complete += e => lines.Add($"{frame}:complete {e.animation.name}");
+            state.Event += (e, ev) => lines.Add($"{frame}:{ev.name}");
+        }
+
+        public void Run(AnimationState state, float delta, int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                frame++;
+                state.Update(delta);
+            }
+        }
+    }
+
+    private static (AnimationState state, Recorder rec) New()
+    {
+        var state = new AnimationState(TestSkeletons.Load());
+        return (state, new Recorder(state));
+    }
+
+    [Fact]
+    public void A_non_looping_animation_completes_once_at_its_duration()
+    {
+        var (state, rec) = New();
+        state.SetAnimation(0, "pulse", false);
+        rec.Run(state, 0.125f, 16); // 2 s
+        // Events at 0, 0.25 (second update) and 1 (eighth update, with the completion).
+        Assert.Equal(new[] { "0:start pulse", "1:start", "2:step", "8:end", "8:complete pulse" }, rec.lines);
+        Assert.True(state.GetCurrent(0)!.isComplete);
+        Assert.Equal(1f, state.GetCurrent(0)!.animationTime);
+        Assert.Equal(2f, state.GetCurrent(0)!.trackTime);
+    }
+
+    [Fact]
+    public void A_looping_animation_completes_at_every_pass_with_its_events_each_time()
+    {
+        var (state, rec) = New();
+        state.SetAnimation(0, "pulse", true);
+        rec.Run(state, 0.25f, 9); // 2.25 s
+        Assert.Equal(new[]
+        {
+            "0:start pulse", "1:start", "1:step",
+            "4:end", "4:complete pulse", "4:start", // the end of one pass and the start of the next are the same instant
+            "5:step",
+            "8:end", "8:complete pulse", "8:start",
+            "9:step",
+        }, rec.lines);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 60, 15, 60)] // 0.25 s and 1 s are reached in the 15th and 60th frames despite float sums
+    [InlineData(0.1f, 10, 3, 10)]
+    [InlineData(0.3f, 4, 1, 4)]
+    [InlineData(1f, 1, 1, 1)]
+    public void Events_fire_in_the_frame_that_reaches_their_time(float delta, int frames, int stepFrame, int endFrame)
+    {
+        var (state, rec) = New();
+        state.SetAnimation(0, "pulse", false);
+        rec.Run(state, delta, frames);
+        Assert.Equal(new[] { "0:start pulse", "1:start", $"{stepFrame}:step", $"{endFrame}:end", $"{endFrame}:complete pulse" }, rec.lines);
+    }
+
+    [Fact]
+    public void One_large_step_over_several_loops_raises_every_crossing_in_order()
+    {
+        var (state, rec) = New();
+        state.SetAnimation(0, "pulse", true);
+        rec.Run(state, 0.1f, 1);
+        rec.Run(state, 2.2f, 1); // from 0.1 to 2.3: passes end at 1 and 2
+        Assert.Equal(new[]
+        {
+            "0:start pulse", "1:start",
+            "2:step", "2:end", "2:complete pulse", "2:start",
+            "2:step", "2:end", "2:complete pulse", "2:start",
+            "2:step",
+        }, rec.lines);
+    }
+
+    [Fact]
+    public void An_event_at_time_zero_fires_on_the_first_update_even_without_time_passing()
+    {
+        var (state, rec) = New();
+        state.SetAnimation(0, "pulse", false);
+        rec.Run(state, 0f, 3);
+        Assert.Equal(new[] { "0:start pulse", "1:start" }, rec.lines);
+    }
+
+    [Fact]
+    public void Entry_handlers_run_before_state_handlers()
+    {
+        var (state, rec) = New();
+        var entry = state.SetAnimation(0, "pulse", false);
+        entry.Complete += e => rec.lines.Add("entry complete");
+        entry.Event += (e, ev) => rec.lines.Add($"entry {ev.name} {ev.stringValue}");
+        rec.Run(state, 0.5f, 2);
+        Assert.Equal(new[] { "0:start pulse", "entry start ", "1:start", "entry step right", "1:step", "entry end ", "2:end", "entry complete", "2:complete pulse" }, rec.lines);
+    }
+
+    [Fact]
+    public void Time_scale_zero_freezes_time_and_notifications()
+    {
+        var (state, rec) = New();
+        var entry = state.SetAnimation(0, "pulse", false);
+        rec.Run(state, 0.1f, 1);
+        state.timeScale = 0;
+        rec.Run(state, 0.5f, 10);
+        Assert.Equal(0.1f, entry.trackTime, 5);
+        state.timeScale = 1;
+        entry.timeScale = 0;
+        rec.Run(state, 0.5f, 10);
+        Assert.Equal(0.1f, entry.trackTime, 5);
+        Assert.Equal(new[] { "0:start pulse", "1:start" }, rec.lines);
+        entry.timeScale = 2;
+        rec.Run(state, 0.5f, 1);
+        Assert.Contains("22:complete pulse", rec.lines);
+    }
+
+    [Fact]
+    public void Add_animation_with_a_delay_starts_after_that_much_of_the_previous_entry()
+    {
+        var (state, rec) = New();
+        state.SetAnimation(0, "pulse", true);
+        var next = state.AddAnimation(0, "still", false, 1.5f);
+        rec.Run(state, 0.25f, 5);
+        Assert.Same(next, state.GetCurrent(0)!.next);
+        Assert.Equal("pulse", state.GetCurrent(0)!.animation.name);
+        rec.Run(state, 0.25f, 1);
+        // At 1.5 s of "pulse" the track hands over to "still", which starts with no time carried over.
+        Assert.Equal("still", state.GetCurrent(0)!.animation.name);
+        Assert.Equal(0f, state.GetCurrent(0)!.trackTime, 5);
+        Assert.Contains("6:interrupt pulse", rec.lines);
+        Assert.Contains("6:start still", rec.lines);
+        rec.Run(state, 0.1f, 1);
+        Assert.Equal(0.1f, state.GetCurrent(0)!.trackTime, 5);
+        Assert.Contains("7:end pulse", rec.lines); // no longer applied after the next update
+    }
+
+    [Fact]
+    public void The_time_past_the_hand_over_carries_into_the_next_entry()
+    {
+        var (state, rec) = New();
+        state.SetAnimation(0, "wave", false);
+        state.AddAnimation(0, "pulse", false, 0); // after wave's 0.5 s
+        rec.Run(state, 0.375f, 2); // to 0.75: 0.25 s of pulse
+        var current = state.GetCurrent(0)!;
+        Assert.Equal("pulse", current.animation.name);
+        Assert.Equal(0.25f, current.trackTime, 5);
+        Assert.Equal(new[] { "0:start wave", "2:complete wave", "2:interrupt wave", "2:start pulse", "2:start", "2:step" }, rec.lines);
+    }
+
+    [Fact]
+    public void Add_animation_after_a_looping_entry_waits_for_the_end_of_the_current_loop()
+    {
+        var (state, rec) = New();
+        state.SetAnimation(0, "pulse", true);
+        rec.Run(state, 0.5f, 3); // 1.5 s: in the second loop
+        state.AddAnimation(0, "wave", false, 0);
+        rec.Run(state, 0.25f, 1);
+        Assert.Equal("pulse", state.GetCurrent(0)!.animation.name);
+        rec.Run(state, 0.25f, 1); // 2.0: the second loop ends
+        Assert.Equal("wave", state.GetCurrent(0)!.animation.name);
+        Assert.Equal(2, rec.lines.Count(l => l.EndsWith("complete pulse")));
+    }
+
+    [Fact]
+    public void Add_animation_on_an_empty_track_starts_after_its_delay()
+    {
+        var (state, rec) = New();
+        var entry = state.AddAnimation(0, "pulse", false, 0.5f);
+        rec.Run(state, 0.25f, 2);
+        Assert.Equal(new[] { "2:start pulse", "2:start" }, rec.lines);
+        Assert.Equal(0f, entry.trackTime);
+        rec.Run(state, 0.25f, 1);
+        Assert.Contains("3:step", rec.lines);
+    }
+
+    [Fact]
+    public void Setting_an_animation_from_a_completion_handler_is_safe()
+    {
+        // The ball: when "wave" completes, go back to looping "pulse".
+        var (state, rec) = New();
+        state.Complete += e =>
+        {
+            if (e.animation.name == "wave") state.SetAnimation(0, "pulse", true);
+        };
+        state.SetAnimation(0, "wave", false);
+        rec.Run(state, 0.5f, 1);
+        Assert.Equal("pulse", state.GetCurrent(0)!.animation.name);
+        Assert.True(state.GetCurrent(0)!.loop);
+        Assert.Equal(new[] { "0:start wave", "1:complete wave", "1:interrupt wave", "1:start pulse" }, rec.lines);
+        rec.Run(state, 0.25f, 1);
+        Assert.Equal(new[] { "2:end wave", "2:start", "2:step" }, rec.lines.Skip(4));
+    }
+
+    [Fact]
+    public void Replacing_an_entry_drops_its_queue_and_clear_track_ends_it()
+    {
+        var (state, rec) = New();
+        state.SetAnimation(0, "pulse", false);
+        state.AddAnimation(0, "wave", false, 0);
+        state.SetAnimation(0, "still", false); // pulse never played: ends at once
+        Assert.Equal(new[] { "0:start pulse", "0:interrupt pulse", "0:end pulse", "0:start still" }, rec.lines);
+        Assert.Null(state.GetCurrent(0)!.next);
+        state.ClearTrack(0);
+        Assert.Null(state.GetCurrent(0));
+        Assert.Equal("0:end still", rec.lines[^1]);
+        rec.Run(state, 1f, 1);
+        Assert.Equal(5, rec.lines.Count);
+    }
+
+    [Fact]
+    public void Tracks_play_side_by_side_and_report_their_own_entries()
+    {
+        var (state, rec) = New();
+        state.SetAnimation(0, "pulse", true);
+        var blink = state.SetAnimation(1, "blink", false);
+        rec.Run(state, 0.5f, 1);
+        Assert.Equal(1, blink.trackIndex);
+        Assert.Contains("1:complete blink", rec.lines);
+        state.ClearTracks();
+        Assert.Empty(state.tracks);
+    }
+
+    [Fact]
+    public void Unknown_animation_names_fail_clearly()
+    {
+        var (state, _) = New();
+        var e = Assert.Throws<ArgumentException>(() => state.SetAnimation(0, "dance", true));
+        Assert.Contains("skeleton 'ball' has no animation 'dance'", e.Message);
+    }
+
+    [Fact]
+    public void Entries_are_reused_once_ended_without_keeping_old_handlers()
+    {
+        var (state, _) = New();
+        int oldCompletes = 0;
+        var first = state.SetAnimation(0, "wave", false);
+        first.Complete += _ => oldCompletes++;
+        state.Update(0.1f);
+        state.SetAnimation(0, "still", false);
+        state.Update(0.1f); // "wave" ends and is recycled
+        var again = state.SetAnimation(0, "wave", false);
+        Assert.Same(first, again);
+        state.Update(1f);
+        Assert.Equal(0, oldCompletes);
+    }
+}
