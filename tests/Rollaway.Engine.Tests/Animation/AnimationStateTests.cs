@@ -261,4 +261,79 @@ public class AnimationStateTests
         state.Update(1f);
         Assert.Equal(0, oldCompletes);
     }
+
+    [Fact]
+    public void A_mix_cross_fades_and_then_what_only_the_old_animation_keyed_returns_to_setup()
+    {
+        var data = TestSkeletons.Load();
+        var stateData = new AnimationStateData(data);
+        stateData.SetMix("pulse", "wave", 0.5f);
+        var state = new AnimationState(stateData);
+        var s = new Skeleton(data);
+        state.SetAnimation(0, "pulse", false);
+        state.Update(1f);
+        state.Apply(s);
+        Assert.Equal(180f, s.FindBone("body")!.rotation, 3);
+        var wave = state.SetAnimation(0, "wave", false);
+        Assert.Equal(0.5f, wave.mixDuration);
+        state.Update(0.25f);
+        state.Apply(s);
+        // Half way: the body is half way back to setup (90), the head half way to wave's 0.25 s pose (20).
+        Assert.Equal(135f, s.FindBone("body")!.rotation, 3);
+        Assert.Equal(10f, s.FindBone("head")!.rotation, 3);
+        state.Update(0.25f);
+        state.Apply(s);
+        Assert.Null(wave.mixingFrom);
+        Assert.Equal(90f, s.FindBone("body")!.rotation, 3);
+        Assert.Equal(40f, s.FindBone("head")!.rotation, 3);
+    }
+
+    [Fact]
+    public void Without_a_mix_the_switch_is_immediate_and_leaves_no_pose_behind()
+    {
+        var data = TestSkeletons.Load();
+        var state = new AnimationState(data);
+        var s = new Skeleton(data);
+        state.SetAnimation(0, "pulse", false);
+        state.Update(1f);
+        state.Apply(s);
+        state.SetAnimation(0, "wave", false);
+        state.Update(0.5f);
+        state.Apply(s);
+        Assert.Equal(90f, s.FindBone("body")!.rotation, 3);
+        Assert.Equal(1f, s.FindBone("body")!.scaleX, 3);
+        Assert.Equal(40f, s.FindBone("head")!.rotation, 3);
+    }
+
+    [Fact]
+    public void Apply_poses_without_moving_time_or_raising_anything()
+    {
+        var (state, rec) = New();
+        var s = new Skeleton(state.data.skeletonData);
+        state.SetAnimation(0, "pulse", false);
+        state.Update(0.5f);
+        int count = rec.lines.Count;
+        for (int i = 0; i < 3; i++) Assert.True(state.Apply(s));
+        Assert.Equal(count, rec.lines.Count);
+        Assert.Equal(135f, s.FindBone("body")!.rotation, 3);
+        Assert.False(new AnimationState(state.data).Apply(s));
+    }
+
+    [Fact]
+    public void An_empty_animation_mixes_the_track_back_to_setup()
+    {
+        var data = TestSkeletons.Load();
+        var state = new AnimationState(data);
+        var s = new Skeleton(data);
+        state.SetAnimation(0, "pulse", false);
+        state.Update(1f);
+        state.Apply(s);
+        state.SetEmptyAnimation(0, 1f);
+        state.Update(0.5f);
+        state.Apply(s);
+        Assert.Equal(135f, s.FindBone("body")!.rotation, 3);
+        state.Update(0.5f);
+        state.Apply(s);
+        Assert.Equal(90f, s.FindBone("body")!.rotation, 3);
+    }
 }

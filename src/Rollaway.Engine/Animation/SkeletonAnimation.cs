@@ -1,0 +1,216 @@
+using System.Numerics;
+using Rollaway.Engine.Core;
+using Rollaway.Engine.Rendering;
+
+namespace Rollaway.Engine.Animation;
+
+/// <summary>
+/// A skeleton in the world: plays its animation state every frame (through the
+/// <see cref="AnimationSystem"/>) and draws its region attachments as sprites in draw order.
+/// The skeleton's space is the object's local space.
+/// </summary>
+public sealed class SkeletonAnimation : Renderer, IColored
+{
+    private static readonly Rect UnitQuad = new(-0.5f, -0.5f, 1f, 1f);
+    private static readonly HashSet<string> ReportedSprites = new(StringComparer.Ordinal);
+    private Skeleton? _skeleton;
+    private AnimationState? _state;
+    private AnimationSystem? _system;
+    internal int systemIndex = -1;
+
+    /// <summary>Name of the skeleton in the <see cref="SkeletonLibrary"/> (used when <see cref="skeletonData"/> is not set).</summary>
+    public string skeletonDataName { get; set; } = "";
+
+    /// <summary>The skeleton data itself; wins over <see cref="skeletonDataName"/>.</summary>
+    public SkeletonData? skeletonData { get; set; }
+
+    /// <summary>Skin worn from the start; empty wears only the default skin.</summary>
+    public string initialSkinName { get; set; } = "";
+
+    /// <summary>Animation played on track 0 from the start; empty plays nothing.</summary>
+    public string animationName { get; set; } = "";
+
+    public bool loop { get; set; } = true;
+
+    /// <summary>Speed of this skeleton on top of the game's time scale.</summary>
+    public float timeScale { get; set; } = 1f;
+
+    /// <summary>Plays on real time, through pauses (menus shown while the game stands still).</summary>
+    public bool unscaledTime { get; set; }
+
+    /// <summary>Tint of the whole skeleton, multiplied with the slots' colours.</summary>
+    public Color color { get; set; } = Color.white;
+
+    /// <summary>The posed instance; null until initialized with valid data.</summary>
+    public Skeleton? skeleton
+    {
+        get
+        {
+            EnsureInitialized();
+            return _skeleton;
+        }
+    }
+
+    /// <summary>Tracks, animations and their notifications; null until initialized with valid data.</summary>
+    public AnimationState? AnimationState
+    {
+        get
+        {
+            EnsureInitialized();
+            return _state;
+        }
+    }
+
+    /// <summary>Same as <see cref="AnimationState"/>.</summary>
+    public AnimationState? state => AnimationState;
+
+    public bool valid => _skeleton != null;
+
+    /// <summary>
+    /// Builds the skeleton and animation state from the settings. Without <paramref name="overwrite"/>
+    /// an initialized component stays as it is. Problems (unknown skeleton, skin or animation) are logged.
+    /// </summary>
+    public void Initialize(bool overwrite)
+    {
+        if (_skeleton != null && !overwrite) return;
+        _skeleton = null;
+        _state = null;
+        var data = skeletonData ?? ResolveData();
+        if (data == null) return;
+        var s = new Skeleton(data);
+        if (!string.IsNullOrEmpty(initialSkinName))
+        {
+            if (data.FindSkin(initialSkinName) is { } skin) s.SetSkin(skin);
+            else Log.Write($"Skeleton '{data.name}' on '{name}' has no skin '{initialSkinName}'");
+        }
+        s.SetSlotsToSetupPose();
+        var st = new AnimationState(data);
+        _skeleton = s;
+        _state = st;
+        if (!string.IsNullOrEmpty(animationName))
+        {
+            if (data.FindAnimation(animationName) is { } anim) st.SetAnimation(0, anim, loop);
+            else Log.Write($"Skeleton '{data.name}' on '{name}' has no animation '{animationName}'");
+        }
+        st.Apply(s);
+        s.UpdateWorldTransform();
+    }
+
+    /// <summary>Poses the skeleton from the animation state now, without moving time (after a skin change, say).</summary>
+    public void ApplyPose()
+    {
+        if (_skeleton == null || _state == null) return;
+        _state.Apply(_skeleton);
+        _skeleton.UpdateWorldTransform();
+    }
+
+    private SkeletonData? ResolveData()
+    {
+        if (string.IsNullOrEmpty(skeletonDataName)) return null;
+        try
+        {
+            var data = gameObject.runtime.GetSystem<SkeletonLibrary>().Find(skeletonDataName);
+            if (data == null) Log.Write($"No skeleton named '{skeletonDataName}' for '{name}'");
+            return data;
+        }
+        catch (SkeletonDataException e)
+        {
+            Log.Write($"Skeleton '{skeletonDataName}' for '{name}' cannot be loaded: {e.Message}");
+            return null;
+        }
+    }
+
+    private void EnsureInitialized()
+    {
+        if (_skeleton == null && !destroyed) Initialize(false);
+    }
+
+    protected internal override void Awake() => Initialize(false);
+
+    protected override void OnRendererEnable()
+    {
+        _system = gameObject.runtime.GetSystem<AnimationSystem>();
+        _system.Register(this);
+    }
+
+    protected override void OnRendererDisable()
+    {
+        _system?.Unregister(this);
+        _system = null;
+    }
+
+    /// <summary>One frame of the animation: time, notifications, pose.</summary>
+    internal void Tick(float delta)
+    {
+        var s = _skeleton;
+        var st = _state;
+        if (s == null || st == null) return;
+        float scale = float.IsFinite(timeScale) && timeScale > 0 ? timeScale : 0f;
+        st.Update(delta * scale);
+        st.Apply(s);
+        s.UpdateWorldTransform();
+    }
+
+    public override bool TryGetWorldBounds(out Rect bounds)
+    {
+        var s = _skeleton;
+        bounds = default;
+        if (s == null) return true; // nothing to draw
+        var m = RenderMath.To2D(transform.localToWorldMatrix);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var order = s.drawOrderBuffer;
+        for (int i = 0; i < order.Length; i++)
+        {
+            if (order[i].attachment is not RegionAttachment ra) continue;
+            var q = ra.WorldMatrix(order[i].bone) * m;
+            Extend(Vector2.Transform(new Vector2(-0.5f, -0.5f), q), ref x0, ref y0, ref x1, ref y1);
+            Extend(Vector2.Transform(new Vector2(0.5f, -0.5f), q), ref x0, ref y0, ref x1, ref y1);
+            Extend(Vector2.Transform(new Vector2(0.5f, 0.5f), q), ref x0, ref y0, ref x1, ref y1);
+            Extend(Vector2.Transform(new Vector2(-0.5f, 0.5f), q), ref x0, ref y0, ref x1, ref y1);
+        }
+        if (x0 <= x1) bounds = new Rect(x0, y0, x1 - x0, y1 - y0);
+        return true;
+    }
+
+    private static void Extend(Vector2 p, ref float x0, ref float y0, ref float x1, ref float y1)
+    {
+        x0 = MathF.Min(x0, p.X);
+        y0 = MathF.Min(y0, p.Y);
+        x1 = MathF.Max(x1, p.X);
+        y1 = MathF.Max(y1, p.Y);
+    }
+
+    protected internal override void Submit(DrawList list)
+    {
+        var s = _skeleton;
+        if (s == null) return;
+        var tint = color * s.color;
+        if (tint.a <= 0) return;
+        var assets = gameObject.runtime.GetSystem<AssetLibrary>();
+        var m = RenderMath.To2D(transform.localToWorldMatrix);
+        var key = sortKey;
+        var order = s.drawOrderBuffer;
+        for (int i = 0; i < order.Length; i++)
+        {
+            var slot = order[i];
+            if (slot.attachment is not RegionAttachment ra) continue;
+            var c = tint * slot.color * ra.color;
+            if (c.a <= 0) continue;
+            if (!assets.TryGetSprite(ra.spriteName, out var sprite))
+            {
+                ReportMissing(ra.spriteName, s.data.name);
+                continue;
+            }
+            list.world.AddSprite(key, sprite, ra.WorldMatrix(slot.bone) * m, UnitQuad, Clamp(c));
+        }
+    }
+
+    private static Color Clamp(Color c) => new(Math.Clamp(c.r, 0, 1), Math.Clamp(c.g, 0, 1), Math.Clamp(c.b, 0, 1), Math.Clamp(c.a, 0, 1));
+
+    private static void ReportMissing(string sprite, string skeletonName)
+    {
+        lock (ReportedSprites)
+            if (!ReportedSprites.Add(sprite)) return;
+        Log.Write($"Skeleton '{skeletonName}' draws sprite '{sprite}', which is not loaded");
+    }
+}
