@@ -1,0 +1,19 @@
+namespace Rollaway.Engine.Audio;
+
+/// <summary>One call a <see cref="RecordingAudioBackend"/> received.</summary>
+public readonly record struct AudioCall(AudioCall.Kind kind, int voice, string clip, float volume, float pan, bool loop)
+{
+    public enum Kind
+    {
+        Play,
+        Volume,
+        Stop,
+    }
+
+    public override string ToString() => kind switch
+    {
+        Kind.Play => $"play {clip} #{voice} vol {volume:0.###} pan {pan:0.###}{(loop ? " loop" : "")}",
+        Kind.Volume => $"volume {clip} #{voice} vol {volume:0.###} pan {pan:0.###}",
+        _ => $"stop {clip} #{voice}",
+    };
+}

@@ -1,0 +1,9 @@
+namespace Rollaway.Engine.Audio;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Saw,
+}
