@@ -9,7 +9,16 @@ public sealed class PrefabLibrary
 
     public void Add(string name, GameObject template) => _templates[name] = template;
 
-    public GameObject? Get(string name) => _templates.TryGetValue(name, out var t) ? t : null;
+    /// <summary>Asked for a name the library does not hold yet (for example a bundle that loads prefabs on demand).</summary>
+    public Func<string, GameObject?>? fallback { get; set; }
+
+    public GameObject? Get(string name)
+    {
+        if (_templates.TryGetValue(name, out var t)) return t;
+        var loaded = fallback?.Invoke(name);
+        if (loaded != null) _templates[name] = loaded;
+        return loaded;
+    }
 
     public bool Contains(string name) => _templates.ContainsKey(name);
 
