@@ -92,6 +92,19 @@ public readonly struct Tween : ITweenHandle, IEquatable<Tween>
         return new Tween(m.NewTweener(p, duration, null, null));
     }
 
+    /// <summary>Tweens a Vector2 through a getter and a setter (UI positions and sizes).</summary>
+    public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var m = Manager;
+        var p = m.RentPlugin<DelegateVector2Plugin>();
+        p.getter = getter;
+        p.setter = setter;
+        p.endValue = new Vector3(endValue, 0);
+        return new Tween(m.NewTweener(p, duration, null, null));
+    }
+
     /// <summary>Runs a float from <paramref name="from"/> to <paramref name="to"/>, handing each step's value to <paramref name="onValue"/>.</summary>
     public static Tween Float(float from, float to, float duration, Action<float> onValue)
     {

@@ -23,6 +23,7 @@ internal abstract class TweenCore
     internal bool playing;
     internal bool backwards;
     internal bool begun;
+    internal bool startFired;
     internal bool captured;
     internal bool completed;
     internal bool autoKill;
@@ -59,7 +60,7 @@ internal abstract class TweenCore
     internal void ResetState(TweenManager m)
     {
         manager = m;
-        killed = playing = backwards = begun = captured = completed = ignoreTimeScale = relative = false;
+        killed = playing = backwards = begun = startFired = captured = completed = ignoreTimeScale = relative = false;
         autoKill = m.defaultAutoKill;
         duration = 0;
         delay = 0;
@@ -148,7 +149,11 @@ internal abstract class TweenCore
                 captured = true;
                 Capture();
             }
-            if (fire && !Invoke(onStart, gen)) return;
+            if (fire && !startFired)
+            {
+                startFired = true;
+                if (!Invoke(onStart, gen)) return;
+            }
         }
 
         elapsed = to;
@@ -283,7 +288,7 @@ internal abstract class TweenCore
         return !killed && gen == generation;
     }
 
-    private string TargetName() => target switch
+    internal string TargetName() => target switch
     {
         Transform t => $"'{t.gameObject.name}'",
         EngineObject o => $"'{o.name}'",
@@ -379,16 +384,23 @@ internal abstract class TweenCore
     internal void Restart(bool includeDelay)
     {
         generation++;
-        if (begun) MoveTo(0, false);
+        ToStart();
         if (killed) return;
-        completed = false;
+        if (!includeDelay) elapsed = 0;
         backwards = false;
-        if (includeDelay && delay > 0)
-        {
-            begun = false;
-            elapsed = -delay;
-        }
         playing = true;
+    }
+
+    /// <summary>Shows the start and makes the next move begin afresh, so sequence callbacks at 0 run again.</summary>
+    private void ToStart()
+    {
+        int gen = generation;
+        if (begun) MoveTo(0, false);
+        if (killed || gen != generation) return;
+        ResetContent();
+        begun = false;
+        completed = false;
+        elapsed = -delay;
     }
 
     internal void Rewind()
@@ -396,12 +408,9 @@ internal abstract class TweenCore
         generation++;
         int gen = generation;
         bool wasAway = elapsed > 0;
-        if (begun) MoveTo(0, false);
-        if (killed) return;
-        completed = false;
+        ToStart();
+        if (killed || gen != generation) return;
         playing = false;
-        begun = false;
-        elapsed = -delay;
         if (wasAway) Invoke(onRewind, gen);
     }
 

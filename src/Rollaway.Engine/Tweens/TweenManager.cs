@@ -60,7 +60,17 @@ public sealed class TweenManager : RuntimeSystem
                     continue;
                 }
                 double dt = t.ignoreTimeScale ? unscaled : scaled;
-                if (dt > 0) t.Advance(dt);
+                if (dt <= 0) continue;
+                try
+                {
+                    t.Advance(dt);
+                }
+                catch (Exception e) when (!runtime.rethrowCallbackExceptions)
+                {
+                    // A failing setter or target: drop this tween, keep the others running.
+                    Log.Exception(e, $"tween on {t.TargetName()}");
+                    t.KillCore(false);
+                }
             }
         }
         finally
@@ -100,10 +110,15 @@ public sealed class TweenManager : RuntimeSystem
             if (!_active[i].killed) _active[i].Kill(complete);
     }
 
+    /// <summary>A tween matches its target, its owner, the game object of a component owner, and a sequence matches what any of its tweens does.</summary>
     private static bool Matches(TweenCore t, object target)
     {
         if (ReferenceEquals(t.target, target) || ReferenceEquals(t.owner, target)) return true;
-        return target is GameObject go && t.owner is Component c && ReferenceEquals(c.gameObject, go);
+        if (target is GameObject go && t.owner is Component c && ReferenceEquals(c.gameObject, go)) return true;
+        if (t is SequenceCore s)
+            foreach (var child in s.children)
+                if (Matches(child, target)) return true;
+        return false;
     }
 
     public override void Shutdown()

@@ -160,4 +160,38 @@ public sealed class SequenceTests : TweenFixture
         Assert.Equal(0f, seq.Duration());
         Assert.True(running.IsPlaying());
     }
+
+    [Fact]
+    public void Restart_runs_the_callbacks_at_the_start_again()
+    {
+        var t = Make();
+        int starts = 0;
+        var seq = Tween.Sequence()
+            .AppendCallback(() => starts++)
+            .Append(t.DOMoveX(1, 0.5f))
+            .SetAutoKill(false);
+        Run(40);
+        Assert.Equal(1, starts);
+        seq.Restart();
+        Assert.Equal(0f, t.position.X);
+        Run(1);
+        Assert.Equal(2, starts);
+        seq.Rewind();
+        seq.Play();
+        Run(40);
+        Assert.Equal(3, starts);
+        Assert.Equal(1f, t.position.X);
+    }
+
+    [Fact]
+    public void Killing_the_tweens_of_a_target_also_kills_sequences_that_move_it()
+    {
+        var boss = Make("boss");
+        var other = Make("other");
+        var seq = Tween.Sequence().Append(other.DOMoveX(1, 1)).Append(boss.DOMoveX(1, 1));
+        var unrelated = Tween.Sequence().Append(other.DOMoveY(1, 1));
+        Assert.Equal(1, boss.DOKill());
+        Assert.False(seq.IsActive());
+        Assert.True(unrelated.IsActive());
+    }
 }

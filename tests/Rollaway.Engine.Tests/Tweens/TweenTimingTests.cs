@@ -306,6 +306,15 @@ public sealed class TweenTimingTests : TweenFixture
             Assert.Equal(1f, a.position.X);
             Assert.Equal(1f, b.position.X);
             Assert.Contains(lines, l => l.Contains("boom") && l.Contains("'a'"));
+
+            // A setter that throws drops its own tween only.
+            float v = 0;
+            var bad = Tween.To(() => v, _ => throw new InvalidOperationException("bad setter"), 1, 1);
+            var good = Tween.To(() => v, x => v = x, 1, 0.5f);
+            Run(40);
+            Assert.False(bad.IsActive());
+            Assert.Equal(1f, v);
+            Assert.Contains(lines, l => l.Contains("bad setter"));
         }
         finally
         {

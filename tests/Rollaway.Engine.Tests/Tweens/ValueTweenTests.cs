@@ -38,13 +38,18 @@ public sealed class ValueTweenTests : TweenFixture
     }
 
     [Fact]
-    public void Vector_tween_through_delegates()
+    public void Vector_tweens_through_delegates()
     {
         var v = new Vector3(1, 1, 1);
         Tween.To(() => v, x => v = x, new Vector3(3, 1, -1), 1).SetEase(Ease.Linear);
         Run(1, 0.25f);
         Run(1, 0.25f);
         Near(new Vector3(2, 1, 0), v);
+
+        var size = new Vector2(100, 50);
+        Tween.To(() => size, x => size = x, new Vector2(200, 0), 0.5f).SetEase(Ease.Linear);
+        Run(1, 0.25f);
+        Assert.Equal(new Vector2(150, 25), size);
     }
 
     [Fact]
