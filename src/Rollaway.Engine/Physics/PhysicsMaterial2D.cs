@@ -1,0 +1,17 @@
+namespace Rollaway.Engine.Physics;
+
+/// <summary>Surface settings shared by colliders. Changes apply to colliders at the next physics step.</summary>
+public sealed class PhysicsMaterial2D
+{
+    public string name = "";
+    public float friction = 0.4f;
+    public float bounciness;
+
+    public PhysicsMaterial2D() { }
+
+    public PhysicsMaterial2D(float friction, float bounciness)
+    {
+        this.friction = friction;
+        this.bounciness = bounciness;
+    }
+}

@@ -1,0 +1,529 @@
+using System.Diagnostics;
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using Rollaway.Engine.Core;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Rollaway.Engine.Physics;
+
+/// <summary>
+/// The 2D physics world of a runtime, over Aether.Physics2D. Each fixed step: bring bodies up to date with
+/// their transforms and settings, apply continuous forces (gravity scale, effectors, kinematic moves),
+/// step the simulation, write body poses to transforms, then deliver the contacts collected during the
+/// step as enter / stay / exit callbacks. Game code never runs while Aether's world is locked.
+/// </summary>
+public sealed class PhysicsWorld2D : RuntimeSystem
+{
+    internal readonly World world;
+    internal readonly ContactTracker contacts;
+    internal readonly PhysicsQueries queries;
+    private readonly Body _ground;
+    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly List<Collider2D> _statics = new();
+    private readonly List<Collider2D> _homeless = new();
+    private readonly List<Collider2D> _scratch = new();
+    private readonly List<Joint2D> _joints = new();
+    private readonly List<Effector2D> _effectors = new();
+    private readonly int[] _matrix = new int[32];
+    private Vector2 _gravity = new(0, -9.81f);
+    private SolverIterations _iterations;
+    private int _nextId = 1;
+    private bool _jointsPending;
+    private readonly Stopwatch _clock = new();
+
+    internal int matrixVersion;
+
+    public PhysicsWorld2D()
+    {
+        world = new World(_gravity.ToA());
+        _ground = world.CreateBody(AVec.Zero, 0, BodyType.Static);
+        contacts = new ContactTracker(this);
+        queries = new PhysicsQueries(this);
+        world.ContactManager.BeginContact = contacts.OnBeginContact;
+        world.ContactManager.EndContact = contacts.OnEndContact;
+        world.ContactManager.PreSolve = contacts.OnPreSolve;
+        Array.Fill(_matrix, -1);
+        _iterations = new SolverIterations
+        {
+            VelocityIterations = 8,
+            PositionIterations = 3,
+            TOIVelocityIterations = 8,
+            TOIPositionIterations = 20,
+            AutoClearForces = true,
+        };
+    }
+
+    /// <summary>Physics runs before the other systems' fixed-step work.</summary>
+    public override int order => -100;
+
+    public Vector2 gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            world.Gravity = value.ToA();
+        }
+    }
+
+    public int velocityIterations
+    {
+        get => _iterations.VelocityIterations;
+        set => _iterations.VelocityIterations = Math.Max(1, value);
+    }
+
+    public int positionIterations
+    {
+        get => _iterations.PositionIterations;
+        set => _iterations.PositionIterations = Math.Max(1, value);
+    }
+
+    /// <summary>Raycasts and overlap queries also report triggers.</summary>
+    public bool queriesHitTriggers { get; set; } = true;
+
+    /// <summary>Casts that start inside a collider report it at distance 0.</summary>
+    public bool queriesStartInColliders { get; set; } = true;
+
+    /// <summary>Wall-clock milliseconds of the last step (sync, simulation, write-back, contacts).</summary>
+    public double lastStepMilliseconds { get; private set; }
+
+    public int bodyCount => _bodies.Count;
+
+    /// <summary>The fixed static body that world-anchored joints hang from.</summary>
+    internal Body ground => _ground;
+
+    // ---- layers ----
+
+    /// <summary>Turns collisions between two layers off (or back on).</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (ignore)
+        {
+            _matrix[a] &= ~(1 << b);
+            _matrix[b] &= ~(1 << a);
+        }
+        else
+        {
+            _matrix[a] |= 1 << b;
+            _matrix[b] |= 1 << a;
+        }
+        matrixVersion++;
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return (_matrix[a] & (1 << b)) == 0;
+    }
+
+    /// <summary>The layers that layer collides with, as a mask.</summary>
+    public int GetLayerCollisionMask(int layer)
+    {
+        CheckLayer(layer);
+        return _matrix[layer];
+    }
+
+    internal int CollisionMaskOf(int layer) => _matrix[layer & 31];
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers are 0 to 31");
+    }
+
+    // ---- registration ----
+
+    internal void AddRigidbody(Rigidbody2D rb)
+    {
+        if (rb.world != null) return;
+        rb.world = this;
+        rb.CreateBody(world, BodyPose.Read(rb.transform));
+        rb.index = _bodies.Count;
+        _bodies.Add(rb);
+        // Colliders below this body move onto it.
+        _scratch.Clear();
+        rb.gameObject.GetComponentsInChildren(true, _scratch);
+        foreach (var c in _scratch)
+        {
+            if (c.world != this || c.homeless) continue;
+            if (ReferenceEquals(NearestBody(c), rb) && !ReferenceEquals(c.rb, rb))
+            {
+                Unhome(c);
+                MarkHomeless(c);
+            }
+        }
+        _scratch.Clear();
+        _jointsPending = true;
+    }
+
+    internal void RemoveRigidbody(Rigidbody2D rb)
+    {
+        if (rb.world != this || rb.body == null) return;
+        for (int i = rb.colliders.Count - 1; i >= 0; i--)
+        {
+            var c = rb.colliders[i];
+            Unhome(c);
+            MarkHomeless(c); // re-homed next step if still enabled (on a parent body or as a static)
+        }
+        foreach (var j in _joints)
+        {
+            if (j.native != null && j.Uses(rb)) DestroyJoint(j);
+        }
+        if (rb.freezeJoint != null) world.Remove(rb.freezeJoint);
+        world.Remove(rb.body);
+        rb.ForgetBody();
+        int i2 = rb.index;
+        int last = _bodies.Count - 1;
+        _bodies[i2] = _bodies[last];
+        _bodies[i2].index = i2;
+        _bodies.RemoveAt(last);
+        rb.index = -1;
+        rb.world = null;
+    }
+
+    internal void AddCollider(Collider2D c)
+    {
+        if (c.world != null) return;
+        c.world = this;
+        if (c.id == 0) c.id = _nextId++;
+        MarkHomeless(c);
+        // A collider can be queried in the frame it appears.
+        HomePending();
+    }
+
+    internal void RemoveCollider(Collider2D c)
+    {
+        if (c.world != this) return;
+        Unhome(c);
+        if (c.homeless)
+        {
+            c.homeless = false;
+            _homeless.Remove(c);
+        }
+        c.world = null;
+    }
+
+    internal void AddEffector(Effector2D e)
+    {
+        if (e.world != null) return;
+        e.world = this;
+        _effectors.Add(e);
+    }
+
+    internal void RemoveEffector(Effector2D e)
+    {
+        if (e.world != this) return;
+        _effectors.Remove(e);
+        e.inside.Clear();
+        e.world = null;
+    }
+
+    internal void AddJoint(Joint2D j)
+    {
+        if (j.world != null) return;
+        j.world = this;
+        j.pending = true;
+        _joints.Add(j);
+        _jointsPending = true;
+    }
+
+    internal void RemoveJoint(Joint2D j)
+    {
+        if (j.world != this) return;
+        DestroyJoint(j);
+        j.pending = false;
+        _joints.Remove(j);
+        j.world = null;
+    }
+
+    private void DestroyJoint(Joint2D j)
+    {
+        if (j.native != null)
+        {
+            if (j.native.World != null) world.Remove(j.native);
+            j.native = null;
+        }
+        j.builtOwn = j.builtConnected = null;
+        j.pending = true;
+        _jointsPending = true;
+    }
+
+    private void MarkHomeless(Collider2D c)
+    {
+        if (c.homeless) return;
+        c.homeless = true;
+        _homeless.Add(c);
+    }
+
+    private static Rigidbody2D? NearestBody(Collider2D c)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody2D>();
+            if (rb != null && rb.body != null) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>Gives new colliders their shapes (and builds waiting joints) outside the step.</summary>
+    internal void HomePending()
+    {
+        if (_homeless.Count > 0)
+        {
+            for (int i = 0; i < _homeless.Count; i++)
+            {
+                var c = _homeless[i];
+                if (!c.homeless) continue;
+                c.homeless = false;
+                if (c.world == this) Home(c);
+            }
+            _homeless.Clear();
+        }
+        if (_jointsPending)
+        {
+            _jointsPending = false;
+            foreach (var j in _joints)
+                if (j.pending) BuildJoint(j);
+        }
+    }
+
+    private void Home(Collider2D c)
+    {
+        var rb = NearestBody(c);
+        Body target;
+        Transform owner;
+        if (rb != null)
+        {
+            target = rb.body!;
+            owner = rb.transform;
+            c.rb = rb;
+            c.ownsBody = false;
+            rb.colliders.Add(c);
+            rb.massDirty = true;
+        }
+        else
+        {
+            var pose = BodyPose.Read(c.transform);
+            target = world.CreateBody(new AVec(pose.position.X, pose.position.Y), pose.degrees * Conv.Deg2Rad, BodyType.Static);
+            target.Tag = c;
+            owner = c.transform;
+            c.rb = null;
+            c.ownsBody = true;
+            c.writtenPose = pose;
+            c.staticIndex = _statics.Count;
+            _statics.Add(c);
+        }
+        c.body = target;
+        var toBody = ToBodyMatrix(c.transform, owner);
+        c.Build(target, toBody, Collider2D.ScaleOf(toBody));
+        c.RefreshFilterAndMaterial(this);
+    }
+
+    private void Unhome(Collider2D c)
+    {
+        var b = c.body;
+        if (b == null) return;
+        if (c.ownsBody)
+        {
+            world.Remove(b); // ends its contacts now, so exits are queued
+            int i = c.staticIndex;
+            int last = _statics.Count - 1;
+            _statics[i] = _statics[last];
+            _statics[i].staticIndex = i;
+            _statics.RemoveAt(last);
+            c.staticIndex = -1;
+        }
+        else
+        {
+            foreach (var f in c.fixtures) b.Remove(f);
+            if (c.rb != null)
+            {
+                c.rb.colliders.Remove(c);
+                c.rb.massDirty = true;
+            }
+        }
+        c.fixtures.Clear();
+        c.body = null;
+        c.rb = null;
+        c.ownsBody = false;
+    }
+
+    private void Rebuild(Collider2D c, Transform owner, in Matrix3x2 toBody)
+    {
+        var b = c.body!;
+        foreach (var f in c.fixtures) b.Remove(f);
+        c.fixtures.Clear();
+        c.Build(b, toBody, Collider2D.ScaleOf(toBody));
+        c.RefreshFilterAndMaterial(this);
+        if (c.rb != null) c.rb.massDirty = true;
+    }
+
+    /// <summary>
+    /// Maps a collider's local space into its body's frame, from local placements only, so the result
+    /// stays bit-identical while the body moves.
+    /// </summary>
+    private static Matrix3x2 ToBodyMatrix(Transform collider, Transform owner)
+    {
+        var m = Matrix3x2.Identity;
+        for (var t = collider; t != owner && t != null; t = t.parent)
+        {
+            var s = t.localScale;
+            var p = t.localPosition;
+            m *= Matrix3x2.CreateScale(s.X, s.Y) * Matrix3x2.CreateRotation(t.localEulerAngles.Z * Conv.Deg2Rad) * Matrix3x2.CreateTranslation(p.X, p.Y);
+        }
+        var os = owner.lossyScale;
+        return m * Matrix3x2.CreateScale(os.X, os.Y);
+    }
+
+    // ---- joints ----
+
+    private void BuildJoint(Joint2D j)
+    {
+        var own = j.GetComponent<Rigidbody2D>();
+        if (own == null || own.body == null) return; // waits for its body
+        var other = j.connectedBody;
+        if (other is not null && (other.destroyed || other.body == null)) return;
+        var connected = other?.body ?? _ground;
+        var native = j.Create(connected, own.body, other is null);
+        native.CollideConnected = j.enableCollision;
+        native.Tag = j;
+        world.Add(native);
+        j.native = native;
+        j.builtOwn = own;
+        j.builtConnected = other;
+        j.pending = false;
+        j.ApplySettings();
+        own.body.Awake = true;
+    }
+
+    internal void RebuildFreezeJoint(Rigidbody2D rb)
+    {
+        if (rb.freezeJoint != null)
+        {
+            if (rb.freezeJoint.World != null) world.Remove(rb.freezeJoint);
+            rb.freezeJoint = null;
+        }
+        var b = rb.body;
+        if (b == null || b.BodyType != BodyType.Dynamic) return;
+        var freeze = rb.constraints & RigidbodyConstraints2D.FreezePosition;
+        if (freeze == RigidbodyConstraints2D.None) return;
+        // Aether has no axis locks: a wheel joint to a fixed anchor keeps one coordinate exact and leaves
+        // the other and the rotation free; a pin keeps both.
+        Joint joint;
+        if (freeze == RigidbodyConstraints2D.FreezePosition)
+            joint = new RevoluteJoint(_ground, b, b.Position, true);
+        else
+        {
+            var axis = freeze == RigidbodyConstraints2D.FreezePositionX ? new AVec(0, 1) : new AVec(1, 0);
+            var wheel = new WheelJoint(_ground, b, b.Position, axis, true) { Frequency = 0, MotorEnabled = false };
+            joint = wheel;
+        }
+        world.Add(joint);
+        rb.freezeJoint = joint;
+    }
+
+    /// <summary>The transform of the body was set by game code: jump the body there now.</summary>
+    internal void TeleportFromTransform(Rigidbody2D rb)
+    {
+        var b = rb.body;
+        if (b == null) return;
+        var pose = BodyPose.Read(rb.transform);
+        Teleport(rb, pose);
+    }
+
+    private void Teleport(Rigidbody2D rb, in BodyPose pose)
+    {
+        var b = rb.body!;
+        b.SetTransform(new AVec(pose.position.X, pose.position.Y), pose.degrees * Conv.Deg2Rad);
+        b.Awake = true; // SetTransform does not wake a body
+        rb.writtenPose = pose;
+        rb.wasAwake = true;
+        if ((rb.constraints & RigidbodyConstraints2D.FreezePosition) != 0) RebuildFreezeJoint(rb);
+    }
+
+    // ---- the step ----
+
+    public override void FixedStep()
+    {
+        _clock.Restart();
+        float dt = runtime.time.fixedDeltaTime;
+        contacts.BeginStep();
+        Sync();
+        var bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(_gravity, dt);
+        for (int i = 0; i < _effectors.Count; i++) _effectors[i].ApplyForces(this, dt);
+        world.Step(dt, ref _iterations);
+        for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
+        contacts.Deliver();
+        _clock.Stop();
+        lastStepMilliseconds = _clock.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>Brings the simulation up to date with components and transforms changed since the last step.</summary>
+    internal void Sync()
+    {
+        HomePending();
+        var bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var t = rb.transform;
+            var pose = BodyPose.Read(t);
+            if (!pose.SameAs(rb.writtenPose))
+            {
+                if (rb.MoveKinematicTo(pose)) rb.writtenPose = pose;
+                else Teleport(rb, pose);
+            }
+            var cs = rb.colliders;
+            for (int k = 0; k < cs.Count; k++) CheckCollider(cs[k], t);
+            rb.ApplySettings(this);
+        }
+        for (int i = 0; i < _joints.Count; i++)
+            if (_joints[i].native != null) _joints[i].ApplySettings();
+        var statics = _statics;
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var c = statics[i];
+            var t = c.transform;
+            var pose = BodyPose.Read(t);
+            if (!pose.SameAs(c.writtenPose))
+            {
+                c.body!.SetTransform(new AVec(pose.position.X, pose.position.Y), pose.degrees * Conv.Deg2Rad);
+                c.writtenPose = pose;
+            }
+            CheckCollider(c, t);
+        }
+        HomePending();
+    }
+
+    private void CheckCollider(Collider2D c, Transform owner)
+    {
+        var toBody = ToBodyMatrix(c.transform, owner);
+        if (c.NeedsRebuild(toBody, Collider2D.ScaleOf(toBody))) Rebuild(c, owner, toBody);
+        else c.RefreshFilterAndMaterial(this);
+    }
+
+    private static void WriteBack(Rigidbody2D rb)
+    {
+        rb.AfterStep();
+        var b = rb.body!;
+        if (b.BodyType == BodyType.Static || !b.Enabled) return;
+        bool awake = b.Awake;
+        if (!awake && !rb.wasAwake) return; // asleep since the last write: nothing moved
+        rb.wasAwake = awake;
+        var t = rb.transform;
+        var p = b.Position;
+        t.position = new Vector3(p.X, p.Y, rb.writtenPose.position.Z);
+        float degrees = b.Rotation * Conv.Rad2Deg;
+        if (!b.FixedRotation || degrees != rb.writtenPose.degrees) t.eulerAngles = new Vector3(0, 0, degrees);
+        rb.writtenPose = BodyPose.Read(t);
+    }
+
+    public override void Shutdown()
+    {
+        world.Clear();
+    }
+}

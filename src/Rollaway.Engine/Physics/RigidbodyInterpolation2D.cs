@@ -1,0 +1,8 @@
+namespace Rollaway.Engine.Physics;
+
+public enum RigidbodyInterpolation2D
+{
+    None,
+    Interpolate,
+    Extrapolate,
+}

@@ -1,0 +1,8 @@
+namespace Rollaway.Engine.Physics;
+
+public enum RigidbodySleepMode2D
+{
+    NeverSleep,
+    StartAwake,
+    StartAsleep,
+}
