@@ -423,6 +423,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
         }
         world.Add(joint);
         rb.freezeJoint = joint;
+        rb.freezeAnchor = b.Position.ToN();
     }
 
     /// <summary>The transform of the body was set by game code: jump the body there now.</summary>
@@ -511,6 +512,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
         rb.AfterStep();
         var b = rb.body!;
         if (b.BodyType == BodyType.Static || !b.Enabled) return;
+        if (rb.freezeJoint != null) HoldFrozenAxes(rb, b);
         bool awake = b.Awake;
         if (!awake && !rb.wasAwake) return; // asleep since the last write: nothing moved
         rb.wasAwake = awake;
@@ -520,6 +522,22 @@ public sealed class PhysicsWorld2D : RuntimeSystem
         float degrees = b.Rotation * Conv.Rad2Deg;
         if (!b.FixedRotation || degrees != rb.writtenPose.degrees) t.eulerAngles = new Vector3(0, 0, degrees);
         rb.writtenPose = BodyPose.Read(t);
+    }
+
+    // The joint's solver lets a hard impact push the body off its line for a step; put it back exactly.
+    private static void HoldFrozenAxes(Rigidbody2D rb, Body b)
+    {
+        var p = b.Position;
+        var anchor = rb.freezeAnchor;
+        var freeze = rb.constraints;
+        bool fx = (freeze & RigidbodyConstraints2D.FreezePositionX) != 0 && p.X != anchor.X;
+        bool fy = (freeze & RigidbodyConstraints2D.FreezePositionY) != 0 && p.Y != anchor.Y;
+        if (!fx && !fy) return;
+        var v = b.LinearVelocity;
+        if (fx) { p.X = anchor.X; v.X = 0; }
+        if (fy) { p.Y = anchor.Y; v.Y = 0; }
+        b.SetTransform(p, b.Rotation);
+        b.LinearVelocity = v;
     }
 
     public override void Shutdown()

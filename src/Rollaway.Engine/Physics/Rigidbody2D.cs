@@ -48,6 +48,7 @@ public sealed class Rigidbody2D : Component
     internal bool massDirty = true;
     internal bool wasAwake;
     internal Joint? freezeJoint;
+    internal Vector2 freezeAnchor;
     internal readonly List<Collider2D> colliders = new();
 
     private Vector2 _pendingVelocity;
