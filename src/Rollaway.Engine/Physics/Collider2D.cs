@@ -69,7 +69,7 @@ public abstract class Collider2D : Component
     {
         get
         {
-            world?.Sync();
+            world?.HomePending();
             if (fixtures.Count == 0) return new Bounds2D(new Vector3(transform.position.X, transform.position.Y, 0), Vector3.Zero);
             bool any = false;
             AABB all = default;
@@ -92,7 +92,7 @@ public abstract class Collider2D : Component
     /// <summary>True when the world point lies inside this collider's shape.</summary>
     public bool OverlapPoint(Vector2 point)
     {
-        world?.Sync();
+        world?.HomePending();
         var p = point.ToA();
         foreach (var f in fixtures)
             if (f.TestPoint(ref p)) return true;

@@ -22,6 +22,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _statics = new();
     private readonly List<Collider2D> _homeless = new();
+    private readonly List<Collider2D> _fresh = new();
     private readonly List<Collider2D> _scratch = new();
     private readonly List<Joint2D> _joints = new();
     private readonly List<Effector2D> _effectors = new();
@@ -189,9 +190,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
         if (c.world != null) return;
         c.world = this;
         if (c.id == 0) c.id = _nextId++;
-        MarkHomeless(c);
-        // A collider can be queried in the frame it appears.
-        HomePending();
+        MarkHomeless(c); // built at the next query or step, after the caller has set it up
     }
 
     internal void RemoveCollider(Collider2D c)
@@ -268,7 +267,10 @@ public sealed class PhysicsWorld2D : RuntimeSystem
         return null;
     }
 
-    /// <summary>Gives new colliders their shapes (and builds waiting joints) outside the step.</summary>
+    /// <summary>
+    /// Gives new colliders their shapes (and builds waiting joints) outside the step. Colliders built
+    /// since the last step are checked again, so one set up in the frame it was created is queried as set.
+    /// </summary>
     internal void HomePending()
     {
         if (_homeless.Count > 0)
@@ -278,9 +280,18 @@ public sealed class PhysicsWorld2D : RuntimeSystem
                 var c = _homeless[i];
                 if (!c.homeless) continue;
                 c.homeless = false;
-                if (c.world == this) Home(c);
+                if (c.world == this)
+                {
+                    Home(c);
+                    _fresh.Add(c);
+                }
             }
             _homeless.Clear();
+        }
+        for (int i = 0; i < _fresh.Count; i++)
+        {
+            var c = _fresh[i];
+            if (c.world == this && c.body != null) CheckCollider(c, c.rb?.transform ?? c.transform);
         }
         if (_jointsPending)
         {
@@ -467,6 +478,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
     internal void Sync()
     {
         HomePending();
+        _fresh.Clear();
         var bodies = _bodies;
         for (int i = 0; i < bodies.Count; i++)
         {
