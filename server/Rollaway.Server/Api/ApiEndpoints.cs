@@ -1,0 +1,93 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Rollaway.Server.Hosting;
+using Rollaway.Server.Ranking;
+using Rollaway.Server.Services;
+using Rollaway.Server.Wire;
+
+namespace Rollaway.Server.Api;
+
+/// <summary>The game's endpoints; each answers with the envelope whatever happens.</summary>
+public sealed class ApiEndpoints(ServerRuntime runtime)
+{
+    public static void Map(IEndpointRouteBuilder routes)
+    {
+        routes.MapPost("/user/login", (HttpContext c, ApiEndpoints api) => api.LoginAsync(c));
+        routes.MapPost("/user/update", (HttpContext c, ApiEndpoints api) => api.UpdateInfoAsync(c));
+        routes.MapPost("/leaderboard/update", (HttpContext c, ApiEndpoints api) => api.UpdateTotalsAsync(c));
+        routes.MapGet("/leaderboard/list", (HttpContext c, ApiEndpoints api) => api.ListAsync(c));
+        routes.MapGet("/config", (HttpContext c, ApiEndpoints api) => api.ConfigAsync(c));
+        routes.MapGet("/health", (HttpContext c, ApiEndpoints api) => api.HealthAsync(c));
+    }
+
+    private async Task LoginAsync(HttpContext context)
+    {
+        if (!TryBegin(context, out var service, out int packageId, out var failure)) { await ApiWriter.WriteAsync(context, failure); return; }
+        var (request, bad) = await RequestBody.ReadAsync(context.Request, WireJson.Default.LoginRequest);
+        if (bad is not null || request!.UserId is null) { await ApiWriter.WriteAsync(context, bad ?? ApiFailure.MalformedJson); return; }
+        var info = await service.LoginAsync(packageId, request.UserId);
+        await ApiWriter.WriteAsync(context, info, WireJson.Default.ResponseInfoLoginInfo);
+    }
+
+    private async Task UpdateInfoAsync(HttpContext context)
+    {
+        if (!TryBegin(context, out var service, out int packageId, out var failure)) { await ApiWriter.WriteAsync(context, failure); return; }
+        var (request, bad) = await RequestBody.ReadAsync(context.Request, WireJson.Default.UpdateInfoRequest);
+        if (bad is not null || request!.UserId is null || request.Name is null) { await ApiWriter.WriteAsync(context, bad ?? ApiFailure.MalformedJson); return; }
+        await WriteAsync(context, await service.UpdateInfoAsync(packageId, request));
+    }
+
+    private async Task UpdateTotalsAsync(HttpContext context)
+    {
+        if (!TryBegin(context, out var service, out int packageId, out var failure)) { await ApiWriter.WriteAsync(context, failure); return; }
+        var (request, bad) = await RequestBody.ReadAsync(context.Request, WireJson.Default.UpdateDataRequest);
+        if (bad is not null || request!.UserId is null || request.TotalCriteria is null) { await ApiWriter.WriteAsync(context, bad ?? ApiFailure.MalformedJson); return; }
+        await WriteAsync(context, await service.UpdateTotalsAsync(packageId, request));
+    }
+
+    private async Task ListAsync(HttpContext context)
+    {
+        if (!TryBegin(context, out var service, out int packageId, out var failure)) { await ApiWriter.WriteAsync(context, failure); return; }
+        var query = context.Request.Query;
+        if (!BoardNames.TryParse(query["order_by"].ToString(), out var board)) { await ApiWriter.WriteAsync(context, ApiFailure.UnknownOrderBy); return; }
+        var (response, bad) = await service.ListAsync(packageId, query["user_id"].ToString(), board);
+        if (bad is not null) await ApiWriter.WriteAsync(context, bad);
+        else await ApiWriter.WriteAsync(context, response!, WireJson.Default.ResponseInfoRankResponse);
+    }
+
+    private Task ConfigAsync(HttpContext context)
+    {
+        var package = context.Request.Query["package_name"].ToString();
+        if (Array.IndexOf(runtime.ConfiguredPackages, package) < 0)
+            return ApiWriter.WriteAsync(context, ApiFailure.UnknownPackage);
+        var values = runtime.RemoteConfig.Values(package);
+        return values is null
+            ? ApiWriter.WriteAsync(context, ApiFailure.Unavailable)
+            : ApiWriter.WriteAsync(context, values, WireJson.Default.ResponseInfoDictionaryStringJsonElement);
+    }
+
+    private Task HealthAsync(HttpContext context) =>
+        runtime.Service is null
+            ? ApiWriter.WriteAsync(context, ApiFailure.Starting)
+            : ApiWriter.WriteAsync(context, new NoData(), WireJson.Default.ResponseInfoNoData);
+
+    private bool TryBegin(HttpContext context, out LeaderboardService service, out int packageId, out ApiFailure failure)
+    {
+        service = runtime.Service!;
+        packageId = 0;
+        failure = ApiFailure.Starting;
+        if (service is null) return false;
+        if (!runtime.Packages.TryGetValue(context.Request.Query["package_name"].ToString(), out packageId))
+        {
+            failure = ApiFailure.UnknownPackage;
+            return false;
+        }
+        return true;
+    }
+
+    private static Task WriteAsync(HttpContext context, (LoginInfo? Info, ApiFailure? Failure) result) =>
+        result.Failure is not null
+            ? ApiWriter.WriteAsync(context, result.Failure)
+            : ApiWriter.WriteAsync(context, result.Info!, WireJson.Default.ResponseInfoLoginInfo);
+}

@@ -1,0 +1,15 @@
+using Rollaway.Server.Accounts;
+using Rollaway.Server.Wire;
+
+namespace Rollaway.Server.Services;
+
+/// <summary>A board's first players, ready to send, with what it takes to tell when it goes stale.</summary>
+public sealed class TopList(IReadOnlyList<RankInfo> entries, HashSet<PlayerId> members, int lowestValue, bool full, long builtAt)
+{
+    public IReadOnlyList<RankInfo> Entries { get; } = entries;
+
+    public long BuiltAt { get; } = builtAt;
+
+    /// <summary>Whether a player now holding value could change this list.</summary>
+    public bool IsAffectedBy(PlayerId id, int value) => !full || value >= lowestValue || members.Contains(id);
+}

@@ -1,0 +1,28 @@
+using Rollaway.Server.Accounts;
+using Rollaway.Server.Ranking;
+
+namespace Rollaway.Server.Storage;
+
+/// <summary>The system of record. Every change is committed before its task completes.</summary>
+public interface IPlayerStore : IAsyncDisposable
+{
+    /// <summary>Creates the schema when needed and returns the id of each package name.</summary>
+    Task<IReadOnlyDictionary<string, int>> OpenAsync(IReadOnlyList<string> packages, CancellationToken cancel);
+
+    Task CreateAsync(PlayerRecord player);
+
+    ValueTask<PlayerRecord?> FindAsync(int packageId, PlayerId id);
+
+    Task<UpdateResult> UpdateInfoAsync(int packageId, PlayerId id, string name, int avatar);
+
+    Task<UpdateResult> UpdateTotalsAsync(int packageId, PlayerId id, Totals totals, PlausibilityRule rule, long now);
+
+    /// <summary>The first players of a board: value high to low, then who reached it first, then id.</summary>
+    Task<IReadOnlyList<PlayerRecord>> TopAsync(int packageId, Board board, int count);
+
+    /// <summary>Each distinct value of a board with its number of players, in ascending value order.</summary>
+    IAsyncEnumerable<(int Value, long Count)> ValueCountsAsync(int packageId, Board board, CancellationToken cancel);
+
+    /// <summary>Every player of a package with its totals, for rebuilding an outside index.</summary>
+    IAsyncEnumerable<(PlayerId Id, Totals Totals)> ScanAsync(int packageId, CancellationToken cancel);
+}

@@ -1,0 +1,170 @@
+using System.Runtime.CompilerServices;
+using Npgsql;
+using NpgsqlTypes;
+using Rollaway.Server.Accounts;
+using Rollaway.Server.Ranking;
+
+namespace Rollaway.Server.Storage.Postgres;
+
+/// <summary>The shared store for several servers behind a load balancer.</summary>
+public sealed class PostgresPlayerStore(NpgsqlDataSource source) : IPlayerStore
+{
+    private const string Columns = "id, package_id, name, avatar, level, point, skin, coin, level_at, coin_at, skin_at";
+
+    private const string CreateSql = """
+        CREATE TABLE IF NOT EXISTS packages (id serial PRIMARY KEY, name text NOT NULL UNIQUE);
+        CREATE TABLE IF NOT EXISTS players (
+            id bytea NOT NULL PRIMARY KEY,
+            package_id integer NOT NULL,
+            name text NOT NULL,
+            avatar integer NOT NULL,
+            level integer NOT NULL,
+            point integer NOT NULL,
+            skin integer NOT NULL,
+            coin integer NOT NULL,
+            level_at bigint NOT NULL,
+            coin_at bigint NOT NULL,
+            skin_at bigint NOT NULL,
+            created_at bigint NOT NULL
+        );
+        CREATE INDEX IF NOT EXISTS players_by_level ON players (package_id, level DESC, level_at, id);
+        CREATE INDEX IF NOT EXISTS players_by_coin ON players (package_id, coin DESC, coin_at, id);
+        CREATE INDEX IF NOT EXISTS players_by_skin ON players (package_id, skin DESC, skin_at, id);
+        """;
+
+    public async Task<IReadOnlyDictionary<string, int>> OpenAsync(IReadOnlyList<string> packages, CancellationToken cancel)
+    {
+        await using var connection = await source.OpenConnectionAsync(cancel).ConfigureAwait(false);
+        await using var transaction = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
+        // Servers starting together must not race on creating the tables.
+        await Execute(connection, "SELECT pg_advisory_xact_lock(720113)", cancel).ConfigureAwait(false);
+        await Execute(connection, CreateSql, cancel).ConfigureAwait(false);
+        var ids = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var package in packages)
+        {
+            await using (var insert = new NpgsqlCommand("INSERT INTO packages (name) VALUES ($1) ON CONFLICT (name) DO NOTHING", connection, transaction))
+            {
+                AddValues(insert, package);
+                await insert.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+            }
+            await using var select = new NpgsqlCommand("SELECT id FROM packages WHERE name = $1", connection, transaction);
+            AddValues(select, package);
+            ids[package] = Convert.ToInt32(await select.ExecuteScalarAsync(cancel).ConfigureAwait(false));
+        }
+        await transaction.CommitAsync(cancel).ConfigureAwait(false);
+        return ids;
+    }
+
+    public async Task CreateAsync(PlayerRecord p)
+    {
+        await using var command = source.CreateCommand("""
+            INSERT INTO players (id, package_id, name, avatar, level, point, skin, coin, level_at, coin_at, skin_at, created_at)
+            VALUES ($1, $2, $3, $4, $5, $6, $7, $8, $9, $10, $11, $12)
+            """);
+        AddValues(command, p.Id.ToBytes(), p.PackageId, p.Name, p.Avatar, p.Totals.Level, p.Totals.Point, p.Totals.Skin, p.Totals.Coin,
+            p.LevelAt, p.CoinAt, p.SkinAt, p.LevelAt);
+        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    public async ValueTask<PlayerRecord?> FindAsync(int packageId, PlayerId id)
+    {
+        await using var command = source.CreateCommand($"SELECT {Columns} FROM players WHERE id = $1 AND package_id = $2");
+        AddValues(command, id.ToBytes(), packageId);
+        await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        return await reader.ReadAsync().ConfigureAwait(false) ? ReadPlayer(reader) : null;
+    }
+
+    public Task<UpdateResult> UpdateInfoAsync(int packageId, PlayerId id, string name, int avatar) =>
+        ChangeAsync(packageId, id, before => before with { Name = name, Avatar = avatar },
+            "UPDATE players SET name = $2, avatar = $3 WHERE id = $1", p => [p.Id.ToBytes(), p.Name, p.Avatar]);
+
+    public Task<UpdateResult> UpdateTotalsAsync(int packageId, PlayerId id, Totals totals, PlausibilityRule rule, long now) =>
+        ChangeAsync(packageId, id, before => rule.Allows(before.Totals, totals) ? before.WithTotals(totals, now) : null,
+            "UPDATE players SET level = $2, point = $3, skin = $4, coin = $5, level_at = $6, coin_at = $7, skin_at = $8 WHERE id = $1",
+            p => [p.Id.ToBytes(), p.Totals.Level, p.Totals.Point, p.Totals.Skin, p.Totals.Coin, p.LevelAt, p.CoinAt, p.SkinAt]);
+
+    public async Task<IReadOnlyList<PlayerRecord>> TopAsync(int packageId, Board board, int count)
+    {
+        string column = BoardNames.Column(board);
+        await using var command = source.CreateCommand(
+            $"SELECT {Columns} FROM players WHERE package_id = $1 ORDER BY {column} DESC, {column}_at, id LIMIT $2");
+        AddValues(command, packageId, count);
+        await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        var players = new List<PlayerRecord>(count);
+        while (await reader.ReadAsync().ConfigureAwait(false)) players.Add(ReadPlayer(reader));
+        return players;
+    }
+
+    public async IAsyncEnumerable<(int Value, long Count)> ValueCountsAsync(int packageId, Board board, [EnumeratorCancellation] CancellationToken cancel)
+    {
+        string column = BoardNames.Column(board);
+        await using var command = source.CreateCommand(
+            $"SELECT {column}, count(*) FROM players WHERE package_id = $1 GROUP BY {column} ORDER BY {column}");
+        AddValues(command, packageId);
+        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        while (await reader.ReadAsync(cancel).ConfigureAwait(false)) yield return (reader.GetInt32(0), reader.GetInt64(1));
+    }
+
+    public async IAsyncEnumerable<(PlayerId Id, Totals Totals)> ScanAsync(int packageId, [EnumeratorCancellation] CancellationToken cancel)
+    {
+        await using var command = source.CreateCommand("SELECT id, level, point, skin, coin FROM players WHERE package_id = $1");
+        AddValues(command, packageId);
+        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
+        {
+            yield return (PlayerId.FromBytes(reader.GetFieldValue<byte[]>(0)),
+                new Totals(reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3), reader.GetInt32(4)));
+        }
+    }
+
+    public ValueTask DisposeAsync() => source.DisposeAsync();
+
+    private async Task<UpdateResult> ChangeAsync(int packageId, PlayerId id, Func<PlayerRecord, PlayerRecord?> change, string sql, Func<PlayerRecord, object[]> values)
+    {
+        await using var connection = await source.OpenConnectionAsync().ConfigureAwait(false);
+        await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
+        PlayerRecord? before;
+        await using (var select = new NpgsqlCommand($"SELECT {Columns} FROM players WHERE id = $1 AND package_id = $2 FOR UPDATE", connection, transaction))
+        {
+            AddValues(select, id.ToBytes(), packageId);
+            await using var reader = await select.ExecuteReaderAsync().ConfigureAwait(false);
+            before = await reader.ReadAsync().ConfigureAwait(false) ? ReadPlayer(reader) : null;
+        }
+        if (before is null) return UpdateResult.Unknown;
+        var after = change(before);
+        if (after is null) return UpdateResult.Rejected;
+        await using (var update = new NpgsqlCommand(sql, connection, transaction))
+        {
+            AddValues(update, values(after));
+            await update.ExecuteNonQueryAsync().ConfigureAwait(false);
+        }
+        await transaction.CommitAsync().ConfigureAwait(false);
+        return new UpdateResult(UpdateStatus.Updated, before, after);
+    }
+
+    private static PlayerRecord ReadPlayer(NpgsqlDataReader reader) => new(
+        PlayerId.FromBytes(reader.GetFieldValue<byte[]>(0)),
+        reader.GetInt32(1),
+        reader.GetString(2),
+        reader.GetInt32(3),
+        new Totals(reader.GetInt32(4), reader.GetInt32(5), reader.GetInt32(6), reader.GetInt32(7)),
+        reader.GetInt64(8),
+        reader.GetInt64(9),
+        reader.GetInt64(10));
+
+    private static void AddValues(NpgsqlCommand command, params object[] values)
+    {
+        foreach (var value in values)
+        {
+            command.Parameters.Add(value is byte[] bytes
+                ? new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Bytea, Value = bytes }
+                : new NpgsqlParameter { Value = value });
+        }
+    }
+
+    private static async Task Execute(NpgsqlConnection connection, string sql, CancellationToken cancel)
+    {
+        await using var command = new NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Threading.Channels;
+
+namespace Rollaway.Server.Storage.Sqlite;
+
+/// <summary>
+/// Runs every write on one connection and commits queued writes together, so one
+/// sync to disk acknowledges many updates. A write's task completes only after its commit.
+/// </summary>
+public sealed class SqliteWriteQueue : IAsyncDisposable
+{
+    private const int MaxBatch = 512;
+    private readonly SqliteWriterSession _session;
+    private readonly Channel<PendingWrite> _queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _loop;
+
+    public SqliteWriteQueue(SqliteWriterSession session)
+    {
+        _session = session;
+        _loop = Task.Factory.StartNew(RunAsync, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
+    }
+
+    public Task<UpdateResult> EnqueueAsync(Func<SqliteWriterSession, UpdateResult> write)
+    {
+        var pending = new PendingWrite(write);
+        if (!_queue.Writer.TryWrite(pending)) throw new ObjectDisposedException(nameof(SqliteWriteQueue));
+        return pending.Done.Task;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _queue.Writer.TryComplete();
+        await _loop.ConfigureAwait(false);
+        _session.Dispose();
+    }
+
+    private async Task RunAsync()
+    {
+        var batch = new List<PendingWrite>(MaxBatch);
+        var results = new List<UpdateResult>(MaxBatch);
+        while (await _queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var next)) batch.Add(next);
+            try
+            {
+                Commit(batch, results);
+                for (int i = 0; i < batch.Count; i++) batch[i].Done.TrySetResult(results[i]);
+            }
+            catch (Exception)
+            {
+                // One bad write must not sink the others: retry each in its own transaction.
+                foreach (var single in batch)
+                {
+                    try
+                    {
+                        Commit([single], results);
+                        single.Done.TrySetResult(results[0]);
+                    }
+                    catch (Exception error)
+                    {
+                        single.Done.TrySetException(error);
+                    }
+                }
+            }
+        }
+    }
+
+    private void Commit(List<PendingWrite> batch, List<UpdateResult> results)
+    {
+        results.Clear();
+        // Plain BEGIN/COMMIT keep the prepared statements usable without binding a transaction object.
+        SqliteSchema.Execute(_session.Connection, "BEGIN IMMEDIATE");
+        try
+        {
+            foreach (var write in batch) results.Add(write.Apply(_session));
+            SqliteSchema.Execute(_session.Connection, "COMMIT");
+        }
+        catch
+        {
+            if (SQLitePCL.raw.sqlite3_get_autocommit(_session.Connection.Handle) == 0) SqliteSchema.Execute(_session.Connection, "ROLLBACK");
+            throw;
+        }
+    }
+
+    private sealed class PendingWrite(Func<SqliteWriterSession, UpdateResult> apply)
+    {
+        public Func<SqliteWriterSession, UpdateResult> Apply { get; } = apply;
+
+        public TaskCompletionSource<UpdateResult> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+}

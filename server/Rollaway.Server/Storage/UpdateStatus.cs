@@ -1,0 +1,8 @@
+namespace Rollaway.Server.Storage;
+
+public enum UpdateStatus
+{
+    Updated,
+    UnknownPlayer,
+    Implausible,
+}

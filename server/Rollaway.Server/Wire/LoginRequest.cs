@@ -1,0 +1,8 @@
+using System.Text.Json.Serialization;
+
+namespace Rollaway.Server.Wire;
+
+public sealed class LoginRequest
+{
+    [JsonPropertyName("user_id"), JsonRequired] public string? UserId { get; set; }
+}

@@ -1,0 +1,304 @@
+using System.Net;
+using System.Text.Json;
+using Rollaway.Server.Tests.Support;
+
+namespace Rollaway.Server.Tests.Api;
+
+/// <summary>The wire protocol as the game sees it; run once per storage backend.</summary>
+public abstract class ProtocolTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    protected abstract Backend Backend { get; }
+
+    public void Dispose()
+    {
+        _folder.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    [SkippableFact]
+    public async Task Login_with_an_empty_id_creates_an_account_that_later_logins_return()
+    {
+        var setup = NewSetup();
+        await using var server = await TestServer.StartAsync(setup);
+        var game = new GameClient(server.Client, setup.Package);
+
+        var created = await game.LoginAsync("");
+        created.AssertOk();
+        var id = created.Data.GetProperty("user_id").GetString()!;
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Equal(["user_id", "name", "avatar"], created.Data.EnumerateObject().Select(p => p.Name));
+
+        var again = await game.LoginAsync(id);
+        again.AssertOk();
+        Assert.Equal(created.Data.GetRawText(), again.Data.GetRawText());
+        Assert.NotEqual(id, await game.NewPlayerAsync());
+    }
+
+    [SkippableTheory]
+    [InlineData("0123456789abcdef0123456789abcdef")]
+    [InlineData("not-an-id")]
+    [InlineData("0123456789abcdef0123456789abcdef0")]
+    public async Task Login_with_an_unknown_or_malformed_id_gets_a_fresh_account(string stale)
+    {
+        var setup = NewSetup();
+        await using var server = await TestServer.StartAsync(setup);
+        var game = new GameClient(server.Client, setup.Package);
+        var existing = await game.NewPlayerAsync();
+
+        var answer = await game.LoginAsync(stale);
+
+        answer.AssertOk();
+        var issued = answer.Data.GetProperty("user_id").GetString();
+        Assert.NotEqual(stale, issued);
+        Assert.NotEqual(existing, issued);
+    }
+
+    [SkippableFact]
+    public async Task Tied_values_share_a_rank_and_list_in_the_order_they_were_reached()
+    {
+        var setup = NewSetup();
+        await using var server = await TestServer.StartAsync(setup);
+        var game = new GameClient(server.Client, setup.Package);
+        string a = await game.NewPlayerAsync(), b = await game.NewPlayerAsync(), c = await game.NewPlayerAsync(), d = await game.NewPlayerAsync();
+        await game.RenameAsync(a, "A", 1);
+        await game.RenameAsync(b, "B", 2);
+        await game.RenameAsync(c, "C", 3);
+        await game.RenameAsync(d, "D", 4);
+
+        (await game.UpdateAsync(c, 3, 100, 1)).AssertOk();
+        setup.Clock.Advance(TimeSpan.FromSeconds(1));
+        (await game.UpdateAsync(b, 2, 50, 1)).AssertOk();
+        setup.Clock.Advance(TimeSpan.FromSeconds(1));
+        (await game.UpdateAsync(a, 3, 100, 1)).AssertOk();
+        (await game.UpdateAsync(d, 3, 100, 1)).AssertOk();
+
+        var coin = await game.ListAsync(b, "coin");
+        coin.AssertOk();
+        // C reached 100 first; A and D reached it at the same moment, so their ids decide.
+        var sameMoment = string.CompareOrdinal(a, d) < 0 ? new[] { "A", "D" } : ["D", "A"];
+        Assert.Equal(["C", .. sameMoment, "B"], Rows(coin).Select(r => r.Name));
+        Assert.Equal([1, 1, 1, 4], Rows(coin).Select(r => r.Rank));
+        Assert.Equal(4, coin.Data.GetProperty("current_user").GetProperty("rank").GetInt32());
+        Assert.Equal("2", coin.Data.GetProperty("current_user").GetProperty("avatar").GetString());
+
+        var level = await game.ListAsync(a, "level");
+        Assert.Equal(1, level.Data.GetProperty("current_user").GetProperty("rank").GetInt32());
+        var skin = await game.ListAsync(a, "skin");
+        Assert.Equal([1, 1, 1, 1], Rows(skin).Select(r => r.Rank));
+
+        // B overtakes everyone: the cached list must follow at once.
+        (await game.UpdateAsync(b, 2, 500, 1)).AssertOk();
+        var after = await game.ListAsync(b, "coin");
+        Assert.Equal("B", Rows(after)[0].Name);
+        Assert.Equal([1, 2, 2, 2], Rows(after).Select(r => r.Rank));
+        Assert.Equal(1, after.Data.GetProperty("current_user").GetProperty("rank").GetInt32());
+    }
+
+    [SkippableFact]
+    public async Task A_long_board_is_cut_to_the_top_count_and_still_ranks_the_player()
+    {
+        var setup = NewSetup();
+        setup.TopCount = 3;
+        await using var server = await TestServer.StartAsync(setup);
+        var game = new GameClient(server.Client, setup.Package);
+        var ids = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            ids.Add(await game.NewPlayerAsync());
+            (await game.UpdateAsync(ids[i], 10 - i, 0, 0)).AssertOk();
+        }
+
+        var list = await game.ListAsync(ids[5], "level");
+
+        list.AssertOk();
+        Assert.Equal(3, list.Data.GetProperty("top_users").GetArrayLength());
+        var me = list.Data.GetProperty("current_user");
+        Assert.Equal(6, me.GetProperty("rank").GetInt32());
+        Assert.Equal(5, me.GetProperty("criteria").GetProperty("level").GetInt32());
+        Assert.Equal(["name", "avatar", "rank", "criteria"], me.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["level", "point", "skin", "coin"], me.GetProperty("criteria").EnumerateObject().Select(p => p.Name));
+    }
+
+    [SkippableFact]
+    public async Task Boards_and_accounts_are_kept_per_package()
+    {
+        var setup = NewSetup();
+        await using var server = await TestServer.StartAsync(setup);
+        var first = new GameClient(server.Client, setup.Packages[0]);
+        var second = new GameClient(server.Client, setup.Packages[1]);
+        var one = await first.NewPlayerAsync();
+        var two = await second.NewPlayerAsync();
+        (await first.UpdateAsync(one, 7, 70, 7)).AssertOk();
+        (await second.UpdateAsync(two, 3, 30, 3)).AssertOk();
+
+        var board = await second.ListAsync(two, "level");
+        Assert.Single(Rows(board));
+        Assert.Equal(3, Rows(board)[0].Criteria.GetProperty("level").GetInt32());
+
+        var foreign = await second.ListAsync(one, "level");
+        Assert.Equal(HttpStatusCode.NotFound, foreign.Status);
+        Assert.Equal(3, foreign.Code);
+    }
+
+    [SkippableFact]
+    public async Task Uploads_must_be_plausible()
+    {
+        var setup = NewSetup();
+        await using var server = await TestServer.StartAsync(setup);
+        var game = new GameClient(server.Client, setup.Package);
+        var id = await game.NewPlayerAsync();
+        (await game.UpdateAsync(id, 10, 1000, 5)).AssertOk();
+
+        var lower = await game.UpdateAsync(id, 9, 1000, 5);
+        var jump = await game.UpdateAsync(id, 10 + 501, 1000, 5);
+        var coinJump = await game.UpdateAsync(id, 10, 1000 + 10_000_001, 5);
+        var spent = await game.UpdateAsync(id, 11, 200, 5);
+
+        Assert.All(new[] { lower, jump, coinJump }, a => Assert.Equal((HttpStatusCode.UnprocessableEntity, 4), (a.Status, a.Code)));
+        spent.AssertOk();
+        var me = (await game.ListAsync(id, "coin")).Data.GetProperty("current_user").GetProperty("criteria");
+        Assert.Equal((11, 200), (me.GetProperty("level").GetInt32(), me.GetProperty("coin").GetInt32()));
+    }
+
+    [SkippableFact]
+    public async Task Ranks_and_players_survive_a_restart()
+    {
+        var setup = NewSetup();
+        string top, low;
+        await using (var server = await TestServer.StartAsync(setup))
+        {
+            var game = new GameClient(server.Client, setup.Package);
+            top = await game.NewPlayerAsync();
+            low = await game.NewPlayerAsync();
+            await game.RenameAsync(top, "Top", 9);
+            (await game.UpdateAsync(top, 40, 900, 4)).AssertOk();
+            (await game.UpdateAsync(low, 20, 100, 2)).AssertOk();
+        }
+        await LoseDerivedIndexAsync(setup);
+
+        await using var restarted = await TestServer.StartAsync(setup);
+        var again = new GameClient(restarted.Client, setup.Package);
+        var list = await again.ListAsync(low, "coin");
+
+        list.AssertOk();
+        Assert.Equal(2, list.Data.GetProperty("current_user").GetProperty("rank").GetInt32());
+        Assert.Equal(("Top", "9"), (Rows(list)[0].Name, Rows(list)[0].Avatar));
+        (await again.LoginAsync(top)).AssertOk();
+        Assert.Equal(top, (await again.LoginAsync(top)).Data.GetProperty("user_id").GetString());
+    }
+
+    [SkippableFact]
+    public async Task Floods_are_answered_with_429_and_retry_after()
+    {
+        var setup = NewSetup();
+        setup.RequestsPerSecond = 1;
+        setup.RequestBurst = 3;
+        await using var server = await TestServer.StartAsync(setup);
+        var game = new GameClient(server.Client, setup.Package);
+
+        var answers = new List<Answer>();
+        for (int i = 0; i < 6; i++) answers.Add(await game.LoginAsync(""));
+
+        var refused = answers.Where(a => a.Status == HttpStatusCode.TooManyRequests).ToList();
+        Assert.NotEmpty(refused);
+        Assert.All(refused, a =>
+        {
+            Assert.Equal(6, a.Code);
+            Assert.True(a.Response.Headers.RetryAfter?.Delta >= TimeSpan.FromSeconds(1));
+        });
+        // Load balancers keep their health checks.
+        Assert.True((await server.Client.GetAsync("/health")).IsSuccessStatusCode);
+    }
+
+    public static TheoryData<string, string, string?, int, int> BadInputs => new()
+    {
+        // method, path and query ({p} package, {id} a real player), body, HTTP status, code
+        { "POST", "/user/login?package_name={p}", "not json", 400, 1 },
+        { "POST", "/user/login?package_name={p}", "{}", 400, 1 },
+        { "POST", "/user/login?package_name={p}", "null", 400, 1 },
+        { "POST", "/user/login?package_name={p}", "", 400, 1 },
+        { "POST", "/user/login?package_name={p}", """{"user_id":5}""", 400, 1 },
+        { "POST", "/user/login?package_name={p}", """{"user_id":null}""", 400, 1 },
+        { "POST", "/user/login?package_name={p}", "{\"user_id\":\"" + new string('a', 5000) + "\"}", 413, 5 },
+        { "POST", "/user/login", """{"user_id":""}""", 400, 2 },
+        { "POST", "/user/login?package_name=com.other.game", """{"user_id":""}""", 400, 2 },
+        { "POST", "/leaderboard/update?package_name={p}", """{"user_id":"{id}"}""", 400, 1 },
+        { "POST", "/leaderboard/update?package_name={p}", """{"user_id":"{id}","total_criteria":{"level":1,"point":0,"skin":1}}""", 400, 1 },
+        { "POST", "/leaderboard/update?package_name={p}", """{"user_id":"{id}","total_criteria":{"level":-1,"point":0,"skin":1,"coin":1}}""", 400, 1 },
+        { "POST", "/leaderboard/update?package_name={p}", """{"user_id":"{id}","total_criteria":{"level":100001,"point":0,"skin":1,"coin":1}}""", 400, 1 },
+        { "POST", "/leaderboard/update?package_name={p}", """{"user_id":"{id}","total_criteria":{"level":1,"point":0,"skin":10001,"coin":1}}""", 400, 1 },
+        { "POST", "/leaderboard/update?package_name={p}", """{"user_id":"{id}","total_criteria":{"level":1,"point":0,"skin":1,"coin":-1}}""", 400, 1 },
+        { "POST", "/leaderboard/update?package_name={p}", """{"user_id":"{id}","total_criteria":{"level":"5","point":0,"skin":1,"coin":1}}""", 400, 1 },
+        { "POST", "/leaderboard/update?package_name={p}", """{"user_id":"{id}","total_criteria":{"level":1.5,"point":0,"skin":1,"coin":1}}""", 400, 1 },
+        { "POST", "/leaderboard/update?package_name={p}", """{"user_id":"{id}","total_criteria":{"level":1,"point":0,"skin":1,"coin":99999999999}}""", 400, 1 },
+        { "POST", "/leaderboard/update?package_name={p}", """{"user_id":"{id}","total_criteria":{"level":9,"point":0,"skin":1,"coin":1}}""", 422, 4 },
+        { "POST", "/leaderboard/update?package_name={p}", """{"user_id":"0123456789abcdef0123456789abcdef","total_criteria":{"level":1,"point":0,"skin":1,"coin":1}}""", 404, 3 },
+        { "POST", "/leaderboard/update?package_name={p}", """{"user_id":"' OR 1=1 --","total_criteria":{"level":1,"point":0,"skin":1,"coin":1}}""", 404, 3 },
+        { "POST", "/user/update?package_name={p}", """{"user_id":"{id}","name":"","avatar":1}""", 400, 1 },
+        { "POST", "/user/update?package_name={p}", """{"user_id":"{id}","name":"a name far too long for any board","avatar":1}""", 400, 1 },
+        { "POST", "/user/update?package_name={p}", """{"user_id":"{id}","name":"ok","avatar":-1}""", 400, 1 },
+        { "POST", "/user/update?package_name={p}", """{"user_id":"{id}","name":"ok"}""", 400, 1 },
+        { "GET", "/leaderboard/list?package_name={p}&user_id={id}&order_by=rank", null, 400, 1 },
+        { "GET", "/leaderboard/list?package_name={p}&user_id={id}", null, 400, 1 },
+        { "GET", "/leaderboard/list?package_name={p}&user_id=0123456789abcdef0123456789abcdef&order_by=level", null, 404, 3 },
+        { "GET", "/leaderboard/list?package_name={p}&user_id=%00%01&order_by=level", null, 404, 3 },
+        { "GET", "/leaderboard/list?package_name={p}&order_by=level", null, 404, 3 },
+        { "GET", "/user/login?package_name={p}", null, 404, 7 },
+        { "GET", "/no/such/thing", null, 404, 7 },
+        { "GET", "/config?package_name=../../etc/passwd", null, 400, 2 },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(BadInputs))]
+    public async Task Bad_input_gets_a_clear_failure_and_never_another_players_id(string method, string path, string? body, int status, int code)
+    {
+        var setup = NewSetup();
+        await using var server = await TestServer.StartAsync(setup);
+        var game = new GameClient(server.Client, setup.Package);
+        var id = await game.NewPlayerAsync();
+        (await game.UpdateAsync(id, 10, 10, 1)).AssertOk();
+
+        var answer = await game.SendAsync(new HttpMethod(method), path.Replace("{p}", setup.Package).Replace("{id}", id),
+            body?.Replace("{id}", id));
+
+        Assert.Equal((status, code, 0), ((int)answer.Status, answer.Code, answer.EnvelopeStatus));
+        Assert.False(string.IsNullOrWhiteSpace(answer.Message));
+        Assert.Equal(JsonValueKind.Null, answer.Data.ValueKind);
+        Assert.DoesNotContain(id, answer.Body, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [SkippableFact]
+    public async Task Unknown_and_malformed_ids_get_the_same_answer()
+    {
+        var setup = NewSetup();
+        await using var server = await TestServer.StartAsync(setup);
+        var game = new GameClient(server.Client, setup.Package);
+
+        var unknown = await game.ListAsync("0123456789abcdef0123456789abcdef", "coin");
+        var malformed = await game.ListAsync("zz", "coin");
+        var unknownUpdate = await game.RenameAsync("0123456789abcdef0123456789abcdef", "x", 1);
+        var malformedUpdate = await game.RenameAsync("zz", "x", 1);
+
+        Assert.Equal((unknown.Status, unknown.Body), (malformed.Status, malformed.Body));
+        Assert.Equal((unknownUpdate.Status, unknownUpdate.Body), (malformedUpdate.Status, malformedUpdate.Body));
+        Assert.Equal(unknown.Body, unknownUpdate.Body);
+    }
+
+    protected ServerSetup NewSetup()
+    {
+        Backend.SkipUnlessAvailable();
+        return new ServerSetup(Backend, _folder.Path);
+    }
+
+    /// <summary>Drops whatever the backend derives from the store, as a crash of it would.</summary>
+    protected virtual Task LoseDerivedIndexAsync(ServerSetup setup) => Task.CompletedTask;
+
+    private static List<Row> Rows(Answer answer) =>
+        answer.Data.GetProperty("top_users").EnumerateArray()
+            .Select(e => new Row(e.GetProperty("name").GetString()!, e.GetProperty("avatar").GetString()!, e.GetProperty("rank").GetInt32(), e.GetProperty("criteria")))
+            .ToList();
+
+    private sealed record Row(string Name, string Avatar, int Rank, JsonElement Criteria);
+}
