@@ -1,0 +1,159 @@
+using System.Numerics;
+using Rollaway.Engine.Audio;
+using Rollaway.Engine.Core;
+using Rollaway.Engine.Storage;
+using Rollaway.Game.Foundation;
+
+namespace Rollaway.Game.Services;
+
+/// <summary>
+/// Plays every effect and the music by clip name under the player's music and sound switches, keeps
+/// quick repeats of some clips from piling up, and saves the profile when the game quits.
+/// </summary>
+public sealed class SoundManager : Component
+{
+    public static SoundManager? s_api { get; private set; }
+
+    /// <summary>Template of an audio object: an audio source and an <see cref="AudioHelper"/>.</summary>
+    public GameObject? m_audioPrefab;
+
+    /// <summary>Clips by asset name; names missing here are looked up in the audio library.</summary>
+    public AudioClip[] m_clips = Array.Empty<AudioClip>();
+
+    [NonSerialized] private AudioSource? m_music;
+    [NonSerialized] private List<AudioSource>? m_sounds;
+    [NonSerialized] private bool m_musicOn = true;
+    [NonSerialized] private bool m_soundOn = true;
+    [NonSerialized] private Dictionary<string, float> m_durationConfig = new();
+    [NonSerialized] private Dictionary<string, double> m_duration = new();
+
+    protected override void Awake()
+    {
+        DontDestroyOnLoad(gameObject);
+        s_api ??= this;
+        LoadSwitches();
+        m_durationConfig = new Dictionary<string, float> { [GameConstant.AUDIO_EAT_COIN] = 0.1f };
+        m_duration = new Dictionary<string, double>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_api == this) s_api = null;
+    }
+
+    protected override void OnApplicationQuit() => MainModel.SaveAllInfo();
+
+    private void LoadSwitches()
+    {
+        m_musicOn = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_MUSIC, 1) == 1;
+        m_soundOn = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_SOUND, 1) == 1;
+    }
+
+    private void SaveSwitches()
+    {
+        PlayerPrefs.SetInt(GameConstant.PLAYER_PREF_MUSIC, m_musicOn ? 1 : 0);
+        PlayerPrefs.SetInt(GameConstant.PLAYER_PREF_SOUND, m_soundOn ? 1 : 0);
+        PlayerPrefs.Save();
+    }
+
+    public bool IsMusicOn() => m_musicOn;
+
+    public bool IsSoundOn() => m_soundOn;
+
+    public AudioClip? GetClip(string clipName)
+    {
+        foreach (var c in m_clips)
+            if (c != null && c.name == clipName) return c;
+        return AudioLibrary.current.Find(clipName);
+    }
+
+    /// <summary>Plays a clip; music keeps playing what it plays. Returns the audio object, or null when throttled.</summary>
+    public GameObject? PlaySound(string clipName, bool loop = false, bool music = false)
+    {
+        if (music)
+        {
+            if (m_music == null)
+            {
+                var (go, helper, source) = NewAudioObject();
+                source.group = AudioGroup.Music;
+                helper.Play(GetClip(clipName), loop);
+                m_music = source;
+                source.volume = m_musicOn ? 1 : 0;
+            }
+            return m_music.gameObject;
+        }
+        if (Throttled(clipName, loop)) return null;
+        m_duration[clipName] = Time.timeAsDouble;
+        var (obj, h, s) = NewAudioObject();
+        s.volume = m_soundOn ? 1 : 0;
+        h.Play(GetClip(clipName), loop);
+        (m_sounds ??= new List<AudioSource>()).Add(s);
+        return obj;
+    }
+
+    /// <summary>Plays a clip at a place, heard up to the given distance. Throttled like <see cref="PlaySound"/>, but records no start.</summary>
+    public GameObject? PlaySound3D(string clipName, float distance, bool loop, Vector3 position)
+    {
+        if (Throttled(clipName, loop)) return null;
+        var (obj, h, s) = NewAudioObject();
+        s.volume = m_soundOn ? 1 : 0;
+        h.Play3D(GetClip(clipName), distance, loop, new Vector3(position.X, position.Y, 0));
+        (m_sounds ??= new List<AudioSource>()).Add(s);
+        return obj;
+    }
+
+    private bool Throttled(string clipName, bool loop)
+    {
+        if (loop || !m_durationConfig.TryGetValue(clipName, out var interval) || !m_duration.TryGetValue(clipName, out var last)) return false;
+        return Time.timeAsDouble - last < interval - 1e-6;
+    }
+
+    public void StopMusic()
+    {
+        if (m_music != null) Destroy(m_music.gameObject);
+        m_music = null;
+    }
+
+    /// <summary>Saving sets the player's choice; without saving, mute is for now and unmute restores the saved choice.</summary>
+    public void MuteMusic(bool mute, bool save)
+    {
+        if (save)
+        {
+            m_musicOn = !mute;
+            SaveSwitches();
+        }
+        else if (mute) m_musicOn = false;
+        else LoadSwitches();
+        if (m_music != null) m_music.volume = m_musicOn ? 1 : 0;
+    }
+
+    public void MuteSound(bool mute, bool save)
+    {
+        if (save)
+        {
+            m_soundOn = !mute;
+            SaveSwitches();
+        }
+        else if (mute) m_soundOn = false;
+        else LoadSwitches();
+        m_sounds ??= new List<AudioSource>();
+        m_sounds.RemoveAll(static s => s == null);
+        foreach (var s in m_sounds) s.volume = m_soundOn ? 1 : 0;
+    }
+
+    private (GameObject, AudioHelper, AudioSource) NewAudioObject()
+    {
+        // Audio objects belong to the current scene and go with it.
+        GameObject go;
+        if (m_audioPrefab != null)
+        {
+            go = Instantiate(m_audioPrefab);
+            go.transform.SetParent(null, false);
+        }
+        else go = new GameObject("audio");
+        var source = go.GetComponent<AudioSource>() ?? go.AddComponent<AudioSource>();
+        var helper = go.GetComponent<AudioHelper>() ?? go.AddComponent<AudioHelper>();
+        helper.m_source = source;
+        return (go, helper, source);
+    }
+}

@@ -1,0 +1,108 @@
+using Rollaway.Engine.Audio;
+using Rollaway.Engine.Core;
+using Rollaway.Engine.Storage;
+using Rollaway.Game.Foundation;
+using Rollaway.Game.Services;
+using Rollaway.Game.Tests.Foundation;
+
+namespace Rollaway.Game.Tests.Services;
+
+public sealed class SoundManagerTests : IDisposable
+{
+    private readonly ProfileFixture _profile = new();
+    private readonly Runtime _rt = new() { rethrowCallbackExceptions = true };
+    private readonly RecordingAudioBackend _audio = new();
+    private readonly SoundManager _sound;
+
+    public SoundManagerTests()
+    {
+        AudioSystem.Of(_rt).backend = _audio;
+        var lib = AudioLibrary.Of(_rt);
+        foreach (var name in new[] { GameConstant.AUDIO_EAT_COIN, GameConstant.AUDIO_MUSIC_HOME, GameConstant.AUDIO_MUSIC_GAME, GameConstant.AUDIO_BALL_JUMP })
+            lib.Add(ToneSynth.Blip(name, 440, 0.05f));
+        _sound = new GameObject("sound").AddComponent<SoundManager>();
+    }
+
+    public void Dispose()
+    {
+        _rt.Dispose();
+        _profile.Dispose();
+    }
+
+    private int Plays(string clip) => _audio.calls.Count(c => c.kind == AudioCall.Kind.Play && c.clip == clip);
+
+    private void Wait(float seconds)
+    {
+        for (float t = 0; t < seconds - 1e-4f; t += 0.01f) _rt.Frame(0.01f);
+    }
+
+    [Theory]
+    [InlineData(0.05f, 1)]
+    [InlineData(0.1f, 2)]
+    [InlineData(0.2f, 2)]
+    public void Coin_sounds_closer_than_a_tenth_of_a_second_are_dropped(float gap, int expected)
+    {
+        Assert.NotNull(_sound.PlaySound(GameConstant.AUDIO_EAT_COIN));
+        Wait(gap);
+        _sound.PlaySound(GameConstant.AUDIO_EAT_COIN);
+        Assert.Equal(expected, Plays(GameConstant.AUDIO_EAT_COIN));
+    }
+
+    [Fact]
+    public void Looping_requests_and_other_clips_are_never_throttled()
+    {
+        _sound.PlaySound(GameConstant.AUDIO_EAT_COIN);
+        Assert.NotNull(_sound.PlaySound(GameConstant.AUDIO_EAT_COIN, loop: true));
+        _sound.PlaySound(GameConstant.AUDIO_BALL_JUMP);
+        _sound.PlaySound(GameConstant.AUDIO_BALL_JUMP);
+        Assert.Equal(2, Plays(GameConstant.AUDIO_EAT_COIN));
+        Assert.Equal(2, Plays(GameConstant.AUDIO_BALL_JUMP));
+    }
+
+    [Fact]
+    public void A_music_request_while_music_plays_keeps_the_old_track()
+    {
+        var first = _sound.PlaySound(GameConstant.AUDIO_MUSIC_HOME, true, true);
+        var second = _sound.PlaySound(GameConstant.AUDIO_MUSIC_GAME, true, true);
+        Assert.Same(first, second);
+        Assert.Equal(0, Plays(GameConstant.AUDIO_MUSIC_GAME));
+        _sound.StopMusic();
+        _rt.Frame(0.01f);
+        _sound.PlaySound(GameConstant.AUDIO_MUSIC_GAME, true, true);
+        Assert.Equal(1, Plays(GameConstant.AUDIO_MUSIC_GAME));
+    }
+
+    [Fact]
+    public void Unmuting_without_saving_restores_the_saved_choice()
+    {
+        _sound.MuteSound(true, save: true);
+        Assert.Equal(0, PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_SOUND, 1));
+        _sound.MuteSound(false, save: false);
+        Assert.False(_sound.IsSoundOn());
+
+        _sound.MuteMusic(true, save: false);
+        Assert.False(_sound.IsMusicOn());
+        Assert.Equal(1, PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_MUSIC, 1));
+        _sound.MuteMusic(false, save: false);
+        Assert.True(_sound.IsMusicOn());
+    }
+
+    [Fact]
+    public void One_shot_objects_go_when_their_clip_ends_and_an_unknown_clip_plays_silence()
+    {
+        var jump = _sound.PlaySound(GameConstant.AUDIO_BALL_JUMP)!;
+        var nothing = _sound.PlaySound("no-such-clip")!;
+        Assert.NotNull(nothing);
+        Wait(0.2f);
+        Assert.True(nothing == null);
+        Assert.True(jump == null);
+    }
+
+    [Fact]
+    public void Quitting_saves_the_whole_profile()
+    {
+        MainModel.totalCoin = 321;
+        _rt.Quit();
+        Assert.Equal(321, _profile.Reopen().GetInt(GameConstant.PLAYER_PREF_USER_COIN));
+    }
+}
