@@ -19,15 +19,12 @@ public sealed class CrashSafetyTests : IDisposable
     {
         if (OperatingSystem.IsWindows()) return; // SIGKILL is the point; Windows has no such signal
         var file = _dir.File("preferences.txt");
-        var probe = Path.Combine(AppContext.BaseDirectory, "Rollaway.Engine.StoreProbe.dll");
-        Assert.True(File.Exists(probe), probe);
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
 
         int lastConfirmed = 0;
         var sources = new Dictionary<PreferenceSource, int>();
         for (int round = 0; round < 30; round++)
         {
-            int confirmed = RunAndKill(host, probe, file, savesBeforeKill: 1 + round % 5, extraDelayMs: round * 7 % 11);
+            int confirmed = RunAndKill(file, savesBeforeKill: 1 + round % 5, extraDelayMs: round * 7 % 11);
             Assert.True(confirmed >= lastConfirmed, $"round {round}: the probe went backwards ({confirmed} < {lastConfirmed})");
             lastConfirmed = confirmed;
 
@@ -44,17 +41,9 @@ public sealed class CrashSafetyTests : IDisposable
         _out.WriteLine($"30 kills, last save {lastConfirmed}; opened from: {string.Join(", ", sources.Select(kv => $"{kv.Key} {kv.Value}"))}");
     }
 
-    private static int RunAndKill(string host, string probe, string file, int savesBeforeKill, int extraDelayMs)
+    private static int RunAndKill(string file, int savesBeforeKill, int extraDelayMs)
     {
-        var psi = new ProcessStartInfo(host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(probe);
-        psi.ArgumentList.Add(file);
-        psi.ArgumentList.Add("200000");
+        var psi = ProbeProcess.StartInfo("store", file, "200000");
         int last = 0;
         int seen = 0;
         var enough = new ManualResetEventSlim();
