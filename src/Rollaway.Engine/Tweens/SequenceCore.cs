@@ -40,7 +40,9 @@ internal sealed class SequenceCore : TweenCore
             to = duration * Easing.Evaluate(ease, (float)(to / duration));
         }
         int gen = generation;
-        if (from != _position) Sweep(_position, from, false);
+        // A jump (loop change, Goto) re-renders without callbacks; rounding noise is no jump.
+        if (Math.Abs(from - _position) > 1e-9) Sweep(_position, from, false);
+        else from = _position;
         if (killed || gen != generation) return;
         Sweep(from, to, fire);
     }

@@ -50,6 +50,11 @@ internal abstract class TweenCore
     internal Action? onRewind;
     internal Action? onKill;
 
+    // The loop the last forward move ended in, so that a frame inside it skips the loop arithmetic.
+    private int _cachedLoop;
+    private double _cachedLoopStart;
+    private double _cachedLoopEnd = -1;
+
     internal double fullDuration => loops < 0 ? double.PositiveInfinity : (double)duration * loops;
 
     /// <summary>Time this tween occupies inside a sequence: its delay and all its loops.</summary>
@@ -68,6 +73,7 @@ internal abstract class TweenCore
         loopType = LoopType.Restart;
         ease = m.defaultEase;
         elapsed = 0;
+        _cachedLoopEnd = -1;
         parent = null;
         sequenceStart = 0;
         target = null;
@@ -117,7 +123,18 @@ internal abstract class TweenCore
                 playing = false;
                 return;
             }
-            MoveTo(elapsed + dt, true);
+            double to = elapsed + dt;
+            if (to < _cachedLoopEnd - Snap)
+            {
+                // Still inside the loop of the last frame: render and report, nothing else can happen.
+                int gen = generation;
+                double from = elapsed;
+                elapsed = to;
+                RenderLoop(_cachedLoop, from - _cachedLoopStart, to - _cachedLoopStart, true);
+                if (!killed && gen == generation) Invoke(onUpdate, gen);
+                return;
+            }
+            MoveTo(to, true);
         }
     }
 
@@ -128,6 +145,7 @@ internal abstract class TweenCore
     internal void MoveTo(double to, bool fire)
     {
         int gen = generation;
+        _cachedLoopEnd = -1;
         double full = fullDuration;
         if (to > full - Snap) to = full;
         if (to < -delay) to = -delay;
@@ -175,6 +193,12 @@ internal abstract class TweenCore
                 if (loopType != LoopType.Yoyo) ResetContent();
             }
             RenderLoop(lastLoop, pos, end, fire);
+            if (fire && parent == null && to < full)
+            {
+                _cachedLoop = lastLoop;
+                _cachedLoopStart = to - end;
+                _cachedLoopEnd = _cachedLoopStart + duration;
+            }
         }
         else
         {

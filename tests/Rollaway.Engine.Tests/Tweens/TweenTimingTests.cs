@@ -190,6 +190,31 @@ public sealed class TweenTimingTests : TweenFixture
     }
 
     [Fact]
+    public void Backwards_play_and_goto_cross_loops()
+    {
+        var t = Make();
+        int steps = 0, rewinds = 0;
+        var tw = t.DOMoveX(10, 1).SetEase(Ease.Linear).SetLoops(3, LoopType.Yoyo).SetAutoKill(false)
+            .OnStepComplete(() => steps++).OnRewind(() => rewinds++);
+        Run(13, 0.25f);
+        Assert.Equal(10f, t.position.X);
+        tw.PlayBackwards();
+        var back = new List<float>();
+        for (int i = 0; i < 5; i++)
+        {
+            rt.Frame(0.25f);
+            back.Add(t.position.X);
+        }
+        Assert.Equal(new[] { 7.5f, 5f, 2.5f, 0f, 2.5f }, back);
+        Run(8, 0.25f);
+        Assert.Equal((5, 1), (steps, rewinds));
+        tw.Goto(1.5f);
+        Assert.Equal(5f, t.position.X);
+        tw.Goto(2.25f);
+        Assert.Equal(2.5f, t.position.X);
+    }
+
+    [Fact]
     public void Reversing_from_a_completion_callback_works()
     {
         // Land, then go back up, then drop again: the crusher pattern.
