@@ -1,0 +1,24 @@
+using System.Collections;
+using Rollaway.Engine.Core;
+using Rollaway.Engine.Sequences;
+
+namespace Rollaway.Game.Foundation;
+
+/// <summary>
+/// Runs a timed sequence on a shared holder object instead of its caller, so that it keeps running
+/// when the caller is hidden or destroyed. The holder belongs to the current scene and goes with it.
+/// </summary>
+public sealed class CoroutineHelper : Component
+{
+    public const string HOLDER_NAME = "corountine";
+
+    private static GameObject? _holder;
+
+    public static Coroutine NewCoroutine(IEnumerator routine)
+    {
+        if (_holder == null) _holder = new GameObject(HOLDER_NAME);
+        return _holder.AddComponent<CoroutineHelper>().StartTimer(routine);
+    }
+
+    public Coroutine StartTimer(IEnumerator routine) => StartCoroutine(routine);
+}
