@@ -1,0 +1,20 @@
+namespace Rollaway.Engine.Hosting;
+
+/// <summary>How the window host starts.</summary>
+public sealed class HostOptions
+{
+    public int width { get; set; } = 1280;
+    public int height { get; set; } = 720;
+    public bool fullScreen { get; set; }
+    public bool vsync { get; set; } = true;
+    public string title { get; set; } = "Rollaway";
+
+    /// <summary>Save the last frame here as PNG and exit after <see cref="frames"/> frames.</summary>
+    public string? screenshotPath { get; set; }
+
+    /// <summary>Frames to run before the screenshot (at least 1).</summary>
+    public int frames { get; set; } = 60;
+
+    /// <summary>Frame step while taking a screenshot, so that the picture does not depend on the machine's speed.</summary>
+    public float screenshotDelta { get; set; } = 1f / 60f;
+}

@@ -1,0 +1,284 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Rollaway.Engine.Core;
+using Rollaway.Engine.Input;
+using Rollaway.Engine.Rendering;
+
+namespace Rollaway.Engine.Hosting;
+
+/// <summary>
+/// The desktop window: owns a <see cref="Runtime"/>, runs one runtime frame per MonoGame update with
+/// the real elapsed time and draws the frame's draw list. Resizable (the back buffer follows the
+/// window), F11 or Alt+Enter toggles borderless fullscreen, focus loss pauses the game. Start it
+/// with <see cref="Run"/>.
+/// </summary>
+public sealed class MonoGameHost : Game
+{
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly HostOptions _options;
+    private readonly Action<Runtime> _setup;
+    private Runtime? _runtime;
+    private MonoGameRenderer? _renderer;
+    private MonoGameInputSource? _input;
+    private bool _paused;
+    private bool _resizing;
+    private bool _toggleHeld;
+    private int _windowedWidth, _windowedHeight;
+    private int _framesRun;
+
+    private MonoGameHost(HostOptions options, Action<Runtime> setup)
+    {
+        _options = options;
+        _setup = setup;
+        _windowedWidth = Math.Max(320, options.width);
+        _windowedHeight = Math.Max(180, options.height);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = _windowedWidth,
+            PreferredBackBufferHeight = _windowedHeight,
+            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8, // masks need the stencil
+            SynchronizeWithVerticalRetrace = options.vsync && options.screenshotPath == null,
+            HardwareModeSwitch = false, // borderless desktop fullscreen: no mode change, fast toggling
+            IsFullScreen = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = options.title;
+    }
+
+    /// <summary>What went wrong when <see cref="Run"/> returned a failure.</summary>
+    public static string? lastError { get; private set; }
+
+    /// <summary>
+    /// Opens the window, calls <paramref name="setupScene"/> with the new runtime once the graphics
+    /// device exists, and runs until the game quits or the window closes. Returns a process exit code
+    /// (<see cref="HostExitCode"/>): with a screenshot path it saves the last of the frames and returns 0.
+    /// </summary>
+    public static int Run(HostOptions options, Action<Runtime> setupScene)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(setupScene);
+        if (options.screenshotPath != null && options.frames < 1) options.frames = 1;
+        lastError = null;
+        MonoGameHost? host = null;
+        bool started = false;
+        try
+        {
+            host = new MonoGameHost(options, setupScene);
+            host.Activated += (_, _) => host.OnFocus(true);
+            host.Deactivated += (_, _) => host.OnFocus(false);
+            started = true;
+            host.Run();
+            return host._exitCode;
+        }
+        catch (NoSuitableGraphicsDeviceException e)
+        {
+            return NoGraphics($"no usable graphics device: {e.Message}. Rollaway needs OpenGL 3 graphics; update the graphics driver, or under a headless X server set LIBGL_ALWAYS_SOFTWARE=1.");
+        }
+        catch (Exception e) when (!started || host is { _graphicsReady: false })
+        {
+            return NoGraphics($"the window could not be opened: {e.Message}. Is a display available (DISPLAY, or run under xvfb-run -a)?");
+        }
+        catch (Exception e)
+        {
+            lastError = e.Message;
+            Log.Exception(e, "the game");
+            return HostExitCode.Failed;
+        }
+        finally
+        {
+            host?.Dispose();
+        }
+    }
+
+    private static int NoGraphics(string message)
+    {
+        lastError = message;
+        Log.Write("rollaway: " + message);
+        if (!Log.toConsole) Console.Error.WriteLine("rollaway: " + message);
+        return HostExitCode.NoGraphics;
+    }
+
+    private int _exitCode = HostExitCode.Ok;
+    private bool _graphicsReady;
+
+    private bool screenshotMode => _options.screenshotPath != null;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
+    }
+
+    protected override void LoadContent()
+    {
+        _graphicsReady = true;
+        _renderer = new MonoGameRenderer(GraphicsDevice);
+        _runtime = new Runtime();
+        _input = new MonoGameInputSource();
+        InputSystem.Of(_runtime).source = _input;
+        UpdateScreenSize();
+        if (_options.fullScreen) SetFullScreen(true);
+        _setup(_runtime);
+    }
+
+    private void OnFocus(bool focused)
+    {
+        if (_runtime == null || screenshotMode) return; // an Xvfb window may never get focus
+        if (_input != null) _input.active = focused;
+        if (_paused == !focused) return;
+        _paused = !focused;
+        _runtime.Pause(_paused);
+    }
+
+    private void OnClientSizeChanged()
+    {
+        if (_resizing || _graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return; // minimised
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.ApplyChanges();
+            _windowedWidth = b.Width;
+            _windowedHeight = b.Height;
+        }
+        finally
+        {
+            _resizing = false;
+        }
+        UpdateScreenSize();
+    }
+
+    // Layout follows the back buffer, which differs from the client bounds on HiDPI screens.
+    private void UpdateScreenSize()
+    {
+        if (_runtime == null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        _runtime.screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        _runtime.screen.fullScreen = _graphics.IsFullScreen;
+        var b = Window.ClientBounds;
+        if (_input != null && b.Width > 0 && b.Height > 0)
+            _input.windowToScreen = System.Numerics.Matrix3x2.CreateScale((float)pp.BackBufferWidth / b.Width, (float)pp.BackBufferHeight / b.Height);
+    }
+
+    private void SetFullScreen(bool on)
+    {
+        if (_graphics.IsFullScreen == on) return;
+        _resizing = true;
+        try
+        {
+            if (on)
+            {
+                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                _graphics.PreferredBackBufferWidth = mode.Width;
+                _graphics.PreferredBackBufferHeight = mode.Height;
+            }
+            else
+            {
+                _graphics.PreferredBackBufferWidth = _windowedWidth;
+                _graphics.PreferredBackBufferHeight = _windowedHeight;
+            }
+            _graphics.HardwareModeSwitch = false;
+            _graphics.IsFullScreen = on;
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _resizing = false;
+        }
+        UpdateScreenSize();
+    }
+
+    private void HandleFullScreenKeys()
+    {
+        var screen = _runtime!.screen;
+        if (screen.fullScreenRequested is bool wanted)
+        {
+            screen.fullScreenRequested = null;
+            SetFullScreen(wanted);
+        }
+        if (!IsActive) return;
+        var k = Keyboard.GetState();
+        bool alt = k.IsKeyDown(Keys.LeftAlt) || k.IsKeyDown(Keys.RightAlt);
+        bool toggle = k.IsKeyDown(Keys.F11) || (alt && k.IsKeyDown(Keys.Enter));
+        if (toggle && !_toggleHeld) SetFullScreen(!_graphics.IsFullScreen);
+        _toggleHeld = toggle;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var rt = _runtime!;
+        HandleFullScreenKeys();
+        if (_paused)
+        {
+            SuppressDraw();
+            return;
+        }
+        float dt = screenshotMode ? _options.screenshotDelta : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        rt.Frame(dt);
+        _framesRun++;
+        if (rt.quitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var rt = _runtime!;
+        _renderer!.Draw(rt.GetSystem<RenderSystem>().drawList);
+        base.Draw(gameTime);
+        if (screenshotMode && _framesRun >= _options.frames)
+        {
+            SaveScreenshot(_options.screenshotPath!);
+            Exit();
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var pixels = _renderer!.ReadBackBuffer(out int w, out int h);
+            var png = ImageCodec.EncodePng(w, h, pixels, premultiplied: false);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(path, png);
+            Log.Write($"Saved frame {_framesRun} ({w}x{h}) to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            lastError = $"cannot write the screenshot {path}: {e.Message}";
+            Log.Write("rollaway: " + lastError);
+            _exitCode = HostExitCode.Failed;
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (_runtime != null)
+        {
+            try
+            {
+                _runtime.Quit();
+            }
+            finally
+            {
+                _runtime.Dispose();
+                _runtime = null;
+            }
+        }
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,44 @@
+using System.Diagnostics;
+
+namespace Rollaway.Engine.Tests.Hosting;
+
+internal static class XvfbRun
+{
+    public static string? path
+    {
+        get
+        {
+            foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var p = Path.Combine(dir, "xvfb-run");
+                if (File.Exists(p)) return p;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Runs this test assembly as the window check program under a virtual display with software GL.</summary>
+    public static (int exitCode, string output) WindowCheck(string screenshot, int frames, int width, int height, TimeSpan timeout)
+    {
+        var dll = typeof(XvfbRun).Assembly.Location;
+        var psi = new ProcessStartInfo(path!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {width}x{height}x24", "dotnet", dll, "window-check",
+                     "--screenshot", screenshot, "--frames", frames.ToString(), "--width", width.ToString(), "--height", height.ToString() })
+            psi.ArgumentList.Add(a);
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, "timed out\n" + stderr.Result);
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+}
