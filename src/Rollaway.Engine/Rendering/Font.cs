@@ -22,6 +22,9 @@ public sealed class Font
     public Font(string name, byte[] ttf, params byte[][] fallbacks)
     {
         this.name = name;
+        if (FontFileCheck.Problem(ttf) is string problem) throw new InvalidDataException($"font {name}: {problem}");
+        foreach (var f in fallbacks)
+            if (FontFileCheck.Problem(f) is string p) throw new InvalidDataException($"font {name}, fallback: {p}");
         system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
         try
         {

@@ -45,10 +45,29 @@ public class TextTests
         Assert.True(wrapped.Y > font.LineHeight(20) * 1.5f, $"wrapped {wrapped}");
     }
 
-    [Fact]
-    public void A_damaged_font_is_a_clear_error()
+    public static TheoryData<string, byte[]> DamagedFonts()
     {
-        var ex = Assert.Throws<InvalidDataException>(() => new Font("broken", new byte[] { 0, 1, 2, 3, 4, 5 }));
-        Assert.Contains("broken", ex.Message);
+        var good = File.ReadAllBytes(RepoPaths.fontFile);
+        var truncated = good[..(good.Length / 3)];
+        var noTables = (byte[])good.Clone();
+        noTables[4] = 0;
+        noTables[5] = 0;
+        var foreign = System.Text.Encoding.ASCII.GetBytes("<svg>not a font at all, just some text</svg>");
+        return new TheoryData<string, byte[]>
+        {
+            { "too short", new byte[] { 0, 1, 0, 0, 0 } },
+            { "truncated", truncated },
+            { "no tables", noTables },
+            { "foreign", foreign },
+        };
+    }
+
+    // The rasteriser reads through raw pointers: these must fail cleanly, never crash the process.
+    [Theory]
+    [MemberData(nameof(DamagedFonts))]
+    public void A_damaged_font_is_a_clear_error(string label, byte[] data)
+    {
+        var ex = Assert.Throws<InvalidDataException>(() => new Font(label, data));
+        Assert.StartsWith($"font {label}:", ex.Message);
     }
 }
