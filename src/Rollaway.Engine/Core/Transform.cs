@@ -338,7 +338,16 @@ public sealed class Transform
     private const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>Euler angles in degrees (z, then x, then y) to a rotation.</summary>
-    public static Quaternion FromEuler(Vector3 e) => Quaternion.CreateFromYawPitchRoll(e.Y * Deg2Rad, e.X * Deg2Rad, e.Z * Deg2Rad);
+    public static Quaternion FromEuler(Vector3 e)
+    {
+        if (e.X == 0 && e.Y == 0)
+        {
+            // The common 2D case: a turn about z needs one sine and one cosine.
+            var (sin, cos) = MathF.SinCos(e.Z * Deg2Rad * 0.5f);
+            return new Quaternion(0, 0, sin, cos);
+        }
+        return Quaternion.CreateFromYawPitchRoll(e.Y * Deg2Rad, e.X * Deg2Rad, e.Z * Deg2Rad);
+    }
 
     /// <summary>Rotation to Euler angles in degrees, each in [0, 360).</summary>
     public static Vector3 ToEuler(Quaternion q)
