@@ -11,7 +11,21 @@ namespace Rollaway.Engine.Input;
 /// </summary>
 public static class Input
 {
-    public static InputSystem system => Runtime.Current.GetSystem<InputSystem>();
+    private static Runtime? _lastRuntime;
+    private static InputSystem? _lastSystem;
+
+    /// <summary>The input system of the current runtime (remembered, since game code asks many times a frame).</summary>
+    public static InputSystem system
+    {
+        get
+        {
+            var rt = Runtime.Current;
+            if (ReferenceEquals(rt, _lastRuntime) && _lastSystem != null) return _lastSystem;
+            _lastSystem = rt.GetSystem<InputSystem>();
+            _lastRuntime = rt;
+            return _lastSystem;
+        }
+    }
 
     private static InputState S => system.current;
 
@@ -26,6 +40,11 @@ public static class Input
     public static bool GetKeyDown(Keys key) => S.GetKeyDown((Key)key);
 
     public static bool GetKeyUp(Keys key) => S.GetKeyUp((Key)key);
+
+    /// <summary>The key pressed now, for a rebinding screen (never <see cref="Key.None"/>).</summary>
+    public static bool TryGetKeyDown(out Key key) => S.TryGetKeyDown(out key);
+
+    public static bool TryGetButtonDown(out GamepadButton button) => S.TryGetButtonDown(out button);
 
     public static bool anyKey => S.anyKey;
 

@@ -10,6 +10,7 @@ public sealed class InputState
 {
     internal ButtonTrack keys;
     internal ButtonTrack mouse;
+    internal ButtonTrack anyPad;
     internal readonly Touch[] touches = new Touch[RawInput.MaxTouches + 1];
     internal int touchTotal;
     private readonly GamepadState[] _pads = new GamepadState[RawInput.MaxGamepads];
@@ -24,6 +25,27 @@ public sealed class InputState
     public bool GetKeyDown(Key k) => k != Key.None && keys.down.Has((int)k);
 
     public bool GetKeyUp(Key k) => k != Key.None && keys.up.Has((int)k);
+
+    /// <summary>The first key pressed in this frame (or step), for rebinding screens; false when none was.</summary>
+    public bool TryGetKeyDown(out Key key)
+    {
+        for (int i = 1; i < ButtonBits.Capacity; i++)
+            if (keys.down.Has(i))
+            {
+                key = (Key)i;
+                return true;
+            }
+        key = Key.None;
+        return false;
+    }
+
+    /// <summary>The first pad button pressed on any pad, stick directions and triggers included.</summary>
+    public bool TryGetButtonDown(out GamepadButton button)
+    {
+        uint down = anyPad.down.low32;
+        button = (GamepadButton)(down & (uint)-(int)down); // lowest set bit
+        return down != 0;
+    }
 
     public bool anyKey => !keys.held.IsEmpty || !mouse.held.IsEmpty || AnyPad(held: true);
 
@@ -67,26 +89,11 @@ public sealed class InputState
     public int gamepadSlots => _pads.Length;
 
     /// <summary>Held on any connected pad.</summary>
-    public bool GetButton(GamepadButton b)
-    {
-        foreach (var p in _pads)
-            if (p.connected && p.GetButton(b)) return true;
-        return false;
-    }
+    public bool GetButton(GamepadButton b) => (anyPad.held.low32 & (uint)b) != 0;
 
-    public bool GetButtonDown(GamepadButton b)
-    {
-        foreach (var p in _pads)
-            if (p.GetButtonDown(b)) return true;
-        return false;
-    }
+    public bool GetButtonDown(GamepadButton b) => (anyPad.down.low32 & (uint)b) != 0;
 
-    public bool GetButtonUp(GamepadButton b)
-    {
-        foreach (var p in _pads)
-            if (p.GetButtonUp(b)) return true;
-        return false;
-    }
+    public bool GetButtonUp(GamepadButton b) => (anyPad.up.low32 & (uint)b) != 0;
 
     /// <summary>The left stick of the first connected pad that is pushed, after the dead zone.</summary>
     public Vector2 leftStick
@@ -99,10 +106,18 @@ public sealed class InputState
         }
     }
 
-    private bool AnyPad(bool held)
+    private bool AnyPad(bool held) => !(held ? anyPad.held : anyPad.down).IsEmpty;
+
+    /// <summary>Recomputes the union of all pads once their buttons are up to date.</summary>
+    internal void CombinePads()
     {
+        ButtonTrack all = default;
         foreach (var p in _pads)
-            if (!(held ? p.buttons.held : p.buttons.down).IsEmpty) return true;
-        return false;
+        {
+            all.held |= p.buttons.held;
+            all.down |= p.buttons.down;
+            all.up |= p.buttons.up;
+        }
+        anyPad = all;
     }
 }

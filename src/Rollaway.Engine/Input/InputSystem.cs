@@ -124,6 +124,7 @@ public sealed class InputSystem : RuntimeSystem
 
         UpdateTouches(f);
         for (int i = 0; i < RawInput.MaxGamepads; i++) UpdatePad(f, i);
+        f.CombinePads();
         UpdateRepeats(f);
         RaisePadEvents();
     }
@@ -148,6 +149,7 @@ public sealed class InputSystem : RuntimeSystem
             sp.CopyFrom(fp);
             _padEdges[i].Deliver(fp.buttons, ref sp.buttons);
         }
+        s.CombinePads();
         DeliverTouches(f, s);
     }
 

@@ -95,7 +95,7 @@ internal static class PreferenceFile
         for (int i = 1; i < lines.Length - 1; i++)
         {
             var parts = lines[i].Split('\t');
-            if (parts.Length != 3 || parts[0].Length != 1
+            if (parts.Length != 3 || parts[0].Length != 1 || parts[0][0] > 0x7F
                 || !TryUnescape(parts[1], out var key) || !TryUnescape(parts[2], out var raw)
                 || !PreferenceValue.TryDecode((PreferenceValue.Kind)parts[0][0], raw, out var value))
             {

@@ -120,7 +120,20 @@ public sealed class GamepadAndBindingTests : IDisposable
     [Fact]
     public void Rebound_controls_take_effect_and_survive_a_save_and_load()
     {
-        Assert.True(In.bindings.Set(InputIntent.Jump, InputBinding.Of(Key.J), InputBinding.Of(GamepadButton.North)));
+        _rt.Frame(1 / 60f);
+        Assert.False(In.TryGetKeyDown(out _));
+        _script.Press(Key.J);
+        _script.PressButton(GamepadButton.North);
+        _rt.Frame(1 / 60f);
+        Assert.True(In.TryGetKeyDown(out var captured));
+        Assert.True(In.TryGetButtonDown(out var capturedPad));
+        Assert.Equal(Key.J, captured);
+        Assert.Equal(GamepadButton.North, capturedPad);
+        _script.Release(Key.J);
+        _script.ReleaseButton(GamepadButton.North);
+        _rt.Frame(1 / 60f);
+
+        Assert.True(In.bindings.Set(InputIntent.Jump, InputBinding.Of(captured), InputBinding.Of(capturedPad)));
         _script.Press(Key.Space);
         _rt.Frame(1 / 60f);
         Assert.False(In.GetIntent(InputIntent.Jump));
