@@ -18,13 +18,17 @@ public sealed class RegionAttachment : Attachment
     /// <summary>Name of the sprite in the texture atlas (the SVG file's name without extension).</summary>
     public string spriteName { get; }
 
-    public float x { get; set; }
-    public float y { get; set; }
-    public float rotation { get; set; }
-    public float scaleX { get; set; } = 1f;
-    public float scaleY { get; set; } = 1f;
-    public float width { get; set; } = 1f;
-    public float height { get; set; } = 1f;
+    private float _x, _y, _rotation, _scaleX = 1f, _scaleY = 1f, _width = 1f, _height = 1f;
+    private Matrix3x2 _local;
+    private bool _dirty = true;
+
+    public float x { get => _x; set => Set(ref _x, value); }
+    public float y { get => _y; set => Set(ref _y, value); }
+    public float rotation { get => _rotation; set => Set(ref _rotation, value); }
+    public float scaleX { get => _scaleX; set => Set(ref _scaleX, value); }
+    public float scaleY { get => _scaleY; set => Set(ref _scaleY, value); }
+    public float width { get => _width; set => Set(ref _width, value); }
+    public float height { get => _height; set => Set(ref _height, value); }
     public Color color { get; set; } = Color.white;
 
     /// <summary>Maps the unit square centred on the origin (-0.5..0.5) into the bone's space.</summary>
@@ -32,12 +36,23 @@ public sealed class RegionAttachment : Attachment
     {
         get
         {
-            float r = rotation * (MathF.PI / 180f);
-            float cos = MathF.Cos(r), sin = MathF.Sin(r);
-            float sx = width * scaleX, sy = height * scaleY;
-            // Row-vector convention: p' = p * M.
-            return new Matrix3x2(cos * sx, sin * sx, -sin * sy, cos * sy, x, y);
+            if (_dirty)
+            {
+                float r = _rotation * (MathF.PI / 180f);
+                float cos = MathF.Cos(r), sin = MathF.Sin(r);
+                float sx = _width * _scaleX, sy = _height * _scaleY;
+                // Row-vector convention: p' = p * M.
+                _local = new Matrix3x2(cos * sx, sin * sx, -sin * sy, cos * sy, _x, _y);
+                _dirty = false;
+            }
+            return _local;
         }
+    }
+
+    private void Set(ref float field, float value)
+    {
+        field = value;
+        _dirty = true;
     }
 
     /// <summary>

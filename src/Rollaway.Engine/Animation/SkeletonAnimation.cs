@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Rendering;
@@ -12,10 +13,15 @@ namespace Rollaway.Engine.Animation;
 public sealed class SkeletonAnimation : Renderer, IColored
 {
     private static readonly Rect UnitQuad = new(-0.5f, -0.5f, 1f, 1f);
-    private static readonly HashSet<string> ReportedSprites = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, byte> ReportedSprites = new(StringComparer.Ordinal);
     private Skeleton? _skeleton;
     private AnimationState? _state;
     private AnimationSystem? _system;
+    private Quad[] _quads = Array.Empty<Quad>();
+    private int _quadCount;
+    private int _quadsFrame = -1;
+    private bool _quadsStale = true;
+    private Matrix3x2 _quadsWorld;
     internal int systemIndex = -1;
 
     /// <summary>Name of the skeleton in the <see cref="SkeletonLibrary"/> (used when <see cref="skeletonData"/> is not set).</summary>
@@ -94,6 +100,7 @@ public sealed class SkeletonAnimation : Renderer, IColored
         }
         st.Apply(s);
         s.UpdateWorldTransform();
+        _quadsStale = true;
     }
 
     /// <summary>Poses the skeleton from the animation state now, without moving time (after a skin change, say).</summary>
@@ -102,6 +109,7 @@ public sealed class SkeletonAnimation : Renderer, IColored
         if (_skeleton == null || _state == null) return;
         _state.Apply(_skeleton);
         _skeleton.UpdateWorldTransform();
+        _quadsStale = true;
     }
 
     private SkeletonData? ResolveData()
@@ -149,35 +157,28 @@ public sealed class SkeletonAnimation : Renderer, IColored
         st.Update(delta * scale);
         st.Apply(s);
         s.UpdateWorldTransform();
+        _quadsStale = true;
     }
 
     public override bool TryGetWorldBounds(out Rect bounds)
     {
-        var s = _skeleton;
         bounds = default;
-        if (s == null) return true; // nothing to draw
-        var m = RenderMath.To2D(transform.localToWorldMatrix);
+        int n = PrepareQuads();
+        if (n == 0) return true; // nothing to draw
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        var order = s.drawOrderBuffer;
-        for (int i = 0; i < order.Length; i++)
+        for (int i = 0; i < n; i++)
         {
-            if (order[i].attachment is not RegionAttachment ra) continue;
-            var q = ra.WorldMatrix(order[i].bone) * m;
-            Extend(Vector2.Transform(new Vector2(-0.5f, -0.5f), q), ref x0, ref y0, ref x1, ref y1);
-            Extend(Vector2.Transform(new Vector2(0.5f, -0.5f), q), ref x0, ref y0, ref x1, ref y1);
-            Extend(Vector2.Transform(new Vector2(0.5f, 0.5f), q), ref x0, ref y0, ref x1, ref y1);
-            Extend(Vector2.Transform(new Vector2(-0.5f, 0.5f), q), ref x0, ref y0, ref x1, ref y1);
+            var q = _quads[i].matrix;
+            // The unit square's half extents along world x and y.
+            float ex = 0.5f * (MathF.Abs(q.M11) + MathF.Abs(q.M21));
+            float ey = 0.5f * (MathF.Abs(q.M12) + MathF.Abs(q.M22));
+            x0 = MathF.Min(x0, q.M31 - ex);
+            x1 = MathF.Max(x1, q.M31 + ex);
+            y0 = MathF.Min(y0, q.M32 - ey);
+            y1 = MathF.Max(y1, q.M32 + ey);
         }
-        if (x0 <= x1) bounds = new Rect(x0, y0, x1 - x0, y1 - y0);
+        bounds = new Rect(x0, y0, x1 - x0, y1 - y0);
         return true;
-    }
-
-    private static void Extend(Vector2 p, ref float x0, ref float y0, ref float x1, ref float y1)
-    {
-        x0 = MathF.Min(x0, p.X);
-        y0 = MathF.Min(y0, p.Y);
-        x1 = MathF.Max(x1, p.X);
-        y1 = MathF.Max(y1, p.Y);
     }
 
     protected internal override void Submit(DrawList list)
@@ -186,31 +187,56 @@ public sealed class SkeletonAnimation : Renderer, IColored
         if (s == null) return;
         var tint = color * s.color;
         if (tint.a <= 0) return;
+        int n = PrepareQuads();
         var assets = gameObject.runtime.GetSystem<AssetLibrary>();
-        var m = RenderMath.To2D(transform.localToWorldMatrix);
         var key = sortKey;
-        var order = s.drawOrderBuffer;
-        for (int i = 0; i < order.Length; i++)
+        for (int i = 0; i < n; i++)
         {
-            var slot = order[i];
-            if (slot.attachment is not RegionAttachment ra) continue;
-            var c = tint * slot.color * ra.color;
+            ref readonly var quad = ref _quads[i];
+            var ra = quad.attachment;
+            var c = tint * quad.slot.color * ra.color;
             if (c.a <= 0) continue;
             if (!assets.TryGetSprite(ra.spriteName, out var sprite))
             {
                 ReportMissing(ra.spriteName, s.data.name);
                 continue;
             }
-            list.world.AddSprite(key, sprite, ra.WorldMatrix(slot.bone) * m, UnitQuad, Clamp(c));
+            list.world.AddSprite(key, sprite, quad.matrix, UnitQuad, Clamp(c));
         }
+    }
+
+    // World matrices of the region attachments in draw order, computed once per frame for culling and drawing.
+    private int PrepareQuads()
+    {
+        var s = _skeleton;
+        if (s == null) return 0;
+        int frame = gameObject.runtime.time.frameCount;
+        var m = RenderMath.To2D(transform.localToWorldMatrix);
+        if (frame == _quadsFrame && !_quadsStale && m == _quadsWorld) return _quadCount;
+        var order = s.drawOrderBuffer;
+        if (_quads.Length < order.Length) _quads = new Quad[order.Length];
+        int n = 0;
+        for (int i = 0; i < order.Length; i++)
+        {
+            var slot = order[i];
+            if (slot.attachment is not RegionAttachment ra) continue;
+            _quads[n++] = new Quad(slot, ra, ra.WorldMatrix(slot.bone) * m);
+        }
+        _quadCount = n;
+        _quadsFrame = frame;
+        _quadsWorld = m;
+        _quadsStale = false;
+        return n;
     }
 
     private static Color Clamp(Color c) => new(Math.Clamp(c.r, 0, 1), Math.Clamp(c.g, 0, 1), Math.Clamp(c.b, 0, 1), Math.Clamp(c.a, 0, 1));
 
     private static void ReportMissing(string sprite, string skeletonName)
     {
-        lock (ReportedSprites)
-            if (!ReportedSprites.Add(sprite)) return;
+        // Once per sprite name; the read is lock-free because this runs every frame.
+        if (ReportedSprites.ContainsKey(sprite) || !ReportedSprites.TryAdd(sprite, 0)) return;
         Log.Write($"Skeleton '{skeletonName}' draws sprite '{sprite}', which is not loaded");
     }
+
+    private readonly record struct Quad(Slot slot, RegionAttachment attachment, Matrix3x2 matrix);
 }
