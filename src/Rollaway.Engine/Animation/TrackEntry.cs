@@ -30,11 +30,18 @@ public sealed class TrackEntry
     /// </summary>
     public float delay { get; set; }
 
-    /// <summary>Seconds this entry has played (keeps growing past the end of a non-looping animation).</summary>
+    /// <summary>
+    /// Seconds this entry has played (keeps growing past the end of a non-looping animation). Setting
+    /// it seeks: events and pass ends in between are not raised; 0 starts over, events at 0 included.
+    /// </summary>
     public float trackTime
     {
         get => (float)time;
-        set => time = float.IsFinite(value) && value > 0 ? value : 0;
+        set
+        {
+            time = float.IsFinite(value) && value > 0 ? value : 0;
+            begun = time > 0;
+        }
     }
 
     /// <summary>Where in the animation playback is: wraps when looping, holds at the end otherwise.</summary>

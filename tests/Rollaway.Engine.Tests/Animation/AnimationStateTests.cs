@@ -336,4 +336,17 @@ public class AnimationStateTests
         state.Apply(s);
         Assert.Equal(90f, s.FindBone("body")!.rotation, 3);
     }
+
+    [Fact]
+    public void Setting_track_time_seeks_without_raising_what_was_skipped()
+    {
+        var (state, rec) = New();
+        var entry = state.SetAnimation(0, "pulse", true);
+        entry.trackTime = 0.9f;
+        rec.Run(state, 0.2f, 1);
+        Assert.Equal(new[] { "0:start pulse", "1:end", "1:complete pulse", "1:start" }, rec.lines);
+        entry.trackTime = 0;
+        rec.Run(state, 0.1f, 1);
+        Assert.Equal("2:start", rec.lines[^1]);
+    }
 }
