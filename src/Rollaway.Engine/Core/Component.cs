@@ -17,6 +17,9 @@ public abstract class Component : EngineObject
 
     public Transform transform => gameObject.transform;
 
+    /// <summary>True once the component has been added to a game object.</summary>
+    internal bool attached => _gameObject != null;
+
     public string tag
     {
         get => gameObject.tag;

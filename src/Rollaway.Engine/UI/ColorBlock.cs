@@ -1,0 +1,31 @@
+using Rollaway.Engine.Core;
+
+namespace Rollaway.Engine.UI;
+
+/// <summary>Tints of a selectable's graphic for each state, and how long a change of tint takes.</summary>
+[Serializable]
+public struct ColorBlock
+{
+    public Color normalColor;
+    public Color highlightedColor;
+    public Color pressedColor;
+    public Color selectedColor;
+    public Color disabledColor;
+
+    /// <summary>Multiplies the tints (above 1 brightens).</summary>
+    public float colorMultiplier;
+
+    /// <summary>Seconds of real time a tint change takes.</summary>
+    public float fadeDuration;
+
+    public static ColorBlock defaultColorBlock => new()
+    {
+        normalColor = Color.white,
+        highlightedColor = new Color(0.96f, 0.96f, 0.96f),
+        pressedColor = new Color(0.78f, 0.78f, 0.78f),
+        selectedColor = new Color(0.96f, 0.96f, 0.96f),
+        disabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
+        colorMultiplier = 1f,
+        fadeDuration = 0.1f,
+    };
+}

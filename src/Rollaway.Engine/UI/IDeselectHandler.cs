@@ -1,0 +1,7 @@
+namespace Rollaway.Engine.UI;
+
+/// <summary>This object stopped being the selected one.</summary>
+public interface IDeselectHandler : IEventSystemHandler
+{
+    void OnDeselect(BaseEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Rollaway.Engine.UI;
+
+/// <summary>This object became the selected one.</summary>
+public interface ISelectHandler : IEventSystemHandler
+{
+    void OnSelect(BaseEventData eventData);
+}
