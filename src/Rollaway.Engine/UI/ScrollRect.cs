@@ -86,7 +86,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (content is null || !content) return;
-        if (!TryViewPoint(eventData.position, out _pointerStart)) return;
+        // From where the finger went down, so the list follows it exactly once the drag threshold is passed.
+        if (!TryViewPoint(eventData.pressPosition, out _pointerStart)) return;
         _contentStart = content.anchoredPosition;
         _prevContentPos = _contentStart;
         _velocity = Vector2.Zero;
