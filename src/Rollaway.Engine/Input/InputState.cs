@@ -11,7 +11,10 @@ public sealed class InputState
     internal ButtonTrack keys;
     internal ButtonTrack mouse;
     internal ButtonTrack anyPad;
-    internal readonly Touch[] touches = new Touch[RawInput.MaxTouches + 1];
+    // A frame holds the live fingers plus those that just left; a step may also hold ends it has not yet
+    // been shown. Each source of entries is bounded, so this never overflows.
+    internal const int TouchCapacity = 3 * (RawInput.MaxTouches + 1);
+    internal readonly Touch[] touches = new Touch[TouchCapacity];
     internal int touchTotal;
     private readonly GamepadState[] _pads = new GamepadState[RawInput.MaxGamepads];
 

@@ -7,7 +7,8 @@ namespace Rollaway.Engine.Input;
 /// Polls the devices once per frame (in BeginFrame) and keeps two views of them: <see cref="frame"/>,
 /// what changed since the previous frame, and <see cref="step"/>, what changed since the previous physics
 /// step. Code in FixedUpdate reads the step view, so a press is seen by exactly one step even when a frame
-/// runs no step (the press waits for the next one) or several (only the first sees it).
+/// runs no step (the press waits for the next one) or several (only the first sees it). Presses made while
+/// the time scale is 0 are left to the pause menu and never reach a step.
 /// The default source is an idle <see cref="ScriptedInputSource"/>; the window host installs the MonoGame one.
 /// </summary>
 public sealed class InputSystem : RuntimeSystem
@@ -126,7 +127,23 @@ public sealed class InputSystem : RuntimeSystem
         for (int i = 0; i < RawInput.MaxGamepads; i++) UpdatePad(f, i);
         f.CombinePads();
         UpdateRepeats(f);
+        if (runtime.time.timeScale <= 0) ForgetStepEdges();
         RaisePadEvents();
+    }
+
+    /// <summary>
+    /// While time is stopped no step runs, and presses made then belong to the pause menu: keeping them
+    /// for the first step after the pause would, for example, make the ball jump on the key that resumed play.
+    /// Keys still held after the pause are seen as held, not as new presses.
+    /// </summary>
+    private void ForgetStepEdges()
+    {
+        _keyEdges = default;
+        _mouseEdges = default;
+        Array.Clear(_padEdges);
+        _pendingWheel = 0;
+        _pendingBeganCount = 0;
+        _pendingEndedCount = 0;
     }
 
     public override void BeforeFixedStep()
@@ -245,6 +262,7 @@ public sealed class InputSystem : RuntimeSystem
                 _pendingEnded[keep++] = e;
             }
             else s.touches[n++] = e;
+            if (n == s.touches.Length) break;
         }
         _pendingEndedCount = keep;
         for (int i = 0; i < f.touchTotal && n < s.touches.Length; i++)

@@ -33,17 +33,21 @@ public sealed class InputStepTests : IDisposable
     }
 
     [Fact]
-    public void A_press_made_while_paused_waits_for_the_first_step_after_the_pause()
+    public void A_press_made_while_paused_belongs_to_the_menu_and_is_not_replayed_when_play_resumes()
     {
         Time.timeScale = 0;
-        _script.Press(Key.Space);
+        _script.Tap(Key.Space);  // e.g. "resume" in the pause menu
+        _script.Press(Key.Left); // pressed during the pause and still held afterwards
         _rt.Frame(0.02f);
+        Assert.True(In.GetKeyDown(Key.Space)); // the menu sees it
         _rt.Frame(0.02f);
         Assert.Empty(_rec.steps);
-        Assert.False(In.GetKeyDown(Key.Space)); // the frame view has moved on
         Time.timeScale = 1;
         _rt.Frame(0.02f);
-        Assert.Equal(new[] { "HD" }, _rec.steps);
+        Assert.Equal(new[] { "-" }, _rec.steps);
+        _rec.key = Key.Left;
+        _rt.Frame(0.02f);
+        Assert.Equal("H", _rec.steps[^1]);
     }
 
     [Fact]

@@ -112,4 +112,28 @@ public sealed class PointerTests : IDisposable
         _rt.Frame(0.01f);
         Assert.Equal(0, In.touchCount);
     }
+
+    private sealed class FingerSource : IInputSource
+    {
+        public int firstId;
+
+        public void Poll(RawInput into)
+        {
+            for (int i = 0; i < RawInput.MaxTouches; i++) into.AddTouch(firstId + i, new Vector2(i * 10, 0), ended: false);
+        }
+    }
+
+    [Fact]
+    public void A_device_that_drops_every_finger_and_reports_as_many_new_ones_is_handled_in_full()
+    {
+        var fingers = new FingerSource();
+        _input.source = fingers;
+        _rt.Frame(0.01f);
+        fingers.firstId = 100;
+        _rt.Frame(0.01f);
+        Assert.Equal(2 * RawInput.MaxTouches, In.touchCount);
+        Assert.Equal(RawInput.MaxTouches, Enumerable.Range(0, In.touchCount).Count(i => In.GetTouch(i).phase == TouchPhase.Canceled));
+        _rt.Frame(0.02f); // the step sees both the lost fingers and the new ones
+        Assert.Equal(RawInput.MaxTouches, _input.step.touchCount - RawInput.MaxTouches);
+    }
 }
