@@ -21,7 +21,7 @@ public sealed class MonoGameHost : Game
     private Runtime? _runtime;
     private MonoGameRenderer? _renderer;
     private MonoGameInputSource? _input;
-    private bool _paused;
+    private FocusPause? _focus;
     private bool _resizing;
     private bool _toggleHeld;
     private int _windowedWidth, _windowedHeight;
@@ -76,11 +76,11 @@ public sealed class MonoGameHost : Game
         }
         catch (NoSuitableGraphicsDeviceException e)
         {
-            return NoGraphics($"no usable graphics device: {e.Message}. Rollaway needs OpenGL 3 graphics; update the graphics driver, or under a headless X server set LIBGL_ALWAYS_SOFTWARE=1.");
+            return NoGraphics($"no usable graphics device ({e.Message.TrimEnd('!', '.')}). Rollaway needs OpenGL 3 graphics: check the graphics driver, or on a machine without a display run it under xvfb-run -a with LIBGL_ALWAYS_SOFTWARE=1.");
         }
         catch (Exception e) when (!started || host is { _graphicsReady: false })
         {
-            return NoGraphics($"the window could not be opened: {e.Message}. Is a display available (DISPLAY, or run under xvfb-run -a)?");
+            return NoGraphics($"the window could not be opened ({e.Message.TrimEnd('!', '.')}). Is a display available (DISPLAY set, or run under xvfb-run -a)?");
         }
         catch (Exception e)
         {
@@ -120,25 +120,31 @@ public sealed class MonoGameHost : Game
         _runtime = new Runtime();
         _input = new MonoGameInputSource();
         InputSystem.Of(_runtime).source = _input;
+        _focus = new FocusPause(_runtime) { ignoreFocus = screenshotMode };
         UpdateScreenSize();
-        if (_options.fullScreen) SetFullScreen(true);
+        // Applied on the first update: the window is not fully shown yet during loading.
+        if (_options.fullScreen) _runtime.screen.fullScreenRequested = true;
         _setup(_runtime);
     }
 
     private void OnFocus(bool focused)
     {
-        if (_runtime == null || screenshotMode) return; // an Xvfb window may never get focus
+        if (_focus == null || _focus.ignoreFocus) return;
         if (_input != null) _input.active = focused;
-        if (_paused == !focused) return;
-        _paused = !focused;
-        _runtime.Pause(_paused);
+        _focus.OnFocusChanged(focused);
     }
 
     private void OnClientSizeChanged()
     {
-        if (_resizing || _graphics.IsFullScreen) return;
+        if (_resizing) return;
         var b = Window.ClientBounds;
         if (b.Width <= 0 || b.Height <= 0) return; // minimised
+        if (_graphics.IsFullScreen)
+        {
+            // The platform sized the back buffer to the fullscreen window already; follow it.
+            UpdateScreenSize();
+            return;
+        }
         _resizing = true;
         try
         {
@@ -215,7 +221,7 @@ public sealed class MonoGameHost : Game
     {
         var rt = _runtime!;
         HandleFullScreenKeys();
-        if (_paused)
+        if (_focus is { shouldRunFrames: false })
         {
             SuppressDraw();
             return;

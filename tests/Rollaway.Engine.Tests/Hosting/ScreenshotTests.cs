@@ -4,6 +4,26 @@ namespace Rollaway.Engine.Tests.Hosting;
 
 public class ScreenshotTests
 {
+    [Fact]
+    public async Task Without_a_display_the_host_says_so_and_exits_with_its_code()
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { typeof(ScreenshotTests).Assembly.Location, "window-check", "--screenshot", Path.Combine(Path.GetTempPath(), "never.png"), "--frames", "1" })
+            psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        psi.Environment["SDL_VIDEODRIVER"] = "x11";
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await p.WaitForExitAsync(timeout.Token);
+        var message = await err + await output;
+        Assert.Equal(Rollaway.Engine.Hosting.HostExitCode.NoGraphics, p.ExitCode);
+        Assert.Contains("rollaway: ", message);
+        Assert.Contains("xvfb-run", message);
+    }
+
     [WindowFact]
     public void The_window_host_saves_a_drawn_frame_as_png()
     {

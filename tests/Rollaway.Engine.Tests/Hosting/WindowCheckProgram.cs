@@ -11,10 +11,18 @@ public static class WindowCheckProgram
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "render-bench") return RenderBench();
         if (args.Length == 0 || args[0] != "window-check") return 0;
         var options = new HostOptions();
-        for (int i = 1; i + 1 < args.Length; i += 2)
+        for (int i = 1; i < args.Length; i += 2)
         {
+            if (args[i] == "--fullscreen")
+            {
+                options.fullScreen = true;
+                i--;
+                continue;
+            }
+            if (i + 1 >= args.Length) break;
             switch (args[i])
             {
                 case "--screenshot": options.screenshotPath = args[i + 1]; break;
@@ -24,5 +32,26 @@ public static class WindowCheckProgram
             }
         }
         return MonoGameHost.Run(options, RenderShowcase.Build);
+    }
+
+    // Headless drawing load: prints frames per second and bytes allocated per frame in steady state.
+    private static int RenderBench()
+    {
+        using var host = new HeadlessHost();
+        host.runtime.GetSystem<Rollaway.Engine.Rendering.AssetLibrary>().fonts.LoadFile(ContentPaths.Combine("fonts", "Comfortaa-Bold.ttf"));
+        var root = new Rollaway.Engine.Core.GameObject("stress");
+        int n = Rollaway.Engine.Rendering.RenderStressScene.Add(root, sprites: 2000, emitters: 20, texts: 50);
+        host.RunFrames(300);
+        const int frames = 2000;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        host.RunFrames(frames);
+        sw.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        var list = host.runtime.GetSystem<Rollaway.Engine.Rendering.RenderSystem>().drawList;
+        Console.WriteLine($"renderers {n}, world commands {list.world.count}");
+        Console.WriteLine($"frames per second {frames / sw.Elapsed.TotalSeconds:F0}");
+        Console.WriteLine($"bytes allocated per frame {(double)bytes / frames:F1}");
+        return 0;
     }
 }
