@@ -3,12 +3,12 @@ using Rollaway.Engine.Core;
 namespace Rollaway.Engine.Animation;
 
 /// <summary>
-/// Advances every enabled <see cref="SkeletonAnimation"/> in the Update phase (after tweens) with
+/// Advances every enabled skeleton component (<see cref="SkeletonAnimation"/>, <c>SkeletonGraphic</c>) in the Update phase (after tweens) with
 /// scaled time, so time scale 0 holds them; ones marked <c>unscaledTime</c> use real time.
 /// </summary>
 public sealed class AnimationSystem : RuntimeSystem
 {
-    private readonly List<SkeletonAnimation?> _items = new();
+    private readonly List<SkeletonPlayer?> _items = new();
     private int _holes;
     private bool _updating;
 
@@ -16,14 +16,14 @@ public sealed class AnimationSystem : RuntimeSystem
 
     public int count => _items.Count - _holes;
 
-    internal void Register(SkeletonAnimation a)
+    internal void Register(SkeletonPlayer a)
     {
         if (a.systemIndex >= 0) return;
         a.systemIndex = _items.Count;
         _items.Add(a);
     }
 
-    internal void Unregister(SkeletonAnimation a)
+    internal void Unregister(SkeletonPlayer a)
     {
         int i = a.systemIndex;
         if (i < 0 || i >= _items.Count || !ReferenceEquals(_items[i], a)) return;
@@ -48,11 +48,11 @@ public sealed class AnimationSystem : RuntimeSystem
                 if (a is null) continue;
                 try
                 {
-                    a.Tick(a.unscaledTime ? real : scaled);
+                    a.Tick(a.settings.unscaledTime ? real : scaled);
                 }
                 catch (Exception e) when (!runtime.rethrowCallbackExceptions)
                 {
-                    Log.Exception(e, $"animation of '{a.name}'");
+                    Log.Exception(e, $"animation of '{a.settings.gameObject.name}'");
                 }
             }
         }

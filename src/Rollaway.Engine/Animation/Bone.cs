@@ -54,7 +54,7 @@ public sealed class Bone
         get
         {
             float r = rotation * (MathF.PI / 180f);
-            float cos = MathF.Cos(r), sin = MathF.Sin(r);
+            var (sin, cos) = MathF.SinCos(r);
             return new Matrix3x2(cos * scaleX, sin * scaleX, -sin * scaleY, cos * scaleY, x, y);
         }
     }

@@ -39,7 +39,7 @@ public sealed class RegionAttachment : Attachment
             if (_dirty)
             {
                 float r = _rotation * (MathF.PI / 180f);
-                float cos = MathF.Cos(r), sin = MathF.Sin(r);
+                var (sin, cos) = MathF.SinCos(r);
                 float sx = _width * _scaleX, sy = _height * _scaleY;
                 // Row-vector convention: p' = p * M.
                 _local = new Matrix3x2(cos * sx, sin * sx, -sin * sy, cos * sy, _x, _y);

@@ -10,19 +10,19 @@ namespace Rollaway.Engine.Animation;
 /// <see cref="AnimationSystem"/>) and draws its region attachments as sprites in draw order.
 /// The skeleton's space is the object's local space.
 /// </summary>
-public sealed class SkeletonAnimation : Renderer, IColored
+public sealed class SkeletonAnimation : Renderer, IColored, ISkeletonView, ISkeletonSettings
 {
     private static readonly Rect UnitQuad = new(-0.5f, -0.5f, 1f, 1f);
     private static readonly ConcurrentDictionary<string, byte> ReportedSprites = new(StringComparer.Ordinal);
-    private Skeleton? _skeleton;
-    private AnimationState? _state;
+    private readonly SkeletonPlayer _player;
     private AnimationSystem? _system;
     private Quad[] _quads = Array.Empty<Quad>();
     private int _quadCount;
     private int _quadsFrame = -1;
-    private bool _quadsStale = true;
+    private int _quadsPose = -1;
     private Matrix3x2 _quadsWorld;
-    internal int systemIndex = -1;
+
+    public SkeletonAnimation() => _player = new SkeletonPlayer(this);
 
     /// <summary>Name of the skeleton in the <see cref="SkeletonLibrary"/> (used when <see cref="skeletonData"/> is not set).</summary>
     public string skeletonDataName { get; set; } = "";
@@ -53,7 +53,7 @@ public sealed class SkeletonAnimation : Renderer, IColored
         get
         {
             EnsureInitialized();
-            return _skeleton;
+            return _player.skeleton;
         }
     }
 
@@ -63,101 +63,41 @@ public sealed class SkeletonAnimation : Renderer, IColored
         get
         {
             EnsureInitialized();
-            return _state;
+            return _player.state;
         }
     }
 
     /// <summary>Same as <see cref="AnimationState"/>.</summary>
     public AnimationState? state => AnimationState;
 
-    public bool valid => _skeleton != null;
+    public bool valid => _player.skeleton != null;
 
     /// <summary>
     /// Builds the skeleton and animation state from the settings. Without <paramref name="overwrite"/>
     /// an initialized component stays as it is. Problems (unknown skeleton, skin or animation) are logged.
     /// </summary>
-    public void Initialize(bool overwrite)
-    {
-        if (_skeleton != null && !overwrite) return;
-        _skeleton = null;
-        _state = null;
-        var data = skeletonData ?? ResolveData();
-        if (data == null) return;
-        var s = new Skeleton(data);
-        if (!string.IsNullOrEmpty(initialSkinName))
-        {
-            if (data.FindSkin(initialSkinName) is { } skin) s.SetSkin(skin);
-            else Log.Write($"Skeleton '{data.name}' on '{name}' has no skin '{initialSkinName}'");
-        }
-        s.SetSlotsToSetupPose();
-        var st = new AnimationState(data);
-        _skeleton = s;
-        _state = st;
-        if (!string.IsNullOrEmpty(animationName))
-        {
-            if (data.FindAnimation(animationName) is { } anim) st.SetAnimation(0, anim, loop);
-            else Log.Write($"Skeleton '{data.name}' on '{name}' has no animation '{animationName}'");
-        }
-        st.Apply(s);
-        s.UpdateWorldTransform();
-        _quadsStale = true;
-    }
+    public void Initialize(bool overwrite) => _player.Initialize(overwrite);
 
     /// <summary>Poses the skeleton from the animation state now, without moving time (after a skin change, say).</summary>
-    public void ApplyPose()
-    {
-        if (_skeleton == null || _state == null) return;
-        _state.Apply(_skeleton);
-        _skeleton.UpdateWorldTransform();
-        _quadsStale = true;
-    }
-
-    private SkeletonData? ResolveData()
-    {
-        if (string.IsNullOrEmpty(skeletonDataName)) return null;
-        try
-        {
-            var data = gameObject.runtime.GetSystem<SkeletonLibrary>().Find(skeletonDataName);
-            if (data == null) Log.Write($"No skeleton named '{skeletonDataName}' for '{name}'");
-            return data;
-        }
-        catch (SkeletonDataException e)
-        {
-            Log.Write($"Skeleton '{skeletonDataName}' for '{name}' cannot be loaded: {e.Message}");
-            return null;
-        }
-    }
+    public void ApplyPose() => _player.ApplyPose();
 
     private void EnsureInitialized()
     {
-        if (_skeleton == null && !destroyed) Initialize(false);
+        if (_player.skeleton == null && !destroyed) _player.Initialize(false);
     }
 
-    protected internal override void Awake() => Initialize(false);
+    protected internal override void Awake() => _player.Initialize(false);
 
     protected override void OnRendererEnable()
     {
         _system = gameObject.runtime.GetSystem<AnimationSystem>();
-        _system.Register(this);
+        _system.Register(_player);
     }
 
     protected override void OnRendererDisable()
     {
-        _system?.Unregister(this);
+        _system?.Unregister(_player);
         _system = null;
-    }
-
-    /// <summary>One frame of the animation: time, notifications, pose.</summary>
-    internal void Tick(float delta)
-    {
-        var s = _skeleton;
-        var st = _state;
-        if (s == null || st == null) return;
-        float scale = float.IsFinite(timeScale) && timeScale > 0 ? timeScale : 0f;
-        st.Update(delta * scale);
-        st.Apply(s);
-        s.UpdateWorldTransform();
-        _quadsStale = true;
     }
 
     public override bool TryGetWorldBounds(out Rect bounds)
@@ -183,7 +123,7 @@ public sealed class SkeletonAnimation : Renderer, IColored
 
     protected internal override void Submit(DrawList list)
     {
-        var s = _skeleton;
+        var s = _player.skeleton;
         if (s == null) return;
         var tint = color * s.color;
         if (tint.a <= 0) return;
@@ -208,11 +148,11 @@ public sealed class SkeletonAnimation : Renderer, IColored
     // World matrices of the region attachments in draw order, computed once per frame for culling and drawing.
     private int PrepareQuads()
     {
-        var s = _skeleton;
+        var s = _player.skeleton;
         if (s == null) return 0;
         int frame = gameObject.runtime.time.frameCount;
         var m = RenderMath.To2D(transform.localToWorldMatrix);
-        if (frame == _quadsFrame && !_quadsStale && m == _quadsWorld) return _quadCount;
+        if (frame == _quadsFrame && _quadsPose == _player.poseVersion && m == _quadsWorld) return _quadCount;
         var order = s.drawOrderBuffer;
         if (_quads.Length < order.Length) _quads = new Quad[order.Length];
         int n = 0;
@@ -225,7 +165,7 @@ public sealed class SkeletonAnimation : Renderer, IColored
         _quadCount = n;
         _quadsFrame = frame;
         _quadsWorld = m;
-        _quadsStale = false;
+        _quadsPose = _player.poseVersion;
         return n;
     }
 

@@ -33,6 +33,7 @@ internal sealed class TrackEventQueue(AnimationState state)
                     item.entry.Raise(item.type, item.e);
                     state.RaiseStateEvent(item.type, item.entry, item.e);
                 }
+                // In a running game a faulty handler must not stop the others; tests ask for the exception.
                 catch (Exception ex) when (Runtime.HasCurrent && !Runtime.Current.rethrowCallbackExceptions)
                 {
                     Log.Exception(ex, $"{item.type} handler of animation '{item.entry.animation.name}'");

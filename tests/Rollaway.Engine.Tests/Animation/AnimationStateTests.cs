@@ -1,4 +1,5 @@
 using Rollaway.Engine.Animation;
+using Rollaway.Engine.Core;
 
 namespace Rollaway.Engine.Tests.Animation;
 
@@ -348,5 +349,47 @@ public class AnimationStateTests
         entry.trackTime = 0;
         rec.Run(state, 0.1f, 1);
         Assert.Equal("2:start", rec.lines[^1]);
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_in_a_running_game_and_the_rest_are_still_told()
+    {
+        using var rt = new Runtime { rethrowCallbackExceptions = false };
+        var lines = new List<string>();
+        Action<string> sink = lines.Add;
+        Log.AddSink(sink);
+        try
+        {
+            var (state, rec) = New();
+            state.Event += (_, ev) =>
+            {
+                if (ev.name == "start") throw new InvalidOperationException("boom");
+            };
+            state.SetAnimation(0, "pulse", false);
+            rec.Run(state, 0.5f, 1);
+            Assert.Contains("1:step", rec.lines);
+            Assert.Contains(lines, l => l.Contains("boom") && l.Contains("pulse"));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
+
+    [Fact]
+    public void In_tests_a_failing_handler_throws_and_later_notifications_wait_for_the_next_update()
+    {
+        using var rt = new Runtime { rethrowCallbackExceptions = true };
+        var (state, rec) = New();
+        bool fail = true;
+        state.Event += (_, ev) =>
+        {
+            if (fail && ev.name == "start") throw new InvalidOperationException("boom");
+        };
+        state.SetAnimation(0, "pulse", false);
+        Assert.Throws<InvalidOperationException>(() => rec.Run(state, 0.5f, 1));
+        fail = false;
+        rec.Run(state, 0f, 1);
+        Assert.Contains("2:step", rec.lines);
     }
 }
