@@ -25,7 +25,7 @@ public sealed class CommandLine
     }
 
     /// <summary>Options taking a value; the rest are switches.</summary>
-    private static readonly HashSet<string> Valued = new(StringComparer.Ordinal) { "screenshot", "frames", "seed", "level", "input", "report" };
+    private static readonly HashSet<string> Valued = new(StringComparer.Ordinal) { "screenshot", "frames", "seed", "level", "input", "report", "parts" };
 
     public static CommandLine Parse(string[] args)
     {

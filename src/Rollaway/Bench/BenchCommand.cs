@@ -8,7 +8,12 @@ public static class BenchCommand
         switch (cl.Word(1))
         {
             case "engine":
-                var result = EngineBench.Run(cl.GetInt("frames", 3000));
+                var only = cl.Get("parts")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                if (only != null)
+                    foreach (var p in only)
+                        if (Array.FindIndex(EngineBench.Parts, x => x.name == p) < 0)
+                            throw new UsageException($"unknown part '{p}' (parts: {string.Join(", ", EngineBench.Parts.Select(x => x.name))})");
+                var result = EngineBench.Run(cl.GetInt("frames", 3000), only);
                 Console.WriteLine(result.Describe());
                 return 0;
             default:

@@ -1,15 +1,31 @@
+using Rollaway.Engine.Animation;
+using Rollaway.Engine.Audio;
 using Rollaway.Engine.Core;
+using Rollaway.Engine.Input;
+using Rollaway.Engine.Rendering;
 using Rollaway.Engine.Tweens;
 
 namespace Rollaway.Bench;
 
 /// <summary>
-/// The engine stress scene: many physics bodies, tweens, animated skeletons and UI elements in one
-/// headless runtime, measured in steady state.
+/// The engine stress scene: many physics bodies, tweens, animated skeletons, sprites and UI elements
+/// in one headless runtime (the draw list is built every frame as for the window), measured in steady state.
 /// </summary>
 public static class EngineBench
 {
-    public static BenchResult Run(int frames)
+    /// <summary>The loads by name, each adding its objects under the root and returning how many.</summary>
+    public static readonly (string name, string what, Func<GameObject, int> add)[] Parts =
+    {
+        ("components", "updating components", root => StressScene.AddWanderers(root, 300)),
+        ("tweens", "tweens", root => { TweenStress.Spawn(2000, root.transform); return 2000; }),
+        ("physics", "physics bodies", root => PhysicsStress.Add(root, 500)),
+        ("skeletons", "animated skeletons", root => AnimationStress.Spawn(200, root.transform)),
+        ("sprites", "sprites and emitters", root => RenderStressScene.Add(root, 300, emitters: 10)),
+        ("input", "input readers", root => InputStress.Add(root, 50)),
+        ("audio", "audio sources", root => AudioStress.Add(root, 50)),
+    };
+
+    public static BenchResult Run(int frames, IReadOnlyCollection<string>? only = null)
     {
         using var runtime = new Runtime();
         GameRandom.Seed(7);
@@ -17,9 +33,8 @@ public static class EngineBench
         runtime.Build(() =>
         {
             var root = new GameObject("bench");
-            contents.Add(("updating components", StressScene.AddWanderers(root, 300)));
-            TweenStress.Spawn(2000, root.transform);
-            contents.Add(("tweens", 2000));
+            foreach (var (name, what, add) in Parts)
+                if (only == null || only.Contains(name)) contents.Add((what, add(root)));
             return root;
         });
         var (seconds, bytes) = FrameMeter.Measure(runtime, warmup: 600, frames);
