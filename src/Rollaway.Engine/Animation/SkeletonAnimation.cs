@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Numerics;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Rendering;
 
@@ -12,15 +10,8 @@ namespace Rollaway.Engine.Animation;
 /// </summary>
 public sealed class SkeletonAnimation : Renderer, IColored, ISkeletonView, ISkeletonSettings
 {
-    private static readonly Rect UnitQuad = new(-0.5f, -0.5f, 1f, 1f);
-    private static readonly ConcurrentDictionary<string, byte> ReportedSprites = new(StringComparer.Ordinal);
     private readonly SkeletonPlayer _player;
     private AnimationSystem? _system;
-    private Quad[] _quads = Array.Empty<Quad>();
-    private int _quadCount;
-    private int _quadsFrame = -1;
-    private int _quadsPose = -1;
-    private Matrix3x2 _quadsWorld;
 
     public SkeletonAnimation() => _player = new SkeletonPlayer(this);
 
@@ -102,22 +93,11 @@ public sealed class SkeletonAnimation : Renderer, IColored, ISkeletonView, ISkel
 
     public override bool TryGetWorldBounds(out Rect bounds)
     {
+        var s = _player.skeleton;
         bounds = default;
-        int n = PrepareQuads();
-        if (n == 0) return true; // nothing to draw
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        for (int i = 0; i < n; i++)
-        {
-            var q = _quads[i].matrix;
-            // The unit square's half extents along world x and y.
-            float ex = 0.5f * (MathF.Abs(q.M11) + MathF.Abs(q.M21));
-            float ey = 0.5f * (MathF.Abs(q.M12) + MathF.Abs(q.M22));
-            x0 = MathF.Min(x0, q.M31 - ex);
-            x1 = MathF.Max(x1, q.M31 + ex);
-            y0 = MathF.Min(y0, q.M32 - ey);
-            y1 = MathF.Max(y1, q.M32 + ey);
-        }
-        bounds = new Rect(x0, y0, x1 - x0, y1 - y0);
+        // Nothing to draw counts as outside every view.
+        if (s == null) return true;
+        SkeletonDrawing.TryGetBounds(s, RenderMath.To2D(transform.localToWorldMatrix), out bounds);
         return true;
     }
 
@@ -125,58 +105,6 @@ public sealed class SkeletonAnimation : Renderer, IColored, ISkeletonView, ISkel
     {
         var s = _player.skeleton;
         if (s == null) return;
-        var tint = color * s.color;
-        if (tint.a <= 0) return;
-        int n = PrepareQuads();
-        var assets = gameObject.runtime.GetSystem<AssetLibrary>();
-        var key = sortKey;
-        for (int i = 0; i < n; i++)
-        {
-            ref readonly var quad = ref _quads[i];
-            var ra = quad.attachment;
-            var c = tint * quad.slot.color * ra.color;
-            if (c.a <= 0) continue;
-            if (!assets.TryGetSprite(ra.spriteName, out var sprite))
-            {
-                ReportMissing(ra.spriteName, s.data.name);
-                continue;
-            }
-            list.world.AddSprite(key, sprite, quad.matrix, UnitQuad, Clamp(c));
-        }
+        SkeletonDrawing.Submit(list.world, sortKey, s, RenderMath.To2D(transform.localToWorldMatrix), color, gameObject.runtime.GetSystem<AssetLibrary>());
     }
-
-    // World matrices of the region attachments in draw order, computed once per frame for culling and drawing.
-    private int PrepareQuads()
-    {
-        var s = _player.skeleton;
-        if (s == null) return 0;
-        int frame = gameObject.runtime.time.frameCount;
-        var m = RenderMath.To2D(transform.localToWorldMatrix);
-        if (frame == _quadsFrame && _quadsPose == _player.poseVersion && m == _quadsWorld) return _quadCount;
-        var order = s.drawOrderBuffer;
-        if (_quads.Length < order.Length) _quads = new Quad[order.Length];
-        int n = 0;
-        for (int i = 0; i < order.Length; i++)
-        {
-            var slot = order[i];
-            if (slot.attachment is not RegionAttachment ra) continue;
-            _quads[n++] = new Quad(slot, ra, ra.WorldMatrix(slot.bone) * m);
-        }
-        _quadCount = n;
-        _quadsFrame = frame;
-        _quadsWorld = m;
-        _quadsPose = _player.poseVersion;
-        return n;
-    }
-
-    private static Color Clamp(Color c) => new(Math.Clamp(c.r, 0, 1), Math.Clamp(c.g, 0, 1), Math.Clamp(c.b, 0, 1), Math.Clamp(c.a, 0, 1));
-
-    private static void ReportMissing(string sprite, string skeletonName)
-    {
-        // Once per sprite name; the read is lock-free because this runs every frame.
-        if (ReportedSprites.ContainsKey(sprite) || !ReportedSprites.TryAdd(sprite, 0)) return;
-        Log.Write($"Skeleton '{skeletonName}' draws sprite '{sprite}', which is not loaded");
-    }
-
-    private readonly record struct Quad(Slot slot, RegionAttachment attachment, Matrix3x2 matrix);
 }

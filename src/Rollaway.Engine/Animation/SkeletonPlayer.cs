@@ -8,9 +8,6 @@ internal sealed class SkeletonPlayer(ISkeletonSettings settings)
     public Skeleton? skeleton { get; private set; }
     public AnimationState? state { get; private set; }
 
-    /// <summary>Grows whenever the pose may have changed (to refresh cached drawing data).</summary>
-    public int poseVersion { get; private set; }
-
     public ISkeletonSettings settings { get; } = settings;
 
     // Place in the animation system's list.
@@ -21,7 +18,6 @@ internal sealed class SkeletonPlayer(ISkeletonSettings settings)
         if (skeleton != null && !overwrite) return;
         skeleton = null;
         state = null;
-        poseVersion++;
         var owner = settings.gameObject.name;
         var data = settings.skeletonData ?? ResolveData(owner);
         if (data == null) return;
@@ -67,7 +63,6 @@ internal sealed class SkeletonPlayer(ISkeletonSettings settings)
         if (skeleton == null || state == null) return;
         state.Apply(skeleton);
         skeleton.UpdateWorldTransform();
-        poseVersion++;
     }
 
     /// <summary>One frame: time (times the component's own time scale), notifications, pose.</summary>
