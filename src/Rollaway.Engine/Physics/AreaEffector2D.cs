@@ -31,8 +31,9 @@ public sealed class AreaEffector2D : Effector2D
         var force = Conv.Rotate(Vector2.UnitX, angle * Conv.Deg2Rad) * magnitude;
         for (int i = 0; i < inside.Count; i++)
         {
-            var b = inside[i].body;
-            if (b == null || !b.Enabled || b.BodyType != BodyType.Dynamic) continue;
+            var rb = inside[i];
+            var b = rb.body;
+            if (b == null || !b.Enabled || b.BodyType != BodyType.Dynamic || !Affects(rb.gameObject)) continue;
             var f = force;
             if (drag != 0) f -= b.LinearVelocity.ToN() * (drag * b.Mass);
             if (f != Vector2.Zero) b.ApplyForce(f.ToA());

@@ -39,7 +39,7 @@ public sealed class BuoyancyEffector2D : Effector2D
         {
             var rb = inside[i];
             var b = rb.body;
-            if (b == null || !b.Enabled || b.BodyType != BodyType.Dynamic) continue;
+            if (b == null || !b.Enabled || b.BodyType != BodyType.Dynamic || !Affects(rb.gameObject)) continue;
             var xf = b.GetTransform();
             float area = 0;
             var centroid = Vector2.Zero;

@@ -19,7 +19,10 @@ public abstract class Effector2D : Component
     /// <summary>Whether the effector keeps the set of bodies overlapping its trigger.</summary>
     internal virtual bool tracksBodies => true;
 
-    internal bool Affects(Collider2D other) => !useColliderMask || (colliderMask & (1 << (other.gameObject.layer & 31))) != 0;
+    internal bool Affects(Collider2D other) => Affects(other.gameObject);
+
+    /// <summary>Checked again at every step, so a changed mask or layer applies at once.</summary>
+    internal bool Affects(GameObject go) => !useColliderMask || (colliderMask & (1 << (go.layer & 31))) != 0;
 
     /// <summary>Called before each physics step.</summary>
     internal virtual void ApplyForces(PhysicsWorld2D w, float dt) { }

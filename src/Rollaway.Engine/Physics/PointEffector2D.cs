@@ -31,8 +31,9 @@ public sealed class PointEffector2D : Effector2D
         float magnitude = forceMagnitude + (forceVariation != 0 ? GameRandom.Range(-forceVariation, forceVariation) : 0f);
         for (int i = 0; i < inside.Count; i++)
         {
-            var b = inside[i].body;
-            if (b == null || !b.Enabled || b.BodyType != BodyType.Dynamic) continue;
+            var rb = inside[i];
+            var b = rb.body;
+            if (b == null || !b.Enabled || b.BodyType != BodyType.Dynamic || !Affects(rb.gameObject)) continue;
             var d = b.WorldCenter.ToN() - source;
             float len = d.Length();
             var f = Vector2.Zero;

@@ -255,13 +255,11 @@ public sealed class Rigidbody2D : Component
         if (sleepMode == RigidbodySleepMode2D.StartAsleep) body.Awake = false;
     }
 
+    /// <summary>The body is gone; a body made later starts at rest.</summary>
     internal void ForgetBody()
     {
-        if (body != null)
-        {
-            _pendingVelocity = body.LinearVelocity.ToN();
-            _pendingAngularVelocity = body.AngularVelocity * Conv.Rad2Deg;
-        }
+        _pendingVelocity = Vector2.Zero;
+        _pendingAngularVelocity = 0;
         body = null;
         freezeJoint = null;
         _hasMovePosition = _hasMoveRotation = _restoreVelocity = false;
