@@ -27,6 +27,7 @@ public abstract class Collider2D : Component
 
     // ---- runtime state (never copied) ----
     internal readonly List<Fixture> fixtures = new();
+    private readonly List<DistanceProxy[]?> _proxies = new();
     internal PhysicsWorld2D? world;
     internal Body? body;
     internal Rigidbody2D? rb;
@@ -122,8 +123,24 @@ public abstract class Collider2D : Component
     /// <summary>Remembers the subclass's shape settings as built.</summary>
     internal abstract void SnapshotShapeSettings();
 
+    /// <summary>The shape's proxy for casts and overlap tests, made once (Aether allocates each one).</summary>
+    internal DistanceProxy Proxy(int fixture, int child)
+    {
+        while (_proxies.Count < fixtures.Count) _proxies.Add(null);
+        var list = _proxies[fixture];
+        if (list == null)
+        {
+            var shape = fixtures[fixture].Shape;
+            list = new DistanceProxy[shape.ChildCount];
+            for (int i = 0; i < list.Length; i++) list[i] = new DistanceProxy(shape, i);
+            _proxies[fixture] = list;
+        }
+        return list[child];
+    }
+
     internal void Build(Body target, in Matrix3x2 toBody, Vector2 scale)
     {
+        _proxies.Clear();
         CreateShapes(target, toBody);
         _builtTrigger = isTrigger;
         _builtOffset = offset;

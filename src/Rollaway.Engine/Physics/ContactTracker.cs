@@ -144,7 +144,7 @@ internal sealed class ContactTracker
 
     /// <summary>
     /// Delivers what the step produced: enters and exits in the order they happened, then a stay for every
-    /// pair touching since an earlier step. Callbacks may enable, disable, create or destroy anything:
+    /// pair touching since an earlier step, unless both of its bodies sleep. Callbacks may enable, disable, create or destroy anything:
     /// what they cause is queued for the next delivery.
     /// </summary>
     public void Deliver()
@@ -154,7 +154,7 @@ internal sealed class ContactTracker
         for (int i = 0; i < _active.Count; i++)
         {
             var p = _active[i];
-            if (p.enterStep == _step) continue;
+            if (p.enterStep == _step || (!Awake(p.a) && !Awake(p.b))) continue; // resting piles stay quiet
             list.Add(new ContactEvent { kind = ContactEventKind.Stay, trigger = p.trigger, a = p.a, b = p.b });
         }
         for (int i = 0; i < list.Count; i++)
@@ -164,6 +164,12 @@ internal sealed class ContactTracker
             Dispatch(ev.b, ev.a, ev.kind, ev.trigger, ev.relativeVelocity);
         }
         list.Clear();
+    }
+
+    private static bool Awake(Collider2D c)
+    {
+        var b = c.body;
+        return b != null && b.BodyType != BodyType.Static && b.Awake;
     }
 
     /// <summary>Calls the callbacks of one side (<paramref name="self"/>) about <paramref name="other"/>.</summary>

@@ -24,8 +24,11 @@ internal sealed class PhysicsQueries
     private readonly List<Fixture> _candidates = new();
     private readonly TOIInput _toi = new();
     private PolygonShape? _box;
+    private DistanceProxy _boxProxy;
     private Vector2 _boxSize;
     private readonly CircleShape _circle = new(0.5f, 0f);
+    private float _circleRadius = float.NaN;
+    private DistanceProxy _circleProxy;
 
     // state of the ray cast in progress
     private int _mask;
@@ -188,6 +191,7 @@ internal sealed class PhysicsQueries
         if (_box == null || size != _boxSize)
         {
             _box = new PolygonShape(PolygonTools.CreateRectangle(size.X * 0.5f, size.Y * 0.5f), 0f);
+            _boxProxy = new DistanceProxy(_box, 0);
             _boxSize = size;
         }
         return _box;
@@ -213,16 +217,17 @@ internal sealed class PhysicsQueries
 
         var best = default(RaycastHit2D);
         float bestT = float.MaxValue;
-        var proxyBox = new DistanceProxy(box, 0);
+        var proxyBox = _boxProxy;
         for (int i = 0; i < _candidates.Count; i++)
         {
             var f = _candidates[i];
             if (!Passes(f, out var c)) continue;
             var body = f.Body;
             var xfBody = body.GetTransform();
+            int index = c.fixtures.IndexOf(f);
             for (int child = 0; child < f.Shape.ChildCount; child++)
             {
-                var proxy = new DistanceProxy(f.Shape, child);
+                var proxy = c.Proxy(index, child);
                 float t;
                 if (!TimeOfHit(proxyBox, proxy, origin, end, angle, body, out t)) continue;
                 if (t > 0 || _owner.queriesStartInColliders)
@@ -295,6 +300,14 @@ internal sealed class PhysicsQueries
 
     // ---- overlaps ----
 
+    // Aether's TestOverlap, with proxies made once instead of on every call.
+    private static bool Overlaps(DistanceProxy a, AxTransform xfA, DistanceProxy b, AxTransform xfB)
+    {
+        var input = new DistanceInput { ProxyA = a, ProxyB = b, TransformA = xfA, TransformB = xfB, UseRadii = true };
+        Distance.ComputeDistance(out var output, out _, input);
+        return output.Distance < 10.0f * nkast.Aether.Physics2D.Settings.Epsilon;
+    }
+
     private bool Collect(Fixture f)
     {
         _candidates.Add(f);
@@ -330,17 +343,22 @@ internal sealed class PhysicsQueries
     {
         var box = Box(size);
         var xf = new AxTransform(center.ToA(), angleDegrees * Conv.Deg2Rad);
-        return OverlapShape(box, xf, mask, all);
+        return OverlapShape(box, _boxProxy, xf, mask, all);
     }
 
     public Collider2D? OverlapCircle(Vector2 center, float radius, int mask, List<Collider2D>? all)
     {
-        _circle.Radius = MathF.Max(radius, 0.0001f);
+        radius = MathF.Max(radius, 0.0001f);
+        if (radius != _circleRadius)
+        {
+            _circle.Radius = _circleRadius = radius;
+            _circleProxy = new DistanceProxy(_circle, 0);
+        }
         var xf = new AxTransform(center.ToA(), 0f);
-        return OverlapShape(_circle, xf, mask, all);
+        return OverlapShape(_circle, _circleProxy, xf, mask, all);
     }
 
-    private Collider2D? OverlapShape(Shape shape, AxTransform xf, int mask, List<Collider2D>? all)
+    private Collider2D? OverlapShape(Shape shape, DistanceProxy proxy, AxTransform xf, int mask, List<Collider2D>? all)
     {
         all?.Clear();
         Begin(mask);
@@ -352,9 +370,10 @@ internal sealed class PhysicsQueries
         {
             if (!Passes(f, out var c)) continue;
             var xfBody = f.Body.GetTransform();
+            int index = c.fixtures.IndexOf(f);
             bool hit = false;
             for (int child = 0; child < f.Shape.ChildCount && !hit; child++)
-                hit = nkast.Aether.Physics2D.Collision.Collision.TestOverlap(shape, 0, f.Shape, child, ref xf, ref xfBody);
+                hit = Overlaps(proxy, xf, c.Proxy(index, child), xfBody);
             if (!hit) continue;
             first ??= c;
             if (all == null) break;

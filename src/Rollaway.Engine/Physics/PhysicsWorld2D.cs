@@ -89,7 +89,24 @@ public sealed class PhysicsWorld2D : RuntimeSystem
     /// <summary>Wall-clock milliseconds of the last step (sync, simulation, write-back, contacts).</summary>
     public double lastStepMilliseconds { get; private set; }
 
+    /// <summary>Parts of the last step, in milliseconds: sync and forces, Aether's step, write-back, contact delivery.</summary>
+    public double lastSyncMilliseconds { get; private set; }
+    public double lastSimulationMilliseconds { get; private set; }
+    public double lastWriteBackMilliseconds { get; private set; }
+    public double lastDeliveryMilliseconds { get; private set; }
+
     public int bodyCount => _bodies.Count;
+
+    public int awakeBodyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var rb in _bodies)
+                if (rb.body != null && rb.body.Awake) n++;
+            return n;
+        }
+    }
 
     /// <summary>The fixed static body that world-anchored joints hang from.</summary>
     internal Body ground => _ground;
@@ -320,6 +337,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
             var pose = BodyPose.Read(c.transform);
             target = world.CreateBody(new AVec(pose.position.X, pose.position.Y), pose.degrees * Conv.Deg2Rad, BodyType.Static);
             target.Tag = c;
+            target.IgnoreCCD = true; // only bodies set to continuous sweep against static geometry
             owner = c.transform;
             c.rb = null;
             c.ownsBody = true;
@@ -467,11 +485,18 @@ public sealed class PhysicsWorld2D : RuntimeSystem
         var bodies = _bodies;
         for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(_gravity, dt);
         for (int i = 0; i < _effectors.Count; i++) _effectors[i].ApplyForces(this, dt);
+        long t0 = _clock.ElapsedTicks;
         world.Step(dt, ref _iterations);
+        long t1 = _clock.ElapsedTicks;
         for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
+        long t2 = _clock.ElapsedTicks;
         contacts.Deliver();
         _clock.Stop();
         lastStepMilliseconds = _clock.Elapsed.TotalMilliseconds;
+        lastSyncMilliseconds = t0 * 1000.0 / Stopwatch.Frequency;
+        lastSimulationMilliseconds = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+        lastWriteBackMilliseconds = (t2 - t1) * 1000.0 / Stopwatch.Frequency;
+        lastDeliveryMilliseconds = (_clock.ElapsedTicks - t2) * 1000.0 / Stopwatch.Frequency;
     }
 
     /// <summary>Brings the simulation up to date with components and transforms changed since the last step.</summary>

@@ -60,7 +60,7 @@ public sealed class Rigidbody2D : Component
     private bool _appliedGravityManual;
     private bool _appliedSimulated = true;
     private bool _appliedFixedRotation;
-    private bool _appliedBullet;
+    private bool _appliedBullet = true;
     private bool _appliedSleeping = true;
     private RigidbodyConstraints2D _appliedFreeze;
 
@@ -244,7 +244,7 @@ public sealed class Rigidbody2D : Component
         _appliedGravityManual = false;
         _appliedSimulated = true;
         _appliedFixedRotation = false;
-        _appliedBullet = false;
+        _appliedBullet = true; // forces the first ApplySettings to set both flags
         _appliedSleeping = true;
         _appliedFreeze = RigidbodyConstraints2D.None;
         massDirty = true;
@@ -293,7 +293,14 @@ public sealed class Rigidbody2D : Component
             massDirty = true;
         }
         bool bullet = collisionDetectionMode == CollisionDetectionMode2D.Continuous;
-        if (_appliedBullet != bullet) b.IsBullet = _appliedBullet = bullet;
+        if (_appliedBullet != bullet)
+        {
+            _appliedBullet = bullet;
+            b.IsBullet = bullet;
+            // Aether sweeps a body against another unless the other ignores CCD: static, kinematic and
+            // discrete bodies ignore it, so only continuous bodies are swept, as in the familiar engines.
+            b.IgnoreCCD = !bullet;
+        }
         bool sleeping = sleepMode != RigidbodySleepMode2D.NeverSleep;
         if (_appliedSleeping != sleeping) b.SleepingAllowed = _appliedSleeping = sleeping;
         var freeze = constraints & RigidbodyConstraints2D.FreezePosition;

@@ -28,13 +28,13 @@ public sealed class EffectorTests : PhysicsFixture
         ball.gameObject.AddComponent<ContactRecorder>();
         ball.velocity = new Vector2(0, 9);
         float highest = float.MinValue;
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < 40 && ball.velocity.Y > 0; i++)
         {
             Step();
             highest = MathF.Max(highest, ball.position.Y);
         }
         Assert.True(highest > 1.5f, $"went through, up to {highest}");
-        Assert.DoesNotContain(ContactRecorder.Journal, e => e.Contains("Enter(platform)") && ContactRecorder.Journal.IndexOf(e) == 0 && highest < 0);
+        Assert.Empty(ContactRecorder.Journal); // passing through is no collision
 
         Step(100);
         Assert.InRange(ball.position.Y, 0.45f, 0.55f); // landed on top: 0.1 + 0.4
