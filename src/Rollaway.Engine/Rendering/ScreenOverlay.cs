@@ -21,6 +21,9 @@ public sealed class ScreenOverlay : Component, IColored, IDrawSource
     /// <summary>Follow this object (world space) instead of <see cref="center"/>.</summary>
     public Transform? target { get; set; }
 
+    /// <summary>Added to the target's position (world units), e.g. to centre on a ball's upper part.</summary>
+    public Vector2 targetOffset { get; set; }
+
     /// <summary>Opening radius in world units or pixels, by <see cref="space"/>; 0 covers everything.</summary>
     public float radius { get; set; }
 
@@ -35,7 +38,7 @@ public sealed class ScreenOverlay : Component, IColored, IDrawSource
         if (target != null)
         {
             var p = target.position;
-            return (Vector2.Transform(new Vector2(p.X, p.Y), list.worldToScreen), radius * list.pixelsPerUnit);
+            return (Vector2.Transform(new Vector2(p.X, p.Y) + targetOffset, list.worldToScreen), radius * list.pixelsPerUnit);
         }
         if (space == OverlaySpace.World)
             return (Vector2.Transform(center, list.worldToScreen), radius * list.pixelsPerUnit);

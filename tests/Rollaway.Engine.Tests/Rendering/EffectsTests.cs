@@ -34,6 +34,8 @@ public class EffectsTests : IDisposable
         Assert.Equal(640 + 2 * 72, c.center.X, 2);
         Assert.Equal(360 + 1 * 72, c.center.Y, 2); // y up from the bottom
         Assert.Equal(72, c.radius, 2);
+        overlay.targetOffset = new Vector2(0, 1);
+        Assert.Equal(360 + 2 * 72, Frame().screen[0].center.Y, 2);
 
         overlay.target = null;
         overlay.space = OverlaySpace.Screen;
