@@ -1,4 +1,5 @@
 using Rollaway.Engine.Core;
+using Rollaway.Engine.Serialization;
 
 namespace Rollaway.Engine.Animation;
 
@@ -52,6 +53,13 @@ public sealed class SkeletonLibrary : RuntimeSystem
 
     public SkeletonData Get(string name)
         => Find(name) ?? throw new KeyNotFoundException($"no skeleton named '{name}' (looked in: {(_folders.Count == 0 ? "no folders" : string.Join(", ", _folders))})");
+
+    /// <summary>Lets scene and prefab files name skeleton data (a <c>skeletonData</c> field) by its name here.</summary>
+    public void RegisterWith(AssetResolver resolver)
+    {
+        ArgumentNullException.ThrowIfNull(resolver);
+        resolver.Register<SkeletonData>(Find);
+    }
 
     /// <summary>Reads every skeleton file of the folders: how tools check all content at once.</summary>
     public void LoadAll()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rollaway.Engine.Animation;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Rendering;
+using Rollaway.Engine.Serialization;
 
 namespace Rollaway.Engine.Tests.Animation;
 
@@ -176,5 +177,29 @@ public class SkeletonAnimationTests
         Assert.Equal(1, rt.GetSystem<RenderSystem>().drawList.world.count);
         Assert.True(a.TryGetWorldBounds(out var bounds));
         Assert.Equal(3.5f, bounds.xMin, 3);
+    }
+
+    [Fact]
+    public void A_prefab_file_sets_the_settings_and_names_the_data()
+    {
+        using var rt = NewRuntime();
+        var resolver = new AssetResolver();
+        rt.GetSystem<SkeletonLibrary>().RegisterWith(resolver);
+        var loader = new SceneLoader(resolver, new PrefabLibrary());
+        var template = loader.LoadPrefab("""
+            { "prefab": "monster", "object": { "name": "monster", "components": [
+              { "type": "SkeletonAnimation", "skeletonData": "ball", "initialSkinName": "7", "animationName": "wave",
+                "loop": false, "timeScale": 2, "color": "#FF000080", "sortingOrder": 3 } ] } }
+            """, "monster.prefab.json");
+        var a = EngineObject.Instantiate(template).GetComponent<SkeletonAnimation>()!;
+        rt.Frame(0.1f);
+        Assert.Equal("ball", a.skeleton!.data.name);
+        Assert.Equal("7", a.skeleton.skin!.name);
+        Assert.Equal(0.2f, a.state!.GetCurrent(0)!.trackTime, 4);
+        Assert.Equal((3, 0.5f), (a.sortingOrder, MathF.Round(a.color.a, 1)));
+        var e = Assert.ThrowsAny<Exception>(() => loader.LoadPrefab("""
+            { "prefab": "m2", "object": { "name": "m2", "components": [ { "type": "SkeletonAnimation", "skeletonData": "nobody" } ] } }
+            """, "m2.prefab.json"));
+        Assert.Contains("nobody", e.Message);
     }
 }
