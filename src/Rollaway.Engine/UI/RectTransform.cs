@@ -253,7 +253,10 @@ public sealed class RectTransform : Component, ICloneCallback
     }
 
     /// <summary>Recomputes the rectangle if the parent or this element's settings changed.</summary>
-    internal void EnsureLayout()
+    internal void EnsureLayout() => EnsureLayout(parentIsCurrent: false);
+
+    /// <summary>As <see cref="EnsureLayout()"/>; the UI system's top-down walk passes true, the parent being just done.</summary>
+    internal void EnsureLayout(bool parentIsCurrent)
     {
         Rect pr;
         int parentVersion;
@@ -274,7 +277,7 @@ public sealed class RectTransform : Component, ICloneCallback
         RefreshParent();
         if (_parentRt is not null)
         {
-            _parentRt.EnsureLayout();
+            if (!parentIsCurrent) _parentRt.EnsureLayout();
             parentVersion = _parentRt._version;
             if (_synced && !_dirty && parentVersion == _seenParentVersion) return;
             pr = _parentRt._rect;

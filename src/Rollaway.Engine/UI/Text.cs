@@ -21,6 +21,7 @@ public sealed class Text : Graphic
     private float _fitSize;
     private Font? _fitFont;
     private bool _warnedNoFont;
+    private AssetLibrary? _library;
 
     public string text
     {
@@ -64,8 +65,8 @@ public sealed class Text : Graphic
         get
         {
             if (font is not null) return font;
-            var lib = gameObject.runtime.FindSystem<AssetLibrary>();
-            return lib?.fonts.defaultFont;
+            _library ??= gameObject.runtime.FindSystem<AssetLibrary>();
+            return _library?.fonts.defaultFont;
         }
     }
 

@@ -216,7 +216,7 @@ public sealed class UISystem : RuntimeSystem, IDrawSource
             }
         }
         if (rt is null) return; // only rectangles take part in a canvas
-        rt.EnsureLayout();
+        rt.EnsureLayout(parentIsCurrent: !layerRoot);
         if (group is not null)
         {
             if (group.ignoreParentGroups)
