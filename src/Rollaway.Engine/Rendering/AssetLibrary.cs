@@ -1,4 +1,5 @@
 using Rollaway.Engine.Core;
+using Rollaway.Engine.Serialization;
 
 namespace Rollaway.Engine.Rendering;
 
@@ -31,6 +32,13 @@ public sealed class AssetLibrary : RuntimeSystem
 
     public Sprite GetSprite(string name)
         => _sprites.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"no sprite named '{name}' is loaded");
+
+    /// <summary>Lets scene and prefab files name sprites and fonts of this library.</summary>
+    public void RegisterWith(AssetResolver resolver)
+    {
+        resolver.Register<Sprite>(n => TryGetSprite(n, out var s) ? s : null);
+        resolver.Register<Font>(n => fonts.TryGet(n, out var f) ? f : null);
+    }
 
     /// <summary>Packs every SVG under a folder into one atlas and adds it (names relative to the folder, without extension).</summary>
     public TextureAtlas LoadSvgFolder(string folder, float scale = 1f, float svgUnitsPerWorldUnit = 100f, string? atlasName = null)

@@ -45,6 +45,11 @@ public class ScreenshotTests
             Assert.True(colours.Count > 50, $"only {colours.Count} colours");
             var centre = bitmap.GetPixel(bitmap.Width / 2, bitmap.Height / 2);
             Assert.True(centre.Blue > 200 && centre.Red < 180, $"centre should show the sky, was {centre}");
+            // The star-masked crate (world -4, 0; 54 px per unit): crate inside the star, sky in the crate's corner.
+            var inside = bitmap.GetPixel(264, 270);
+            Assert.True(inside.Red > 170 && inside.Blue < 150, $"the crate should show inside the mask, was {inside}");
+            var outside = bitmap.GetPixel(315, 219);
+            Assert.True(outside.Blue > 200 && outside.Red < 180, $"the crate's corner should be masked away, was {outside}");
             var corner = bitmap.GetPixel(5, 5);
             Assert.True(corner.Red < 60 && corner.Green < 60, $"the corner should be under the overlay, was {corner}");
         }

@@ -79,6 +79,19 @@ public class RenderSystemTests : IDisposable
     }
 
     [Fact]
+    public void Steady_frames_with_sprites_particles_and_text_allocate_nothing()
+    {
+        _rt.GetSystem<AssetLibrary>().fonts.LoadFile(RepoPaths.fontFile);
+        int n = RenderStressScene.Add(new GameObject("stress"), sprites: 300, emitters: 5, texts: 10);
+        Assert.Equal(315, n);
+        for (int i = 0; i < 120; i++) _rt.Frame(1 / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) _rt.Frame(1 / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(_rt.GetSystem<RenderSystem>().drawList.world.count > 300);
+    }
+
+    [Fact]
     public void Unknown_layers_draw_on_default()
     {
         Assert.Equal(SortingLayer.GetLayerValue("Default"), SortingLayer.GetLayerValue("NoSuchLayer"));
