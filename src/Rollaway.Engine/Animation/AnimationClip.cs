@@ -17,7 +17,18 @@ public sealed class AnimationClip
         this.name = name;
         _timelines = (Timeline[])timelines.Clone();
         _events = (Event[])events.Clone();
-        Array.Sort(_events, static (a, b) => a.time.CompareTo(b.time));
+        // Insertion sort: stable, so events sharing a time keep the order they were given in.
+        for (int i = 1; i < _events.Length; i++)
+        {
+            var e = _events[i];
+            int j = i - 1;
+            while (j >= 0 && _events[j].time > e.time)
+            {
+                _events[j + 1] = _events[j];
+                j--;
+            }
+            _events[j + 1] = e;
+        }
         float last = 0;
         foreach (var t in _timelines) last = MathF.Max(last, t.duration);
         foreach (var e in _events) last = MathF.Max(last, e.time);

@@ -392,4 +392,20 @@ public class AnimationStateTests
         rec.Run(state, 0f, 1);
         Assert.Contains("2:step", rec.lines);
     }
+
+    [Fact]
+    public void Events_given_out_of_order_are_raised_by_time_and_ties_keep_their_order()
+    {
+        var data = TestSkeletons.Load();
+        var ev = data.FindEvent("step")!;
+        Event At(float t, string tag) => new(ev, t) { stringValue = tag };
+        var clip = new AnimationClip("made", Array.Empty<Timeline>(), new[] { At(0.5f, "c"), At(0.2f, "a"), At(0.5f, "d"), At(0.2f, "b") }, 0);
+        Assert.Equal(0.5f, clip.duration);
+        var state = new AnimationState(data);
+        var order = new List<string>();
+        state.Event += (_, e) => order.Add(e.stringValue);
+        state.SetAnimation(0, clip, false);
+        state.Update(1f);
+        Assert.Equal(new[] { "a", "b", "c", "d" }, order);
+    }
 }
