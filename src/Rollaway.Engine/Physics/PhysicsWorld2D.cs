@@ -24,6 +24,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
     private readonly List<Collider2D> _homeless = new();
     private readonly List<Collider2D> _fresh = new();
     private readonly List<Collider2D> _scratch = new();
+    private readonly List<Rigidbody2D> _carried = new();
     private readonly List<Joint2D> _joints = new();
     private readonly List<Effector2D> _effectors = new();
     private readonly int[] _matrix = new int[32];
@@ -471,7 +472,17 @@ public sealed class PhysicsWorld2D : RuntimeSystem
         b.Awake = true; // SetTransform does not wake a body
         rb.writtenPose = pose;
         rb.wasAwake = true;
-        if ((rb.constraints & RigidbodyConstraints2D.FreezePosition) != 0) RebuildFreezeJoint(rb);
+        if (rb.freezeJoint != null) MoveFreezeAnchor(rb, b);
+        else if ((rb.constraints & RigidbodyConstraints2D.FreezePosition) != 0) RebuildFreezeJoint(rb);
+    }
+
+    // A carried or teleported body keeps its lock at the new place (without making a new joint each step).
+    private static void MoveFreezeAnchor(Rigidbody2D rb, Body b)
+    {
+        var anchor = b.Position; // the ground body sits at the origin: its local point is the world point
+        if (rb.freezeJoint is WheelJoint w) w.LocalAnchorA = anchor;
+        else if (rb.freezeJoint is RevoluteJoint r) r.LocalAnchorA = anchor;
+        rb.freezeAnchor = anchor.ToN();
     }
 
     // ---- the step ----
@@ -488,7 +499,12 @@ public sealed class PhysicsWorld2D : RuntimeSystem
         long t0 = _clock.ElapsedTicks;
         world.Step(dt, ref _iterations);
         long t1 = _clock.ElapsedTicks;
-        for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
+        for (int i = 0; i < bodies.Count; i++)
+            if (WriteBack(bodies[i]) && CarriedByBody(bodies[i])) _carried.Add(bodies[i]);
+        // A body under another moving body was written relative to its parent's old pose: write it again
+        // so that every body ends where the simulation put it.
+        for (int i = 0; i < _carried.Count; i++) WriteBack(_carried[i]);
+        _carried.Clear();
         long t2 = _clock.ElapsedTicks;
         contacts.Deliver();
         _clock.Stop();
@@ -544,14 +560,25 @@ public sealed class PhysicsWorld2D : RuntimeSystem
         else c.RefreshFilterAndMaterial(this);
     }
 
-    private static void WriteBack(Rigidbody2D rb)
+    private static bool CarriedByBody(Rigidbody2D rb)
+    {
+        for (var t = rb.transform.parent; t != null; t = t.parent)
+        {
+            var other = t.gameObject.GetComponent<Rigidbody2D>();
+            if (other != null && other.body != null && other.body.BodyType != BodyType.Static) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Writes the body's pose to its transform; false when nothing was written.</summary>
+    private static bool WriteBack(Rigidbody2D rb)
     {
         rb.AfterStep();
         var b = rb.body!;
-        if (b.BodyType == BodyType.Static || !b.Enabled) return;
+        if (b.BodyType == BodyType.Static || !b.Enabled) return false;
         if (rb.freezeJoint != null) HoldFrozenAxes(rb, b);
         bool awake = b.Awake;
-        if (!awake && !rb.wasAwake) return; // asleep since the last write: nothing moved
+        if (!awake && !rb.wasAwake) return false; // asleep since the last write: nothing moved
         rb.wasAwake = awake;
         var t = rb.transform;
         var p = b.Position;
@@ -559,6 +586,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
         float degrees = b.Rotation * Conv.Rad2Deg;
         if (!b.FixedRotation || degrees != rb.writtenPose.degrees) t.eulerAngles = new Vector3(0, 0, degrees);
         rb.writtenPose = BodyPose.Read(t);
+        return true;
     }
 
     // The joint's solver lets a hard impact push the body off its line for a step; put it back exactly.

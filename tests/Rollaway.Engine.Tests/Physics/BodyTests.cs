@@ -209,4 +209,39 @@ public sealed class BodyTests : PhysicsFixture
         Assert.Equal(3f, b.position.X, 4);
         Assert.Equal(0.25f, a.GetComponent<CircleCollider2D>()!.radius);
     }
+
+    [Fact]
+    public void A_body_parented_to_a_moving_carrier_is_carried_and_keeps_its_lock()
+    {
+        var lift = Box("lift", new Vector2(0, 0), new Vector2(4, 0.5f)); // moved by code, like a tween
+        var ball = Ball("ball", new Vector2(0, 0.76f));
+        Step(30);
+        ball.constraints = RigidbodyConstraints2D.FreezePositionX | RigidbodyConstraints2D.FreezeRotation;
+        ball.transform.SetParent(lift.transform, true);
+        Step();
+        for (int i = 1; i <= 50; i++)
+        {
+            lift.transform.position = new Vector3(i * 0.02f, i * 0.01f, 0);
+            Step();
+        }
+        Assert.Equal(1f, ball.position.X, 3); // carried sideways although x is locked
+        Assert.InRange(ball.position.Y, 1.2f, 1.3f); // and up, still resting on the lift
+        Assert.Equal(ball.position.X, ball.transform.position.X, 4);
+    }
+
+    [Fact]
+    public void A_body_under_another_moving_body_ends_where_its_own_simulation_put_it()
+    {
+        var rider = Ball("rider", new Vector2(0, 5), radius: 0.25f, layer: 13); // written before its parent
+        var carrier = Crate("carrier", new Vector2(0, 0), new Vector2(1, 1));
+        carrier.gravityScale = rider.gravityScale = 0;
+        rider.transform.SetParent(carrier.transform, true);
+        Step();
+        carrier.velocity = new Vector2(3, 0);
+        Step(20);
+        Assert.Equal(1.2f, carrier.position.X, 3);
+        Assert.Equal(0f, rider.position.X, 4); // not dragged by its parent's transform
+        Assert.Equal(0f, rider.transform.position.X, 4);
+        Assert.Equal(5f, rider.transform.position.Y, 4);
+    }
 }
