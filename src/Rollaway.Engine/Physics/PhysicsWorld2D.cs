@@ -192,6 +192,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
             if (j.native != null && j.Uses(rb)) DestroyJoint(j);
         }
         if (rb.freezeJoint != null) world.Remove(rb.freezeJoint);
+        WakeTouching(rb.body);
         world.Remove(rb.body);
         rb.ForgetBody();
         int i2 = rb.index;
@@ -358,6 +359,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
         if (b == null) return;
         if (c.ownsBody)
         {
+            WakeTouching(b);
             world.Remove(b); // ends its contacts now, so exits are queued
             int i = c.staticIndex;
             int last = _statics.Count - 1;
@@ -368,6 +370,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
         }
         else
         {
+            WakeTouching(b);
             foreach (var f in c.fixtures) b.Remove(f);
             if (c.rb != null)
             {
@@ -384,6 +387,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
     private void Rebuild(Collider2D c, Transform owner, in Matrix3x2 toBody)
     {
         var b = c.body!;
+        WakeTouching(b);
         foreach (var f in c.fixtures) b.Remove(f);
         c.fixtures.Clear();
         c.Build(b, toBody, Collider2D.ScaleOf(toBody));
@@ -468,6 +472,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
     private void Teleport(Rigidbody2D rb, in BodyPose pose)
     {
         var b = rb.body!;
+        WakeTouching(b);
         b.SetTransform(new AVec(pose.position.X, pose.position.Y), pose.degrees * Conv.Deg2Rad);
         b.Awake = true; // SetTransform does not wake a body
         rb.writtenPose = pose;
@@ -483,6 +488,19 @@ public sealed class PhysicsWorld2D : RuntimeSystem
         if (rb.freezeJoint is WheelJoint w) w.LocalAnchorA = anchor;
         else if (rb.freezeJoint is RevoluteJoint r) r.LocalAnchorA = anchor;
         rb.freezeAnchor = anchor.ToN();
+    }
+
+    /// <summary>
+    /// Aether leaves sleeping bodies asleep when what they rest on moves or goes away: wake them so they
+    /// do not hang in the air.
+    /// </summary>
+    internal static void WakeTouching(Body b)
+    {
+        for (var e = b.ContactList; e != null; e = e.Next)
+        {
+            var other = e.Other;
+            if (other != null && other.BodyType != BodyType.Static && !other.Awake) other.Awake = true;
+        }
     }
 
     // ---- the step ----
@@ -545,6 +563,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
             var pose = BodyPose.Read(t);
             if (!pose.SameAs(c.writtenPose))
             {
+                WakeTouching(c.body!);
                 c.body!.SetTransform(new AVec(pose.position.X, pose.position.Y), pose.degrees * Conv.Deg2Rad);
                 c.writtenPose = pose;
             }

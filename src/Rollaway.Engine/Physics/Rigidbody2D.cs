@@ -279,6 +279,7 @@ public sealed class Rigidbody2D : Component
         if (_appliedSimulated != simulated)
         {
             _appliedSimulated = simulated;
+            if (!simulated) PhysicsWorld2D.WakeTouching(b);
             b.Enabled = simulated;
         }
         if (_appliedDrag != drag) b.LinearDamping = _appliedDrag = drag;

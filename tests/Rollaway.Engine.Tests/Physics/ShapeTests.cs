@@ -113,4 +113,50 @@ public sealed class ShapeTests : PhysicsFixture
         Step(100);
         Assert.True(awake.IsAwake());
     }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("move")]
+    [InlineData("unsimulate")]
+    public void Sleeping_bodies_wake_when_their_support_moves_or_goes(string how)
+    {
+        var shelf = Crate("shelf", new Vector2(0, 0), new Vector2(4, 0.5f));
+        shelf.bodyType = RigidbodyType2D.Static;
+        var floor = Box("floor", new Vector2(10, 0), new Vector2(4, 0.5f)); // a static collider without a body
+        var a = Ball("a", new Vector2(0, 0.76f));
+        var b = Ball("b", new Vector2(10, 0.76f));
+        Step(100);
+        Assert.True(a.IsSleeping() && b.IsSleeping());
+        switch (how)
+        {
+            case "disable":
+                shelf.GetComponent<BoxCollider2D>()!.enabled = false;
+                floor.GetComponent<BoxCollider2D>()!.enabled = false;
+                break;
+            case "move":
+                shelf.transform.position = new Vector3(0, -3, 0);
+                floor.transform.position = new Vector3(10, -3, 0);
+                break;
+            case "unsimulate":
+                shelf.simulated = false;
+                floor.SetActive(false);
+                break;
+        }
+        Step(20);
+        Assert.True(a.position.Y < 0, $"a at {a.position.Y}");
+        Assert.True(b.position.Y < 0, $"b at {b.position.Y}");
+    }
+
+    [Fact]
+    public void Layer_31_collides_like_any_other()
+    {
+        Box("ground", new Vector2(0, 0), new Vector2(10, 1), layer: 31);
+        var ball = Ball("ball", new Vector2(0, 2), layer: 31);
+        Step(60);
+        Assert.InRange(ball.position.Y, 0.95f, 1.05f);
+        Assert.True(Physics2D.Raycast(new Vector2(0, 3), -Vector2.UnitY, 5, 1 << 31));
+        Physics2D.IgnoreLayerCollision(31, 31);
+        Step(30);
+        Assert.True(ball.position.Y < 0);
+    }
 }
