@@ -221,11 +221,8 @@ public sealed class MonoGameHost : Game
     {
         var rt = _runtime!;
         HandleFullScreenKeys();
-        if (_focus is { shouldRunFrames: false })
-        {
-            SuppressDraw();
-            return;
-        }
+        // Paused: no game frames; Draw repeats the last list so an uncovered window still shows it.
+        if (_focus is { shouldRunFrames: false }) return;
         float dt = screenshotMode ? _options.screenshotDelta : (float)gameTime.ElapsedGameTime.TotalSeconds;
         rt.Frame(dt);
         _framesRun++;

@@ -6,7 +6,8 @@ namespace Rollaway.Engine.Rendering;
 /// <summary>
 /// An orthographic camera looking down -z at the world: it shows <see cref="orthographicSize"/> world
 /// units above and below its position, and as much sideways as the screen's aspect allows. Screen
-/// points are pixels with the origin at the top-left and y down; z is kept unchanged.
+/// points are pixels with the origin at the top-left and y down; z is kept unchanged. The camera
+/// does not rotate: only its position and size matter.
 /// </summary>
 public sealed class Camera : Component
 {
