@@ -31,6 +31,23 @@ public sealed class QueryTests : PhysicsFixture
         Assert.False(Physics2D.BoxCast(origin + new Vector2(0, 1), new Vector2(1f, 0.1f), 0, -Vector2.UnitY, 0.6f, 1 << Ground));
     }
 
+    [Theory]
+    [InlineData(0f, 0.5f, true)]     // resting on flat ground
+    [InlineData(-20f, 0.5f, true)]   // resting on a slope (held by its axis lock)
+    [InlineData(0f, 3f, false)]      // in the air
+    public void A_bounds_sized_box_cast_down_tells_ground_from_air(float slope, float height, bool grounded)
+    {
+        Box("ground", new Vector2(0, 0), new Vector2(20, 1), angle: slope);
+        var ball = Ball("ball", new Vector2(0, 0.5f + height), radius: 0.5f);
+        if (height > 1) ball.gravityScale = 0;
+        else ball.constraints = RigidbodyConstraints2D.FreezePositionX | RigidbodyConstraints2D.FreezeRotation;
+        Step(60);
+        var b = ball.GetComponent<CircleCollider2D>()!.bounds;
+        var hit = Physics2D.BoxCast(new Vector2(b.center.X, b.center.Y), new Vector2(b.size.X, b.size.Y), 0, -Vector2.UnitY, 0.2f, 1 << Ground);
+        Assert.Equal(grounded, (bool)hit);
+        if (grounded) Assert.Equal("ground", hit.collider!.name);
+    }
+
     private void Row()
     {
         Box("near", new Vector2(2, 0), new Vector2(0.5f, 2), layer: 8);
