@@ -4,6 +4,7 @@ using Rollaway.Engine.Core;
 using Rollaway.Engine.Input;
 using Rollaway.Engine.Rendering;
 using Rollaway.Engine.Tweens;
+using Rollaway.Engine.UI;
 
 namespace Rollaway.Bench;
 
@@ -21,6 +22,7 @@ public static class EngineBench
         ("physics", "physics bodies", root => PhysicsStress.Add(root, 500)),
         ("skeletons", "animated skeletons", root => AnimationStress.Spawn(200, root.transform)),
         ("sprites", "sprites and emitters", root => RenderStressScene.Add(root, 300, emitters: 10)),
+        ("ui", "UI elements", root => { UIStress.Spawn(300, root.transform); return 300; }),
         ("input", "input readers", root => InputStress.Add(root, 50)),
         ("audio", "audio sources", root => AudioStress.Add(root, 50)),
     };

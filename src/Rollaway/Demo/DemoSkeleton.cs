@@ -29,6 +29,7 @@ public sealed class DemoSkeleton : Component
         go.transform.localScale = new Vector3(1.3f, 1.3f, 1);
         var view = go.AddComponent<SkeletonAnimation>();
         view.skeletonData = data;
+        view.initialSkinName = "0";
         view.animationName = "idle";
         view.Initialize(true);
 

@@ -17,7 +17,7 @@ public static class DemoTweens
     public static void Build(GameObject root)
     {
         var star = AssetLibrary.current.GetSprite("star");
-        const float left = 3.2f, right = 9.6f, top = 4.2f, step = 0.5f;
+        const float left = 3.2f, right = 9.0f, top = 4.2f, step = 0.5f;
         for (int i = 0; i < Eases.Length; i++)
         {
             float y = top - i * step;
