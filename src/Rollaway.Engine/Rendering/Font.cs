@@ -63,9 +63,9 @@ public sealed class Font
         if (string.IsNullOrEmpty(markup)) return Vector2.Zero;
         float k = size / MeasureSize;
         _measureLayout.Font = system.GetFont(MeasureSize);
-        _measureLayout.Width = wrapWidth is float w ? Math.Max(1, (int)(w / k)) : null;
         _measureLayout.Text = markup;
-        var p = _measureLayout.Size;
+        // Measure keeps one result per wrap width for the current text: fitting loops stay cheap.
+        var p = _measureLayout.Measure(wrapWidth is float w ? Math.Max(1, (int)(w / k)) : null);
         return new Vector2(p.X * k, p.Y * k);
     }
 
