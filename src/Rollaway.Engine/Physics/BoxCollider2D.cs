@@ -19,7 +19,8 @@ public sealed class BoxCollider2D : Collider2D
 
     internal override void CreateShapes(Body body, in Matrix3x2 toBody)
     {
-        var half = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f;
+        // A flat box would have no area (and no mass); keep it a sliver instead.
+        var half = new Vector2(MathF.Max(MathF.Abs(size.X), 0.002f), MathF.Max(MathF.Abs(size.Y), 0.002f)) * 0.5f;
         var v = new Vertices(4)
         {
             Map(offset + new Vector2(-half.X, -half.Y), toBody),

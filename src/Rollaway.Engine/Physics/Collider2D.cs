@@ -141,7 +141,17 @@ public abstract class Collider2D : Component
     internal void Build(Body target, in Matrix3x2 toBody, Vector2 scale)
     {
         _proxies.Clear();
-        CreateShapes(target, toBody);
+        try
+        {
+            CreateShapes(target, toBody);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException or ArithmeticException)
+        {
+            // A broken shape (degenerate outline) must not stop the game: the collider stays empty.
+            foreach (var f in fixtures) target.Remove(f);
+            fixtures.Clear();
+            Log.Exception(e, $"shape of {GetType().Name} on '{Lifecycle.PathOf(gameObject)}'");
+        }
         _builtTrigger = isTrigger;
         _builtOffset = offset;
         _builtScale = scale;

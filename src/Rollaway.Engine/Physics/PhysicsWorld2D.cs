@@ -32,6 +32,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
     private SolverIterations _iterations;
     private int _nextId = 1;
     private bool _jointsPending;
+    private bool _shutDown;
     private readonly Stopwatch _clock = new();
 
     internal int matrixVersion;
@@ -157,6 +158,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
 
     internal void AddRigidbody(Rigidbody2D rb)
     {
+        if (_shutDown) return;
         if (rb.world != null) return;
         rb.world = this;
         rb.CreateBody(world, BodyPose.Read(rb.transform));
@@ -180,6 +182,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
 
     internal void RemoveRigidbody(Rigidbody2D rb)
     {
+        if (_shutDown) return;
         if (rb.world != this || rb.body == null) return;
         for (int i = rb.colliders.Count - 1; i >= 0; i--)
         {
@@ -206,6 +209,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
 
     internal void AddCollider(Collider2D c)
     {
+        if (_shutDown) return;
         if (c.world != null) return;
         c.world = this;
         if (c.id == 0) c.id = _nextId++;
@@ -214,6 +218,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
 
     internal void RemoveCollider(Collider2D c)
     {
+        if (_shutDown) return;
         if (c.world != this) return;
         Unhome(c);
         if (c.homeless)
@@ -226,6 +231,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
 
     internal void AddEffector(Effector2D e)
     {
+        if (_shutDown) return;
         if (e.world != null) return;
         e.world = this;
         _effectors.Add(e);
@@ -233,6 +239,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
 
     internal void RemoveEffector(Effector2D e)
     {
+        if (_shutDown) return;
         if (e.world != this) return;
         _effectors.Remove(e);
         e.inside.Clear();
@@ -241,6 +248,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
 
     internal void AddJoint(Joint2D j)
     {
+        if (_shutDown) return;
         if (j.world != null) return;
         j.world = this;
         j.pending = true;
@@ -250,6 +258,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
 
     internal void RemoveJoint(Joint2D j)
     {
+        if (_shutDown) return;
         if (j.world != this) return;
         DestroyJoint(j);
         j.pending = false;
@@ -507,6 +516,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
 
     public override void FixedStep()
     {
+        if (_shutDown) return;
         _clock.Restart();
         float dt = runtime.time.fixedDeltaTime;
         contacts.BeginStep();
@@ -626,6 +636,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
 
     public override void Shutdown()
     {
+        _shutDown = true;
         world.Clear();
     }
 }

@@ -159,4 +159,27 @@ public sealed class ShapeTests : PhysicsFixture
         Step(30);
         Assert.True(ball.position.Y < 0);
     }
+
+    [Fact]
+    public void Degenerate_shapes_are_logged_and_left_empty_without_stopping_the_game()
+    {
+        var lines = new List<string>();
+        Action<string> sink = lines.Add;
+        Log.AddSink(sink);
+        try
+        {
+            var flat = new GameObject("flat") { layer = Ground };
+            flat.AddComponent<PolygonCollider2D>().points = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(2, 0) };
+            var thin = Box("thin", new Vector2(5, 0), Vector2.Zero);
+            var ball = Ball("ball", new Vector2(0, 2));
+            Step(50);
+            Assert.Contains(lines, l => l.Contains("PolygonCollider2D") && l.Contains("flat"));
+            Assert.True(ball.position.Y < -1, "nothing to land on");
+            Assert.NotNull(Physics2D.OverlapPoint(new Vector2(5, 0), 1 << Ground)); // a zero-size box is a sliver
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
 }
