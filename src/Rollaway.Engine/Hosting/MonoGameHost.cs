@@ -268,6 +268,8 @@ public sealed class MonoGameHost : Game
             try
             {
                 _runtime.Quit();
+                // Preferences live in memory between saves: write what the last moments changed.
+                if (Storage.PlayerPrefs.opened) Storage.PlayerPrefs.store.SaveIfDirty();
             }
             finally
             {

@@ -35,7 +35,7 @@ public sealed class SceneLoader
         if (!root.TryGetProperty("object", out var node) || node.ValueKind != JsonValueKind.Object)
             throw new SceneFormatException(file, name, "object", "a prefab file needs an \"object\"");
         var ctx = new BuildContext(file);
-        var template = BuildNode(node, null, ctx, name);
+        var template = BuildNode(node, null, ctx, "");
         ctx.Resolve(template.transform, this);
         _prefabs.Add(name, template);
         return template;

@@ -18,6 +18,15 @@ public static class PlayerPrefs
         }
     }
 
+    /// <summary>True once the store has been opened (nothing to save before that).</summary>
+    public static bool opened
+    {
+        get
+        {
+            lock (Gate) return _store != null;
+        }
+    }
+
     /// <summary>Puts another store behind the facade (tests, tools); null goes back to the default on next use.</summary>
     public static void Use(PreferenceStore? s)
     {

@@ -1,4 +1,5 @@
 using Rollaway.Engine.Core;
+using Rollaway.Engine.Serialization;
 
 namespace Rollaway.Engine.UI;
 
@@ -8,7 +9,7 @@ namespace Rollaway.Engine.UI;
 /// runs take effect from the next call. A listener that throws is logged and the others still run.
 /// </summary>
 [Serializable]
-public abstract class UIEventBase
+public abstract class UIEventBase : IPersistentEvent
 {
     public List<PersistentCall> persistentCalls = new();
 
@@ -21,6 +22,9 @@ public abstract class UIEventBase
 
     public void AddPersistentListener(EngineObject target, string methodName, PersistentArgument argument = PersistentArgument.None)
         => persistentCalls.Add(new PersistentCall(target, methodName, argument));
+
+    /// <summary>A listener named in a scene file.</summary>
+    public void AddPersistentCall(Component target, string methodName) => AddPersistentListener(target, methodName);
 
     protected static bool Report(Exception e, string owner)
     {

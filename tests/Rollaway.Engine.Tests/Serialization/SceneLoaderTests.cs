@@ -164,3 +164,36 @@ public sealed class SceneLoaderTests : IDisposable
         Assert.Contains(expected, e.Message);
     }
 }
+
+public sealed class SceneListenerTests : IDisposable
+{
+    private readonly Runtime _rt = new() { rethrowCallbackExceptions = true };
+
+    public void Dispose() => _rt.Dispose();
+
+    public sealed class Counter : Component
+    {
+        public int clicks;
+
+        public void PlayOnclick() => clicks++;
+    }
+
+    [Fact]
+    public void A_button_listener_named_in_a_file_calls_its_target_in_every_copy()
+    {
+        var loader = new SceneLoader(new AssetResolver(), new PrefabLibrary());
+        var template = loader.LoadPrefab("""
+            { "prefab": "menu", "object": { "name": "menu", "components": [ { "type": "Rollaway.Engine.Tests.Serialization.SceneListenerTests+Counter" } ],
+              "children": [ { "name": "play", "components": [ { "type": "Button", "onClick": [ { "target": "@.", "method": "PlayOnclick" } ] } ] } ] } }
+            """, "menu.prefab.json");
+        var copy = EngineObject.Instantiate(template);
+        copy.transform.Find("play")!.GetComponent<Rollaway.Engine.UI.Button>()!.onClick.Invoke();
+        Assert.Equal(1, copy.GetComponent<Counter>()!.clicks);
+        Assert.Equal(0, template.GetComponent<Counter>()!.clicks);
+
+        var e = Assert.Throws<SceneFormatException>(() => loader.LoadPrefab("""
+            { "prefab": "bad", "object": { "name": "bad", "components": [ { "type": "Button", "onClick": [ { "target": "@.", "method": "Nope" } ] } ] } }
+            """, "bad.prefab.json"));
+        Assert.Contains("no component on '@.' has a public method 'Nope'", e.Message);
+    }
+}
