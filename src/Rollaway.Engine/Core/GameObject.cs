@@ -27,6 +27,7 @@ public sealed class GameObject : EngineObject
         this.scene = scene;
         scene?.AddRoot(this);
         _activeInHierarchy = scene != null;
+        if (scene != null) runtime.lifecycle.OnObjectCreated(this);
     }
 
     internal Runtime runtime { get; }

@@ -52,6 +52,12 @@ internal sealed class Lifecycle
 
     public bool batching => _batchDepth > 0;
 
+    /// <summary>An object made in the active scene while a tree is being built wakes with that tree.</summary>
+    public void OnObjectCreated(GameObject go)
+    {
+        if (batching) _batchRoots.Add(go);
+    }
+
     private void ActivateTree(GameObject go)
     {
         if (go.destroyed) return;

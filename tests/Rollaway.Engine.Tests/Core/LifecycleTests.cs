@@ -213,3 +213,26 @@ public sealed class LifecycleTests : IDisposable
         public void Dispose() => _rt.lifecycle.EndBatch(_rt.scenes.activeScene.GetRootGameObjects());
     }
 }
+
+public sealed class BuildTests : IDisposable
+{
+    private readonly Runtime _rt = new() { rethrowCallbackExceptions = true };
+
+    public BuildTests() => Probe.Journal.Clear();
+
+    public void Dispose() => _rt.Dispose();
+
+    [Fact]
+    public void Every_object_made_while_building_wakes_when_the_builder_returns()
+    {
+        _rt.Build(() =>
+        {
+            var root = new GameObject("root");
+            root.AddComponent<Probe>();
+            new GameObject("beside").AddComponent<Probe>(); // not under the returned root
+            Assert.Empty(Probe.Journal);
+            return root;
+        });
+        Assert.Equal(new[] { "root:Awake", "root:OnEnable", "beside:Awake", "beside:OnEnable" }, Probe.Journal);
+    }
+}
