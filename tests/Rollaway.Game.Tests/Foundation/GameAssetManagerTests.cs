@@ -1,5 +1,3 @@
-using System.IO.Compression;
-using System.Text;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Rendering;
 using Rollaway.Game.Foundation;
@@ -10,70 +8,31 @@ namespace Rollaway.Game.Tests.Foundation;
 public sealed class GameAssetManagerTests : IDisposable
 {
     private readonly Runtime _rt = new() { rethrowCallbackExceptions = true };
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "rollaway-assets-" + Guid.NewGuid().ToString("N"));
+    private readonly BundleFixture _files = new();
     private readonly List<string> _log = new();
 
     public GameAssetManagerTests()
     {
-        GameContent.Reset();
-        GameContent.resourceFolder = _folder;
-        GameAssetManager.ResetStatics();
         Log.toConsole = false;
         Log.AddSink(_log.Add);
-        Write("bundles/scene-main", Bundle("""{ "scenes": ["scenes/Home.scene.json"] }""", ("scenes/Home.scene.json", """{ "scene": "Home", "objects": [ { "name": "home" } ] }""")));
-        Write("bundles/scene-level", Bundle("""{ "scenes": ["scenes/Level.scene.json"] }""", ("scenes/Level.scene.json", """{ "scene": "Level", "objects": [ { "name": "level" } ] }""")));
-        Write("bundles/levels", Bundle("""{ "assets": { "level-1": "levels/1.prefab.json" } }""", ("levels/1.prefab.json", """{ "prefab": "level-1", "object": { "name": "level-1" } }""")));
-        var png = ImageCodec.EncodePng(2, 3, new byte[2 * 3 * 4].Select(_ => (byte)200).ToArray(), false);
-        WriteText("avatars/avatar-12.png", GameUtils.EncryptString(Convert.ToBase64String(png), GameContent.passphrase, 256));
     }
 
     public void Dispose()
     {
         Log.RemoveSink(_log.Add);
         Log.toConsole = true;
-        GameAssetManager.ResetStatics();
-        GameContent.Reset();
+        _files.Dispose();
         _rt.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 
-    private static string Bundle(string manifest, params (string path, string text)[] files)
-    {
-        using var ms = new MemoryStream();
-        using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, true))
-        {
-            foreach (var (path, text) in files.Prepend(("manifest.json", manifest)))
-            {
-                using var s = zip.CreateEntry(path).Open();
-                s.Write(Encoding.UTF8.GetBytes(text));
-            }
-        }
-        return Convert.ToBase64String(ms.ToArray());
-    }
+    private void WriteText(string resource, string text) => _files.WriteText(resource, text);
 
-    private void Write(string resource, string plain) => WriteText(resource, GameUtils.EncryptString(plain, GameContent.passphrase, 256));
-
-    private void WriteText(string resource, string text)
-    {
-        var path = GameContent.PathOf(resource);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
-    }
+    private bool RunUntil(Func<bool> done, int maxFrames = 600) => BundleFixture.RunUntil(_rt, done, maxFrames);
 
     private GameAssetManager StartManager()
     {
         var go = new GameObject("assets");
         return go.AddComponent<GameAssetManager>();
-    }
-
-    private bool RunUntil(Func<bool> done, int maxFrames = 600)
-    {
-        for (int i = 0; i < maxFrames && !done(); i++)
-        {
-            _rt.Frame(1 / 60f);
-            Thread.Sleep(1);
-        }
-        return done();
     }
 
     [Fact]
