@@ -72,7 +72,12 @@ public sealed class EventSystem
 
     public void SetSelectedGameObject(GameObject? selected, BaseEventData? data)
     {
-        if (_selecting) throw new InvalidOperationException("SetSelectedGameObject was called while a selection change was being handled");
+        if (_selecting)
+        {
+            // A select or deselect handler that changes the selection again would recurse without end.
+            Log.Write($"UI: selecting '{selected?.name}' while a selection change is being handled is ignored");
+            return;
+        }
         if (selected is not null && !selected) selected = null;
         if (ReferenceEquals(selected, currentSelectedGameObject)) return;
         _selecting = true;
@@ -118,8 +123,7 @@ public sealed class EventSystem
             var d = Pointer(t.fingerId);
             _seen.Add(t.fingerId);
             bool began = t.phase == TouchPhase.Began || (!d.isDown && t.isDown);
-            bool ended = !t.isDown;
-            ProcessPointer(d, t.position, began, ended && d.isDown || ended, t.phase == TouchPhase.Canceled, 0);
+            ProcessPointer(d, t.position, began, !t.isDown, t.phase == TouchPhase.Canceled, 0);
         }
         // Pointers that vanished (mouse unplugged, a finger the device lost): release without a click.
         _gone.Clear();
@@ -157,7 +161,7 @@ public sealed class EventSystem
         d.pointerCurrentRaycast = hit;
 
         // A finger is over something only while it touches the screen.
-        bool hovering = !d.isTouch || pressed || (d.isDown && !released) || (d.isDown && released);
+        bool hovering = !d.isTouch || pressed || d.isDown;
         HandleEnterExit(d, hovering ? hit : null);
         if (pressed) Press(d, hit);
         if (d.isDown) Drag(d);
@@ -313,17 +317,16 @@ public sealed class EventSystem
         ExecuteEvents.ExecuteHierarchy(sel, _axisData, ExecuteEvents.moveHandler);
     }
 
-    /// <summary>Activates the focused control, as from Enter or the gamepad's South button.</summary>
+    /// <summary>
+    /// Activates the focused control, as from Enter or the gamepad's South button. With nothing focused it
+    /// does nothing (Space also jumps: it must not wake the focus on its own).
+    /// </summary>
     public void Submit()
     {
         var sel = ValidSelection();
+        if (sel is null) return;
         bool wasVisible = focusVisible;
         focusVisible = true;
-        if (sel is null)
-        {
-            SelectDefault();
-            return;
-        }
         if (!wasVisible) return; // a pointer user's leftover focus is shown first, not activated
         ExecuteEvents.ExecuteHierarchy(sel, Fresh(), ExecuteEvents.submitHandler);
     }
@@ -375,7 +378,7 @@ public sealed class EventSystem
         {
             var (g, saved) = _modalStack[i];
             if (ReferenceEquals(g, modal)) break;
-            if (g && g.isActiveAndEnabled && g.modal && IsOpenBelow(g, modal)) continue;
+            if (StillOpen(g)) continue;
             _modalStack.RemoveAt(i);
             restore = saved;
             restoring = true;
@@ -392,14 +395,16 @@ public sealed class EventSystem
         }
         else if (restoring && !_selecting)
         {
+            // Give the focus back to keyboard and gamepad users only: a pointer user's old focus would
+            // otherwise wait for the next Space (which also jumps) to press it.
             var s = restore is not null && restore ? restore.GetComponent<Selectable>() : null;
-            if (s is not null && _ui.IsNavigable(s)) SetSelectedGameObject(restore);
+            if (focusVisible && s is not null && _ui.IsNavigable(s)) SetSelectedGameObject(restore);
             else if (ValidSelection() is null) SetSelectedGameObject(null);
         }
         _lastModal = modal;
     }
 
-    private bool IsOpenBelow(CanvasGroup g, CanvasGroup? top) => top is not null && g.isActiveAndEnabled && g.gameObject.activeInHierarchy && g.blocksRaycasts;
+    private static bool StillOpen(CanvasGroup g) => g && g.isActiveAndEnabled && g.modal && g.blocksRaycasts;
 
     private bool Contains(CanvasGroup g)
     {

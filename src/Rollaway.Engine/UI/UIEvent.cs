@@ -8,6 +8,8 @@ public sealed class UIEvent : UIEventBase
     [NonSerialized] private Action[] _buffer = Array.Empty<Action>();
     [NonSerialized] private bool _running;
 
+    protected override Type? valueType => null;
+
     public int listenerCount => _listeners?.Count ?? 0;
 
     public void AddListener(Action listener)

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Serialization;
 
@@ -23,8 +24,24 @@ public abstract class UIEventBase : IPersistentEvent
     public void AddPersistentListener(EngineObject target, string methodName, PersistentArgument argument = PersistentArgument.None)
         => persistentCalls.Add(new PersistentCall(target, methodName, argument));
 
-    /// <summary>A listener named in a scene file.</summary>
-    public void AddPersistentCall(Component target, string methodName) => AddPersistentListener(target, methodName);
+    /// <summary>The type of the event's value, or null for an event without one.</summary>
+    protected abstract Type? valueType { get; }
+
+    /// <summary>
+    /// A listener from a scene file: the method gets the event's value when it takes one parameter of
+    /// that type, and nothing otherwise.
+    /// </summary>
+    public void AddPersistentCall(Component target, string methodName)
+    {
+        var mode = PersistentArgument.None;
+        var vt = valueType;
+        if (vt != null)
+        {
+            var m = target.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, new[] { vt }, null);
+            if (m != null) mode = PersistentArgument.EventValue;
+        }
+        persistentCalls.Add(new PersistentCall(target, methodName, mode));
+    }
 
     protected static bool Report(Exception e, string owner)
     {

@@ -8,6 +8,8 @@ public sealed class UIEvent<T> : UIEventBase
     [NonSerialized] private Action<T>[] _buffer = Array.Empty<Action<T>>();
     [NonSerialized] private bool _running;
 
+    protected override Type? valueType => typeof(T);
+
     public int listenerCount => _listeners?.Count ?? 0;
 
     public void AddListener(Action<T> listener)

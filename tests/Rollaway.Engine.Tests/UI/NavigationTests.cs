@@ -169,6 +169,36 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void A_pointer_user_gets_no_focus_back_after_a_popup_and_confirm_alone_wakes_nothing()
+    {
+        using var f = new UIFixture();
+        var pause = f.Button("pause", null, new Vector2(800, 400), new Vector2(100, 100));
+        f.input.mousePresent = true;
+        f.input.MoveMouse(f.Screen(new Vector2(800, 400)));
+        f.Frame();
+        f.input.PressMouse();
+        f.Frame();
+        f.input.ReleaseMouse();
+        f.Frame();
+        var panel = f.Rect("panel", null, Vector2.Zero, new Vector2(600, 400));
+        panel.gameObject.AddComponent<CanvasGroup>().modal = true;
+        f.Button("close", panel.transform, Vector2.Zero, new Vector2(100, 100));
+        f.Frame();
+        Assert.Equal("close", f.events.currentSelectedGameObject?.name);
+        panel.gameObject.SetActive(false);
+        f.Frame();
+        Assert.Null(f.events.currentSelectedGameObject);
+        f.Take();
+        for (int i = 0; i < 3; i++)
+        {
+            f.input.Tap(Key.Space); // jumping in the level
+            f.Frame();
+        }
+        Assert.Null(f.events.currentSelectedGameObject);
+        Assert.DoesNotContain("pause:click", f.Take());
+    }
+
+    [Fact]
     public void Cancel_goes_to_the_focused_objects_handler_else_the_modal_else_the_event()
     {
         using var f = new UIFixture();

@@ -36,6 +36,27 @@ public sealed class UIEventTests
     }
 
     [Fact]
+    public void Scene_files_wire_button_and_toggle_listeners()
+    {
+        using var rt = new Runtime { rethrowCallbackExceptions = true };
+        var json = """
+            { "prefab": "screen", "object": {
+              "name": "screen", "components": [ { "type": "UIListenerProbe" } ],
+              "children": [
+                { "name": "play", "components": [ { "type": "Button", "onClick": [ { "target": "@.", "method": "Play" } ] } ] },
+                { "name": "vibration", "components": [ { "type": "Toggle", "m_isOn": true,
+                    "onValueChanged": [ { "target": "@.", "method": "Changed" }, { "target": "@.", "method": "Play" } ] } ] } ] } }
+            """;
+        var loader = new Rollaway.Engine.Serialization.SceneLoader(new Rollaway.Engine.Serialization.AssetResolver(), new Rollaway.Engine.Serialization.PrefabLibrary());
+        var root = EngineObject.Instantiate(loader.LoadPrefab(json, "screen.prefab.json"));
+        root.transform.Find("play")!.gameObject.GetComponent<Button>()!.onClick.Invoke();
+        var toggle = root.transform.Find("vibration")!.gameObject.GetComponent<Toggle>()!;
+        Assert.True(toggle.isOn);
+        toggle.isOn = false;
+        Assert.Equal(new[] { "play", "changed False", "play" }, root.GetComponent<UIListenerProbe>()!.calls);
+    }
+
+    [Fact]
     public void Listeners_changed_during_a_call_take_effect_next_time()
     {
         var e = new UIEvent();
@@ -104,4 +125,14 @@ public sealed class UIEventTests
         Assert.Equal(new[] { "row row-copy" }, copy.GetComponent<Target>()!.calls); // code listeners stay with the original
         Assert.Empty(target.calls);
     }
+}
+
+/// <summary>A listener target that scene files can name.</summary>
+public sealed class UIListenerProbe : Component
+{
+    public readonly List<string> calls = new();
+
+    public void Play() => calls.Add("play");
+
+    public void Changed(bool on) => calls.Add("changed " + on);
 }
