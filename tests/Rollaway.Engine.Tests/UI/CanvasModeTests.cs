@@ -43,6 +43,28 @@ public sealed class CanvasModeTests
         Assert.Equal(1080 - 30, top.Y, 2);
     }
 
+    [Theory]
+    [InlineData(RenderMode.ScreenSpaceOverlay)]
+    [InlineData(RenderMode.ScreenSpaceCamera)]
+    public void Screen_points_convert_to_element_space_in_both_modes(RenderMode mode)
+    {
+        using var f = new UIFixture(1280, 720);
+        var cam = new GameObject("camera").AddComponent<Camera>();
+        cam.transform.position = new Vector3(4, -2, -10);
+        f.canvas.renderMode = mode;
+        var panel = f.Rect("panel", null, new Vector2(100, 50), new Vector2(300, 200));
+        f.Frame();
+        var centre = new Vector2(640 + 100 * 2 / 3f, 360 - 50 * 2 / 3f);
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(panel, centre + new Vector2(20, -10), out var local));
+        Assert.Equal(30, local.X, 2); // 20 screen pixels are 30 canvas units at this size
+        Assert.Equal(15, local.Y, 2);
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(panel, centre));
+        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(panel, centre + new Vector2(110, 0)));
+        var back = RectTransformUtility.WorldToScreenPoint(panel, panel.transform.position);
+        Assert.Equal(centre.X, back.X, 2);
+        Assert.Equal(centre.Y, back.Y, 2);
+    }
+
     private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
