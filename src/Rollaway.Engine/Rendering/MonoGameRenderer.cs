@@ -83,8 +83,10 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
         _batch.BeginFrame(_width, _height);
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = _scissorOff;
+        // The scissor test stays on for the whole frame ("no clip" is the whole viewport): switching
+        // it off and on between draws lost everything drawn before the first clipped command.
         _clipOn = false;
+        SetClip(new XnaRectangle(0, 0, _width, _height));
         _mask = MaskInteraction.None;
 
         DrawPass(list.world, list.worldToScreen * fit, list);
@@ -135,8 +137,7 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
     private void WriteMasks(DrawPass pass)
     {
         _batch.Flush();
-        _device.RasterizerState = _scissorOff;
-        _clipOn = false;
+        SetClip(new XnaRectangle(0, 0, _width, _height));
         _device.BlendState = _noColour;
         _device.DepthStencilState = _writeMask;
         for (int i = 0; i < pass.maskCount; i++)
@@ -167,17 +168,11 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
                 _ => DepthStencilState.None,
             };
         }
-        if (!c.hasClip)
-        {
-            if (_clipOn)
-            {
-                _batch.Flush();
-                _device.RasterizerState = _scissorOff;
-                _clipOn = false;
-            }
-            return;
-        }
-        var r = ClipToPixels(c.clip);
+        SetClip(c.hasClip ? ClipToPixels(c.clip) : new XnaRectangle(0, 0, _width, _height));
+    }
+
+    private void SetClip(XnaRectangle r)
+    {
         if (_clipOn && r == _clipRect) return;
         _batch.Flush();
         _clipRect = r;

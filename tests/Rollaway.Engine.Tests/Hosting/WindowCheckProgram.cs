@@ -14,6 +14,7 @@ public static class WindowCheckProgram
         if (args.Length > 0 && args[0] == "render-bench") return RenderBench();
         if (args.Length == 0 || args[0] != "window-check") return 0;
         var options = new HostOptions();
+        Action<Rollaway.Engine.Core.Runtime> scene = RenderShowcase.Build;
         for (int i = 1; i < args.Length; i += 2)
         {
             if (args[i] == "--fullscreen")
@@ -29,9 +30,10 @@ public static class WindowCheckProgram
                 case "--frames": options.frames = int.Parse(args[i + 1]); break;
                 case "--width": options.width = int.Parse(args[i + 1]); break;
                 case "--height": options.height = int.Parse(args[i + 1]); break;
+                case "--scene" when args[i + 1] == "ui": scene = Rollaway.Engine.Tests.UI.UIWindowScene.Build; break;
             }
         }
-        return MonoGameHost.Run(options, RenderShowcase.Build);
+        return MonoGameHost.Run(options, scene);
     }
 
     // Headless drawing load: prints frames per second and bytes allocated per frame in steady state.

@@ -18,7 +18,7 @@ internal static class XvfbRun
     }
 
     /// <summary>Runs this test assembly as the window check program under a virtual display with software GL.</summary>
-    public static (int exitCode, string output) WindowCheck(string screenshot, int frames, int width, int height, TimeSpan timeout)
+    public static (int exitCode, string output) WindowCheck(string screenshot, int frames, int width, int height, TimeSpan timeout, string scene = "showcase")
     {
         var dll = typeof(XvfbRun).Assembly.Location;
         var psi = new ProcessStartInfo(path!)
@@ -28,7 +28,7 @@ internal static class XvfbRun
             UseShellExecute = false,
         };
         foreach (var a in new[] { "-a", "-s", $"-screen 0 {width}x{height}x24", "dotnet", dll, "window-check",
-                     "--screenshot", screenshot, "--frames", frames.ToString(), "--width", width.ToString(), "--height", height.ToString() })
+                     "--screenshot", screenshot, "--frames", frames.ToString(), "--width", width.ToString(), "--height", height.ToString(), "--scene", scene })
             psi.ArgumentList.Add(a);
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         using var p = Process.Start(psi)!;
