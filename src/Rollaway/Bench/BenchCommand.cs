@@ -11,8 +11,8 @@ public static class BenchCommand
                 var only = cl.Get("parts")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
                 if (only != null)
                     foreach (var p in only)
-                        if (Array.FindIndex(EngineBench.Parts, x => x.name == p) < 0)
-                            throw new UsageException($"unknown part '{p}' (parts: {string.Join(", ", EngineBench.Parts.Select(x => x.name))})");
+                        if (!EngineBench.Parts.Concat(EngineBench.Extras).Any(x => x.name == p))
+                            throw new UsageException($"unknown part '{p}' (parts: {string.Join(", ", EngineBench.Parts.Concat(EngineBench.Extras).Select(x => x.name))})");
                 var result = EngineBench.Run(cl.GetInt("frames", 3000), only);
                 Console.WriteLine(result.Describe());
                 return 0;
