@@ -20,7 +20,6 @@ public sealed class Text : Graphic
     private Vector2 _fitRectSize;
     private float _fitSize;
     private Font? _fitFont;
-    private bool _warnedNoFont;
     private AssetLibrary? _library;
 
     public string text
@@ -150,8 +149,10 @@ public sealed class Text : Graphic
         var f = fontInUse;
         if (f is null)
         {
-            if (!_warnedNoFont) Log.Write($"UI text on '{UIPaths.Of(gameObject)}' is not drawn: no font is loaded");
-            _warnedNoFont = true;
+            // Once per runtime: a missing font shows on every text at once.
+            var ui = gameObject.runtime.GetSystem<UISystem>();
+            if (!ui.warnedNoFont) Log.Write($"UI texts are not drawn: no font is loaded (first seen on '{UIPaths.Of(gameObject)}')");
+            ui.warnedNoFont = true;
             return;
         }
         var outline = outlineWidth > 0 ? outlineColor * new Color(1, 1, 1, tint.a) : default;

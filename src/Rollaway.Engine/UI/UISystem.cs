@@ -52,6 +52,8 @@ public sealed class UISystem : RuntimeSystem, IDrawSource
     private bool _sourceAdded;
     private int _walkFrame;
 
+    internal bool warnedNoFont;
+
     /// <summary>After the input system (which polls in BeginFrame) and before rendering collects.</summary>
     public override int order => 100;
 
