@@ -23,6 +23,7 @@ public sealed class EventSystem
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private readonly List<int> _gone = new();
     private readonly HashSet<int> _seen = new();
+    private readonly Stack<PointerEventData> _spare = new();
     private readonly BaseEventData _baseData;
     private readonly AxisEventData _axisData;
     private GameObject? _selected;
@@ -64,6 +65,8 @@ public sealed class EventSystem
     /// <summary>True when the pointer (the mouse, or a finger by id) is over a UI raycast target.</summary>
     public bool IsPointerOverGameObject(int pointerId = PointerEventData.MousePointerId)
         => _pointers.TryGetValue(pointerId, out var d) && d.present && d.pointerCurrentRaycast is not null && d.pointerCurrentRaycast;
+
+    internal int trackedPointers => _pointers.Count;
 
     /// <summary>The tracked state of a pointer, or null.</summary>
     public PointerEventData? GetPointer(int pointerId) => _pointers.TryGetValue(pointerId, out var d) ? d : null;
@@ -136,6 +139,18 @@ public sealed class EventSystem
             HandleEnterExit(d, null);
             d.present = false;
         }
+        // Every tap brings a new finger id: keep lifted fingers' states for reuse instead of growing the table.
+        _gone.Clear();
+        foreach (var kv in _pointers)
+            if (kv.Value.isTouch && !kv.Value.present && !kv.Value.isDown) _gone.Add(kv.Key);
+        foreach (int id in _gone)
+        {
+            var d = _pointers[id];
+            _pointers.Remove(id);
+            d.hovered.Clear();
+            d.pointerEnter = d.pointerPress = d.rawPointerPress = d.pointerDrag = d.pointerCurrentRaycast = null;
+            _spare.Push(d);
+        }
 
         if (sendNavigationEvents) ProcessNavigation(input);
     }
@@ -144,7 +159,10 @@ public sealed class EventSystem
     {
         if (!_pointers.TryGetValue(id, out var d))
         {
-            d = new PointerEventData(this) { pointerId = id };
+            d = _spare.Count > 0 ? _spare.Pop() : new PointerEventData(this);
+            d.pointerId = id;
+            d.present = false;
+            d.isDown = false;
             _pointers[id] = d;
         }
         return d;

@@ -109,7 +109,8 @@ public sealed class PersistentCall
             Fail(owner, "the event has no value to pass");
             return;
         }
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        // Public methods only, as scene files promise: data must not reach a component's internals.
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
         MethodInfo? found = null;
         foreach (var m in type.GetMethods(flags))
         {

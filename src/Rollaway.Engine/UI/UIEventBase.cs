@@ -37,7 +37,7 @@ public abstract class UIEventBase : IPersistentEvent
         var vt = valueType;
         if (vt != null)
         {
-            var m = target.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, new[] { vt }, null);
+            var m = target.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public, null, new[] { vt }, null);
             if (m != null) mode = PersistentArgument.EventValue;
         }
         persistentCalls.Add(new PersistentCall(target, methodName, mode));

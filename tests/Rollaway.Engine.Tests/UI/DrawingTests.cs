@@ -118,6 +118,26 @@ public sealed class DrawingTests
     }
 
     [Fact]
+    public void A_nested_canvas_with_its_own_sorting_draws_and_takes_the_pointer_as_its_own_layer()
+    {
+        using var f = new UIFixture();
+        var other = new GameObject("hud").AddComponent<Canvas>();
+        other.sortingOrder = 1;
+        var hudImage = f.Image("hud-image", other.transform, Vector2.Zero, new Vector2(300, 300));
+        var popup = f.Rect("popup", null, Vector2.Zero, new Vector2(200, 200));
+        var popupCanvas = popup.gameObject.AddComponent<Canvas>();
+        popupCanvas.overrideSorting = true;
+        popupCanvas.sortingOrder = 5;
+        var popupImage = popup.gameObject.AddComponent<UIImage>();
+        f.Image("under", null, Vector2.Zero, new Vector2(400, 400)).transform.SetAsFirstSibling();
+        var pass = Draw(f);
+        Assert.Equal(3, pass.count);
+        Assert.Equal(new[] { 0, 1, 5 }, new[] { pass[0].key.primary, pass[1].key.primary, pass[2].key.primary });
+        Assert.Same(popupImage.gameObject, f.ui.Raycast(f.Screen(Vector2.Zero)));
+        Assert.Same(hudImage.gameObject, f.ui.Raycast(f.Screen(new Vector2(130, 0))));
+    }
+
+    [Fact]
     public void Disabled_button_is_tinted_with_the_disabled_colour()
     {
         using var f = new UIFixture();

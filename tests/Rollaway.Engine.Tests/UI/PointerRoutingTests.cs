@@ -103,6 +103,23 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
+    public void Taps_with_ever_new_finger_ids_each_click_once_and_leave_nothing_behind()
+    {
+        using var f = new UIFixture();
+        f.Button("b", null, Vector2.Zero, new Vector2(100, 100));
+        f.Frame();
+        for (int id = 0; id < 40; id++)
+        {
+            f.input.BeginTouch(id, f.Screen(Vector2.Zero));
+            f.Frame();
+            f.input.EndTouch(id);
+            f.Frame(2);
+        }
+        Assert.Equal(40, f.Take().Count(e => e == "b:click"));
+        Assert.True(f.events.trackedPointers <= 1, $"{f.events.trackedPointers} pointers kept");
+    }
+
+    [Fact]
     public void Dragging_a_scroll_list_lets_go_of_the_button_under_the_finger()
     {
         using var f = new UIFixture();
