@@ -51,9 +51,9 @@ public sealed class ApiEndpoints(ServerRuntime runtime)
         if (!TryBegin(context, out var service, out int packageId, out var failure)) { await ApiWriter.WriteAsync(context, failure); return; }
         var query = context.Request.Query;
         if (!BoardNames.TryParse(query["order_by"].ToString(), out var board)) { await ApiWriter.WriteAsync(context, ApiFailure.UnknownOrderBy); return; }
-        var (response, bad) = await service.ListAsync(packageId, query["user_id"].ToString(), board);
+        var (top, current, bad) = await service.ListAsync(packageId, query["user_id"].ToString(), board);
         if (bad is not null) await ApiWriter.WriteAsync(context, bad);
-        else await ApiWriter.WriteAsync(context, response!, WireJson.Default.ResponseInfoRankResponse);
+        else await ApiWriter.WriteBoardAsync(context, top!.Json, current!);
     }
 
     private Task ConfigAsync(HttpContext context)

@@ -21,6 +21,32 @@ public static class ApiWriter
         return WriteAsync(context, failure.HttpStatus, body, WireJson.Default.ResponseInfoNoData);
     }
 
+    /// <summary>A RankResponse envelope around a top list serialized ahead of time.</summary>
+    public static Task WriteBoardAsync(HttpContext context, byte[] topUsersJson, RankInfo currentUser)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(topUsersJson.Length + 256);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("status", 1);
+            json.WriteNumber("code", (int)ResponseCode.Ok);
+            json.WriteString("message", "ok");
+            json.WriteStartObject("data");
+            json.WritePropertyName("top_users");
+            json.WriteRawValue(topUsersJson, skipInputValidation: true);
+            json.WritePropertyName("current_user");
+            JsonSerializer.Serialize(json, currentUser, WireJson.Default.RankInfo);
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        var response = context.Response;
+        response.StatusCode = 200;
+        response.ContentType = "application/json; charset=utf-8";
+        response.Headers.CacheControl = "no-store";
+        response.ContentLength = buffer.WrittenCount;
+        return response.Body.WriteAsync(buffer.WrittenMemory, context.RequestAborted).AsTask();
+    }
+
     private static Task WriteAsync<T>(HttpContext context, int status, ResponseInfo<T> body, JsonTypeInfo<ResponseInfo<T>> type) where T : class
     {
         var response = context.Response;

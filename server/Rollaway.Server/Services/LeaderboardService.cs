@@ -55,15 +55,14 @@ public sealed class LeaderboardService(IPlayerStore store, IRankIndex ranks, Top
         return await FinishAsync(result).ConfigureAwait(false);
     }
 
-    public async Task<(RankResponse? Board, ApiFailure? Failure)> ListAsync(int packageId, string? userId, Board board)
+    public async Task<(TopList? Top, RankInfo? Current, ApiFailure? Failure)> ListAsync(int packageId, string? userId, Board board)
     {
-        if (!PlayerId.TryParse(userId, out var id)) return (null, ApiFailure.UnknownPlayer);
+        if (!PlayerId.TryParse(userId, out var id)) return (null, null, ApiFailure.UnknownPlayer);
         var player = await store.FindAsync(packageId, id).ConfigureAwait(false);
-        if (player is null) return (null, ApiFailure.UnknownPlayer);
+        if (player is null) return (null, null, ApiFailure.UnknownPlayer);
         long rank = await ranks.RankAsync(packageId, board, player.Value(board)).ConfigureAwait(false);
         var top = await tops.GetAsync(packageId, board).ConfigureAwait(false);
-        var response = new RankResponse { TopUsers = new List<RankInfo>(top), CurrentUser = WireMapping.Rank(player, rank) };
-        return (response, null);
+        return (top, WireMapping.Rank(player, rank), null);
     }
 
     private async Task<(LoginInfo? Info, ApiFailure? Failure)> FinishAsync(UpdateResult result)

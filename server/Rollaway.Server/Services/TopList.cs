@@ -4,9 +4,12 @@ using Rollaway.Server.Wire;
 namespace Rollaway.Server.Services;
 
 /// <summary>A board's first players, ready to send, with what it takes to tell when it goes stale.</summary>
-public sealed class TopList(IReadOnlyList<RankInfo> entries, HashSet<PlayerId> members, int lowestValue, bool full, long builtAt)
+public sealed class TopList(RankInfo[] entries, HashSet<PlayerId> members, int lowestValue, bool full, long builtAt)
 {
     public IReadOnlyList<RankInfo> Entries { get; } = entries;
+
+    /// <summary>The entries as a JSON array, serialized once for every answer that sends them.</summary>
+    public byte[] Json { get; } = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(entries, WireJson.Default.RankInfoArray);
 
     public long BuiltAt { get; } = builtAt;
 

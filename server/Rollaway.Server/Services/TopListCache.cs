@@ -14,22 +14,22 @@ public sealed class TopListCache(IPlayerStore store, int count, int maxAgeMs)
 {
     private readonly ConcurrentDictionary<(int, Board), Slot> _slots = new();
 
-    public async Task<IReadOnlyList<RankInfo>> GetAsync(int packageId, Board board)
+    public async Task<TopList> GetAsync(int packageId, Board board)
     {
         var slot = SlotFor(packageId, board);
         var list = slot.List;
         long now = Environment.TickCount64;
-        if (list is not null && now - list.BuiltAt <= maxAgeMs) return list.Entries;
+        if (list is not null && now - list.BuiltAt <= maxAgeMs) return list;
         await slot.Gate.WaitAsync().ConfigureAwait(false);
         try
         {
             list = slot.List;
-            if (list is not null && now - list.BuiltAt <= maxAgeMs) return list.Entries;
+            if (list is not null && now - list.BuiltAt <= maxAgeMs) return list;
             long version = Volatile.Read(ref slot.Version);
             var built = Build(await store.TopAsync(packageId, board, count).ConfigureAwait(false), board, now);
             // An update that landed during the query may be missing from it: use the list once, keep nothing.
             if (Interlocked.CompareExchange(ref slot.Version, version, version) == version) slot.List = built;
-            return built.Entries;
+            return built;
         }
         finally
         {

@@ -69,22 +69,25 @@ public static class SeedCommand
 
     private static IEnumerable<(PlayerId Id, Totals Totals, long At, int Index)> Generate(int count, StreamWriter? ids)
     {
-        var synthetic = new SyntheticPlayers(count);
-        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        var bytes = new byte[16 * 1024];
-        int used = bytes.Length;
+        // Ids in ascending order turn the primary key's inserts into appends.
+        var sorted = new PlayerId[count];
+        var bytes = new byte[16 * 4096];
         for (int i = 0; i < count; i++)
         {
-            if (used == bytes.Length)
-            {
-                System.Security.Cryptography.RandomNumberGenerator.Fill(bytes);
-                used = 0;
-            }
-            var id = PlayerId.FromBytes(bytes.AsSpan(used, 16));
-            used += 16;
+            int slot = i % 4096;
+            if (slot == 0) System.Security.Cryptography.RandomNumberGenerator.Fill(bytes);
+            sorted[i] = PlayerId.FromBytes(bytes.AsSpan(slot * 16, 16));
+        }
+        Array.Sort(sorted, static (a, b) => a.High != b.High ? a.High.CompareTo(b.High) : a.Low.CompareTo(b.Low));
+        var synthetic = new SyntheticPlayers(count);
+        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        // Every n-th player goes to the ids file, so the load scripts see the whole id range.
+        int every = Math.Max(1, count / IdsKept);
+        for (int i = 0; i < count; i++)
+        {
             var totals = synthetic.Next();
-            if (ids is not null && i < IdsKept) ids.WriteLine(FormattableString.Invariant($"{id} {totals.Level} {totals.Coin} {totals.Skin}"));
-            yield return (id, totals, synthetic.ReachedAt(now), i);
+            if (ids is not null && i % every == 0) ids.WriteLine(FormattableString.Invariant($"{sorted[i]} {totals.Level} {totals.Coin} {totals.Skin}"));
+            yield return (sorted[i], totals, synthetic.ReachedAt(now), i);
         }
     }
 
@@ -93,7 +96,9 @@ public static class SeedCommand
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         using var connection = SqliteSchema.Open(path);
         int packageId = SqliteSchema.Create(connection, options.Packages)[package];
-        SqliteSchema.Execute(connection, "PRAGMA cache_size=-1000000; PRAGMA synchronous=NORMAL;");
+        // A bulk load: the board indexes are built once at the end, which is far quicker than row by row.
+        SqliteSchema.Execute(connection, "PRAGMA cache_size=-1000000; PRAGMA synchronous=OFF; PRAGMA temp_store=MEMORY; PRAGMA threads=8; PRAGMA wal_autocheckpoint=0;");
+        SqliteSchema.Execute(connection, "DROP INDEX IF EXISTS players_by_level; DROP INDEX IF EXISTS players_by_coin; DROP INDEX IF EXISTS players_by_skin;");
         using var insert = connection.CreateCommand();
         insert.CommandText = """
             INSERT INTO players (id, package_id, name, avatar, level, point, skin, coin, level_at, coin_at, skin_at, created_at)
@@ -103,6 +108,7 @@ public static class SeedCommand
             .Select(name => insert.Parameters.Add(new SqliteParameter { ParameterName = name })).ToArray();
         insert.Prepare();
         int inBatch = 0;
+        long started = Stopwatch.GetTimestamp();
         SqliteSchema.Execute(connection, "BEGIN");
         foreach (var (id, totals, at, index) in players)
         {
@@ -121,7 +127,10 @@ public static class SeedCommand
                 inBatch = 0;
             }
         }
-        SqliteSchema.Execute(connection, "COMMIT; PRAGMA wal_checkpoint(TRUNCATE);");
+        SqliteSchema.Execute(connection, "COMMIT");
+        Console.WriteLine($"seed: rows written after {Stopwatch.GetElapsedTime(started).TotalSeconds:0.0} s, building the board indexes");
+        SqliteSchema.Create(connection, options.Packages);
+        SqliteSchema.Execute(connection, "PRAGMA wal_checkpoint(TRUNCATE);");
     }
 
     private static async Task SeedPostgresAsync(ServerOptions options, string package, IEnumerable<(PlayerId Id, Totals Totals, long At, int Index)> players)

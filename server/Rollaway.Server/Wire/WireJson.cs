@@ -13,6 +13,7 @@ namespace Rollaway.Server.Wire;
 [JsonSerializable(typeof(UpdateDataRequest))]
 [JsonSerializable(typeof(ResponseInfo<LoginInfo>))]
 [JsonSerializable(typeof(ResponseInfo<RankResponse>))]
+[JsonSerializable(typeof(RankInfo[]))]
 [JsonSerializable(typeof(ResponseInfo<NoData>))]
 [JsonSerializable(typeof(ResponseInfo<Dictionary<string, JsonElement>>))]
 [JsonSerializable(typeof(Dictionary<string, JsonElement>))]

@@ -11,6 +11,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
     private readonly string _path;
     private readonly ConcurrentBag<SqliteReaderSession> _readers = [];
     private SqliteWriteQueue? _writes;
+    private SqliteCheckpointer? _checkpointer;
 
     public SqlitePlayerStore(string path)
     {
@@ -25,7 +26,9 @@ public sealed class SqlitePlayerStore : IPlayerStore
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var session = new SqliteWriterSession(_path);
         var ids = SqliteSchema.Create(session.Connection, packages);
+        SqliteSchema.Execute(session.Connection, "PRAGMA wal_autocheckpoint=0; PRAGMA cache_size=-524288;");
         _writes = new SqliteWriteQueue(session);
+        _checkpointer = new SqliteCheckpointer(_path);
         return Task.FromResult(ids);
     }
 
@@ -112,6 +115,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
     public async ValueTask DisposeAsync()
     {
         if (_writes is not null) await _writes.DisposeAsync().ConfigureAwait(false);
+        if (_checkpointer is not null) await _checkpointer.DisposeAsync().ConfigureAwait(false);
         while (_readers.TryTake(out var reader)) reader.Dispose();
     }
 

@@ -1,0 +1,66 @@
+#!/usr/bin/env bash
+# Bounded load run of the leaderboard server on this machine (loopback only, a few minutes at most).
+#   server/bench/run.sh [PLAYERS=10000000] [SECONDS=20]
+# Seeds PLAYERS synthetic players once (kept in $BENCH_DATA), starts the Release server pinned to
+# cores 0-3, drives it with wrk pinned to the other cores, and prints one RESULT line per run plus
+# start-up time, resident memory and the in-memory rank lookup time.
+set -euo pipefail
+players=${1:-10000000}
+seconds=${2:-20}
+here=$(cd "$(dirname "$0")" && pwd)
+repo=$(cd "$here/../.." && pwd)
+data=${BENCH_DATA:-/tmp/rollaway-bench/$players}
+port=${BENCH_PORT:-5081}
+cores=$(nproc)
+[ "$cores" -ge 6 ] || { echo "need at least 6 cores (4 for the server, the rest for wrk)"; exit 1; }
+load_cores="4-$((cores - 1))"
+threads=$(( cores - 4 > 8 ? 8 : cores - 4 ))
+command -v wrk >/dev/null || { echo "wrk is missing: apt-get install wrk"; exit 1; }
+
+dotnet build -c Release "$repo/server/Rollaway.Server" -v q -nologo >/dev/null
+dll="$repo/server/Rollaway.Server/bin/Release/net10.0/Rollaway.Server.dll"
+if [ ! -f "$data/seeded" ]; then
+  rm -rf "$data" && mkdir -p "$data"
+  dotnet "$dll" seed "$players" --ids "$data/ids.txt" --Server:DataFolder="$data"
+  touch "$data/seeded"
+fi
+
+start=$(date +%s%N)
+taskset -c 0-3 dotnet "$dll" --Server:DataFolder="$data" --Server:HttpEndpoint=127.0.0.1:$port \
+  --Server:RequestsPerSecond=0 --Logging:LogLevel:Default=Warning > "$data/server.log" 2>&1 &
+pid=$!
+trap 'kill $pid 2>/dev/null; wait $pid 2>/dev/null' EXIT
+until curl -sf "http://127.0.0.1:$port/health" >/dev/null; do
+  kill -0 $pid 2>/dev/null || { echo "server exited:"; cat "$data/server.log"; exit 1; }
+  sleep 0.05
+done
+echo "players: $players; ranks served $(( ($(date +%s%N) - start) / 1000000 )) ms after the server started"
+
+url="http://127.0.0.1:$port"
+export BENCH_DIR="$here" IDS="$data/ids.txt" THREADS=$threads
+runs=$(( $(cat "$data/runs" 2>/dev/null || echo 0) + 1 )); echo "$runs" > "$data/runs"
+export LEVEL_OFFSET=$(( runs * 100 ))
+wrk_once() { # connections, script, pause in ms, duration
+  PAUSE_MS=$3 taskset -c "$load_cores" wrk -t"$threads" -c"$1" -d"$4" --timeout 5s -s "$here/$2" "$url" | grep RESULT
+}
+run() { # name, connections, script, [requests/s]
+  local name=$1 connections=$2 script=$3 rate=${4:-0} pause=0
+  echo "== $name"
+  if [ "$rate" -gt 0 ]; then
+    # wrk paces by a pause after each answer: measure the answer time once, then pause the rest.
+    pause=$(( connections * 1000 / rate ))
+    local got
+    got=$(wrk_once "$connections" "$script" "$pause" 3s | sed -n 's/.*requests\/s=\([0-9]*\).*/\1/p')
+    pause=$(awk -v c="$connections" -v r="$rate" -v got="$got" -v p="$pause" 'BEGIN { l = c * 1000 / got - p; p = c * 1000 / r - l; print (p < 0 ? 0 : p) }')
+    LEVEL_OFFSET=$(( LEVEL_OFFSET + 50 ))
+  fi
+  LEVEL_OFFSET=$(( LEVEL_OFFSET + 10 )) wrk_once "$connections" "$script" "$pause" "${seconds}s"
+}
+run "warm-up (list)" 64 list.lua > /dev/null
+run "GET /leaderboard/list, as fast as it goes" 128 list.lua
+run "GET /leaderboard/list, paced at 5000 requests/s" 48 list.lua 5000
+run "POST /leaderboard/update, paced at 5000 requests/s" 64 update.lua 5000
+run "POST /leaderboard/update, as fast as it goes" 128 update.lua
+echo "server memory: $(grep -E 'VmRSS|VmHWM' /proc/$pid/status | tr -s ' \n' ' ')"
+echo "== in-memory rank lookup"
+dotnet "$dll" bench-ranks "$players"
