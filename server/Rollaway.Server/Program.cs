@@ -11,8 +11,9 @@ try
     await app.RunAsync();
     return Environment.ExitCode;
 }
-catch (InvalidOperationException error)
+catch (Exception error) when (error is InvalidOperationException or IOException)
 {
+    // Bad settings, a port in use, an unreadable certificate: one clear line, no stack trace.
     Console.Error.WriteLine("rollaway-server: " + error.Message);
     return 2;
 }

@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Bounded load run of the leaderboard server on this machine (loopback only, a few minutes at most).
 #   server/bench/run.sh [PLAYERS=10000000] [SECONDS=20]
+#   BENCH_SYNC=Normal server/bench/run.sh ...   measures with Server:SqliteSynchronous=Normal
 # Seeds PLAYERS synthetic players once (kept in $BENCH_DATA), starts the Release server pinned to
 # cores 0-3, drives it with wrk pinned to the other cores, and prints one RESULT line per run plus
 # start-up time, resident memory and the in-memory rank lookup time.
@@ -27,7 +28,7 @@ fi
 
 start=$(date +%s%N)
 taskset -c 0-3 dotnet "$dll" --Server:DataFolder="$data" --Server:HttpEndpoint=127.0.0.1:$port \
-  --Server:RequestsPerSecond=0 --Logging:LogLevel:Default=Warning > "$data/server.log" 2>&1 &
+  --Server:RequestsPerSecond=0 --Server:SqliteSynchronous="${BENCH_SYNC:-Full}" --Logging:LogLevel:Default=Warning > "$data/server.log" 2>&1 &
 pid=$!
 trap 'kill $pid 2>/dev/null; wait $pid 2>/dev/null' EXIT
 until curl -sf "http://127.0.0.1:$port/health" >/dev/null; do
@@ -52,9 +53,11 @@ run() { # name, connections, script, [requests/s]
     local got
     got=$(wrk_once "$connections" "$script" "$pause" 3s | sed -n 's/.*requests\/s=\([0-9]*\).*/\1/p')
     pause=$(awk -v c="$connections" -v r="$rate" -v got="$got" -v p="$pause" 'BEGIN { l = c * 1000 / got - p; p = c * 1000 / r - l; print (p < 0 ? 0 : p) }')
-    LEVEL_OFFSET=$(( LEVEL_OFFSET + 50 ))
+    LEVEL_OFFSET=$(( LEVEL_OFFSET + 10 ))
   fi
-  LEVEL_OFFSET=$(( LEVEL_OFFSET + 10 )) wrk_once "$connections" "$script" "$pause" "${seconds}s"
+  wrk_once "$connections" "$script" "$pause" "${seconds}s"
+  # Each run raises levels by a pass or two; the next starts above them.
+  LEVEL_OFFSET=$(( LEVEL_OFFSET + 20 ))
 }
 run "warm-up (list)" 64 list.lua > /dev/null
 run "GET /leaderboard/list, as fast as it goes" 128 list.lua

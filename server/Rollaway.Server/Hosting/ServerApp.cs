@@ -50,9 +50,8 @@ public static class ServerApp
         app.UseMiddleware<RequestLog>();
         app.UseExceptionHandler(new ExceptionHandlerOptions
         {
+            // A storage fault: the middleware logs the exception (never the query string) and the client may retry.
             ExceptionHandler = context => ApiWriter.WriteAsync(context, ApiFailure.Unavailable),
-            // A storage fault is logged by the handler without the request's query string.
-            SuppressDiagnosticsCallback = _ => false,
         });
         app.UseStatusCodePages(context => ApiWriter.WriteAsync(context.HttpContext, ApiFailure.ForStatus(context.HttpContext.Response.StatusCode)));
         app.UseRateLimiter();

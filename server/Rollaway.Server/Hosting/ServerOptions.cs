@@ -6,6 +6,12 @@ public sealed class ServerOptions
     /// <summary>Where the embedded database and the remote configuration files live.</summary>
     public string DataFolder { get; set; } = DefaultDataFolder();
 
+    /// <summary>
+    /// Full: every commit is synced to disk before it is acknowledged. Normal: synced at
+    /// checkpoints only; an acknowledged update survives a crash of the server, not of the machine.
+    /// </summary>
+    public string SqliteSynchronous { get; set; } = "Full";
+
     /// <summary>PostgreSQL connection string; empty keeps the embedded SQLite database.</summary>
     public string PostgresConnection { get; set; } = "";
 

@@ -73,7 +73,8 @@ public sealed class ServerRuntime(ServerOptions options, ILogger<ServerRuntime> 
                 throw new InvalidOperationException("Server:RedisConnection must be set together with Server:PostgresConnection.");
             _store = shared
                 ? new PostgresPlayerStore(NpgsqlDataSource.Create(options.PostgresConnection))
-                : new SqlitePlayerStore(SqlitePlayerStore.DatabasePath(options.DataFolder));
+                : new SqlitePlayerStore(SqlitePlayerStore.DatabasePath(options.DataFolder),
+                    syncEveryCommit: options.SqliteSynchronous.Equals("Full", StringComparison.OrdinalIgnoreCase));
             Packages = await _store.OpenAsync(options.Packages, cancel).ConfigureAwait(false);
             _index = shared
                 ? await RedisRankIndex.ConnectAsync(options.RedisConnection, log).ConfigureAwait(false)

@@ -81,5 +81,6 @@ public sealed class LeaderboardService(IPlayerStore store, IRankIndex ranks, Top
         }
     }
 
-    private static string NewName() => "Player " + RandomNumberGenerator.GetInt32(1000, 10000);
+    // The game finds its own row in a board by name, so default names are drawn from a wide range.
+    private static string NewName() => "Player " + RandomNumberGenerator.GetInt32(10_000_000, 100_000_000);
 }

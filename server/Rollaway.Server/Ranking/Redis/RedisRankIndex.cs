@@ -60,7 +60,15 @@ public sealed class RedisRankIndex : IRankIndex
         // Coins may go down when spent, so the coin board takes the committed value as it is.
         var coin = batch.SortedSetAddAsync(BoardKey(after.PackageId, Board.Coin), member, after.Totals.Coin);
         batch.Execute();
-        await Task.WhenAll(level, skin, coin).ConfigureAwait(false);
+        try
+        {
+            await Task.WhenAll(level, skin, coin).ConfigureAwait(false);
+        }
+        catch (Exception error) when (error is RedisException or TimeoutException)
+        {
+            // The update is committed and stays acknowledged; the player's next upload rewrites the sets.
+            _log.LogWarning("Rank index write failed: {Message}", error.Message);
+        }
     }
 
     public async ValueTask DisposeAsync()

@@ -9,13 +9,15 @@ namespace Rollaway.Server.Storage.Sqlite;
 public sealed class SqlitePlayerStore : IPlayerStore
 {
     private readonly string _path;
+    private readonly bool _syncEveryCommit;
     private readonly ConcurrentBag<SqliteReaderSession> _readers = [];
     private SqliteWriteQueue? _writes;
     private SqliteCheckpointer? _checkpointer;
 
-    public SqlitePlayerStore(string path)
+    public SqlitePlayerStore(string path, bool syncEveryCommit = true)
     {
         _path = path;
+        _syncEveryCommit = syncEveryCommit;
     }
 
     public static string DatabasePath(string dataFolder) => Path.Combine(dataFolder, "leaderboard.db");
@@ -27,6 +29,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
         var session = new SqliteWriterSession(_path);
         var ids = SqliteSchema.Create(session.Connection, packages);
         SqliteSchema.Execute(session.Connection, "PRAGMA wal_autocheckpoint=0; PRAGMA cache_size=-524288;");
+        if (!_syncEveryCommit) SqliteSchema.Execute(session.Connection, "PRAGMA synchronous=NORMAL;");
         _writes = new SqliteWriteQueue(session);
         _checkpointer = new SqliteCheckpointer(_path);
         return Task.FromResult(ids);
