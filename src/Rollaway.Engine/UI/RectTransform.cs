@@ -11,8 +11,9 @@ namespace Rollaway.Engine.UI;
 /// Position: the transform's localPosition stays the one source of truth, so tweens and code that move
 /// transforms work on UI objects too. <see cref="anchoredPosition"/> is localPosition minus the anchor
 /// reference point (the point of the anchor box at the pivot's fraction). When the reference point moves
-/// (the parent is resized, anchors or pivot change, the object is re-parented), localPosition is shifted
-/// by the same amount, so the anchored position is kept. Until an element is first laid out, its
+/// (the parent is resized, anchors or pivot change, the object is re-parented without keeping its world
+/// placement), localPosition is shifted by the same amount, so the anchored position is kept; a
+/// re-parenting that keeps the world placement keeps it. Until an element is first laid out, its
 /// anchoredPosition (editor data) decides where it sits.
 /// </para>
 /// Layout is lazy: reading <see cref="rect"/> or the position brings it up to date from the parent chain;
@@ -34,6 +35,8 @@ public sealed class RectTransform : Component, ICloneCallback
     private bool _dirty = true;
     private bool _synced;
     private Vector2 _ref;
+    private Vector2 _syncedLocal; // localPosition (x, y) as last laid out or placed here
+    private bool _parentChanged;
     private Rect _rect;
     internal Canvas? rootCanvas; // set while a root canvas drives this rectangle
 
@@ -103,6 +106,7 @@ public sealed class RectTransform : Component, ICloneCallback
             var lp = t.localPosition;
             var want = new Vector3(_ref.X + value.X, _ref.Y + value.Y, lp.Z);
             if (want != lp) t.localPosition = want;
+            _syncedLocal = new Vector2(want.X, want.Y);
         }
     }
 
@@ -237,6 +241,7 @@ public sealed class RectTransform : Component, ICloneCallback
             _parentTransform = p;
             _parentKnown = false;
             _seenParentVersion = -1;
+            _parentChanged = true;
         }
         if (!_parentKnown || (_parentRt is not null && _parentRt.destroyed))
         {
@@ -312,9 +317,15 @@ public sealed class RectTransform : Component, ICloneCallback
         }
         else if (refPoint != _ref)
         {
-            t.localPosition = new Vector3(lp.X + refPoint.X - _ref.X, lp.Y + refPoint.Y - _ref.Y, lp.Z);
+            // Re-parented keeping its world placement (the transform moved it): keep that. Otherwise keep
+            // the anchored position: the element moves with its anchor.
+            bool keptWorld = _parentChanged && (lp.X != _syncedLocal.X || lp.Y != _syncedLocal.Y);
+            if (!keptWorld) t.localPosition = new Vector3(lp.X + refPoint.X - _ref.X, lp.Y + refPoint.Y - _ref.Y, lp.Z);
         }
+        _parentChanged = false;
         _ref = refPoint;
+        var now = t.localPosition;
+        _syncedLocal = new Vector2(now.X, now.Y);
         if (newRect != _rect)
         {
             _rect = newRect;

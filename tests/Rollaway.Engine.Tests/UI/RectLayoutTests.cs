@@ -127,6 +127,13 @@ public sealed class RectLayoutTests
         f.Frame();
         Assert.Equal(new Vector2(5, 5), child.anchoredPosition);
         Assert.Equal(new Vector3(205, 205, 0), child.transform.localPosition);
+
+        // Keeping the world placement instead: it stays where it is on screen.
+        var world = child.transform.position;
+        child.transform.SetParent(a.transform, true);
+        f.Frame();
+        Assert.Equal(world, child.transform.position);
+        Assert.Equal(new Vector2(605 - -300, 205 - 100), child.anchoredPosition); // from the top-right of a
     }
 
     [Fact]
