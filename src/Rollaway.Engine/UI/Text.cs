@@ -15,6 +15,7 @@ public sealed class Text : Graphic
 {
     private string? _markupSource;
     private string _markup = "";
+    private bool _markupRich;
     private bool _fitValid;
     private string? _fitText;
     private Vector2 _fitRectSize;
@@ -113,10 +114,13 @@ public sealed class Text : Graphic
     /// <summary>The text in the font library's markup; plain text when rich text is off.</summary>
     internal string Markup()
     {
-        if (!ReferenceEquals(_markupSource, text))
+        if (!ReferenceEquals(_markupSource, text) || _markupRich != richText)
         {
             _markupSource = text;
-            _markup = richText ? RichText.ToMarkup(text) : text.Replace("/", "//");
+            _markupRich = richText;
+            // Plain text is its own markup: counters that change every frame build no new strings here.
+            if (RichText.IsPlain(text)) _markup = text;
+            else _markup = richText ? RichText.ToMarkup(text) : text.Replace("/", "//");
         }
         return _markup;
     }

@@ -165,6 +165,9 @@ public sealed class DrawingTests
         Assert.Equal("Jump to collect /c[#00FFFF]Star/cd 1//2", c.text);
         Assert.Equal(new Rect(-150, -40, 300, 80), c.localRect);
         Assert.Equal(TextAnchor.MiddleCenter, c.anchor);
+        text.richText = false; // tags stay as written
+        Assert.Equal("Jump to collect <#00FFFF>Star<//color> 1//2", Draw(f)[0].text);
+        text.richText = true;
 
         text.bestFit = true;
         text.minFontSize = 10;
