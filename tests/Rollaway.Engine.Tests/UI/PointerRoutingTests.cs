@@ -60,6 +60,23 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
+    public void Buttons_work_and_fade_while_the_game_is_paused()
+    {
+        using var f = new UIFixture();
+        var b = f.Button("resume", null, Vector2.Zero, new Vector2(100, 100));
+        f.rt.time.timeScale = 0;
+        f.input.mousePresent = true;
+        f.input.MoveMouse(f.Screen(Vector2.Zero));
+        f.Frame();
+        f.input.PressMouse();
+        f.Frame(10);
+        Assert.Equal(b.colors.pressedColor, b.currentTint);
+        f.input.ReleaseMouse();
+        f.Frame();
+        Assert.Contains("resume:click", f.Take());
+    }
+
+    [Fact]
     public void A_finger_sliding_across_buttons_switches_enter_and_exit_without_lifting()
     {
         using var f = new UIFixture();
