@@ -14,7 +14,6 @@ public sealed class DrawPass
     private int[] _order = new int[256];
     private int _count;
     private bool _sorted = true;
-    private int[] _scratch = new int[256];
     private Rect[] _clips = new Rect[8];
     private int _clipDepth;
     private MaskShape[] _masks = new MaskShape[8];
@@ -174,9 +173,21 @@ public sealed class DrawPass
     public void Sort()
     {
         if (_sorted) return;
-        for (int i = 0; i < _count; i++) _order[i] = i;
-        if (_scratch.Length < _count) _scratch = new int[_order.Length];
-        MergeSort(0, _count);
+        if (_entries.Length < _count)
+        {
+            _entries = new SortEntry[_order.Length];
+            _entryScratch = new SortEntry[_order.Length];
+        }
+        // Sorting small key records instead of indices into the big commands keeps the sort in cache.
+        bool inOrder = true;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var c = ref _commands[i];
+            _entries[i] = new SortEntry(c.key.primary, c.key.secondary, c.sequence, i);
+            if (i > 0 && Before(in _entries[i], in _entries[i - 1])) inOrder = false;
+        }
+        if (!inOrder) MergeSort(0, _count);
+        for (int i = 0; i < _count; i++) _order[i] = _entries[i].index;
         _sorted = true;
     }
 
@@ -191,41 +202,46 @@ public sealed class DrawPass
         }
     }
 
-    // A stable merge sort over indices: the framework's sorts wrap a comparer in a delegate each call.
+    private readonly record struct SortEntry(int primary, int secondary, int sequence, int index);
+
+    private SortEntry[] _entries = Array.Empty<SortEntry>();
+    private SortEntry[] _entryScratch = Array.Empty<SortEntry>();
+
+    // A stable merge sort: the framework's sorts wrap a comparer in a delegate each call.
     private void MergeSort(int lo, int hi)
     {
+        var e = _entries;
         if (hi - lo <= 16)
         {
             for (int i = lo + 1; i < hi; i++)
             {
-                int v = _order[i];
+                var v = e[i];
                 int j = i - 1;
-                while (j >= lo && Before(v, _order[j]))
+                while (j >= lo && Before(in v, in e[j]))
                 {
-                    _order[j + 1] = _order[j];
+                    e[j + 1] = e[j];
                     j--;
                 }
-                _order[j + 1] = v;
+                e[j + 1] = v;
             }
             return;
         }
         int mid = (lo + hi) >> 1;
         MergeSort(lo, mid);
         MergeSort(mid, hi);
-        if (!Before(_order[mid], _order[mid - 1])) return; // already in order
-        Array.Copy(_order, lo, _scratch, lo, hi - lo);
+        if (!Before(in e[mid], in e[mid - 1])) return; // already in order
+        var scratch = _entryScratch;
+        Array.Copy(e, lo, scratch, lo, hi - lo);
         int a = lo, b = mid, k = lo;
-        while (a < mid && b < hi) _order[k++] = Before(_scratch[b], _scratch[a]) ? _scratch[b++] : _scratch[a++];
-        while (a < mid) _order[k++] = _scratch[a++];
-        while (b < hi) _order[k++] = _scratch[b++];
+        while (a < mid && b < hi) e[k++] = Before(in scratch[b], in scratch[a]) ? scratch[b++] : scratch[a++];
+        while (a < mid) e[k++] = scratch[a++];
+        while (b < hi) e[k++] = scratch[b++];
     }
 
-    private bool Before(int a, int b)
+    private static bool Before(in SortEntry x, in SortEntry y)
     {
-        ref var x = ref _commands[a];
-        ref var y = ref _commands[b];
-        if (x.key.primary != y.key.primary) return x.key.primary < y.key.primary;
-        if (x.key.secondary != y.key.secondary) return x.key.secondary < y.key.secondary;
+        if (x.primary != y.primary) return x.primary < y.primary;
+        if (x.secondary != y.secondary) return x.secondary < y.secondary;
         return x.sequence < y.sequence;
     }
 }
