@@ -67,9 +67,18 @@ public sealed class AssetBundle
         }
         var bundle = new AssetBundle(files, loader, prefabs, name);
         bundle.ReadManifest();
-        bundle.RegisterScenes();
+        // A bundle's scenes may place the bundle's own prefabs, so those are findable before the scenes are read.
         var previous = prefabs.fallback;
         prefabs.fallback = n => bundle.LoadAsset(n) ?? previous?.Invoke(n);
+        try
+        {
+            bundle.RegisterScenes();
+        }
+        catch
+        {
+            prefabs.fallback = previous;
+            throw;
+        }
         return bundle;
     }
 

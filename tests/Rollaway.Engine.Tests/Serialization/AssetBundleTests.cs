@@ -50,6 +50,19 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
+    public void A_bundle_scene_can_place_a_prefab_of_the_same_bundle()
+    {
+        var bytes = Zip(
+            ("manifest.json", """{ "scenes": ["scenes/Home.scene.json"], "assets": { "coin": "objects/coin.prefab.json" } }"""),
+            ("scenes/Home.scene.json", """{ "scene": "Home", "objects": [ { "prefab": "coin", "name": "coin-1" } ] }"""),
+            ("objects/coin.prefab.json", """{ "prefab": "coin", "object": { "name": "coin", "tag": "Coin" } }"""));
+        AssetBundle.LoadFromMemory(bytes, _loader, _prefabs, "scene-main");
+        SceneManager.LoadScene("Home");
+        _rt.Frame(1 / 60f);
+        Assert.Equal("Coin", GameObject.Find("coin-1")!.tag);
+    }
+
+    [Fact]
     public void Damaged_bundles_are_reported()
     {
         Assert.Throws<InvalidDataException>(() => AssetBundle.LoadFromMemory(Encoding.UTF8.GetBytes("no zip here"), _loader, _prefabs));

@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using System.Text;
+using Rollaway.Engine.Animation;
+using Rollaway.Engine.Audio;
+using Rollaway.Engine.Core;
+using Rollaway.Engine.Rendering;
+using Rollaway.Engine.Serialization;
+using Rollaway.Game.Foundation;
+using Rollaway.Game.Platform;
+using Rollaway.Game.Store;
+
+namespace Rollaway.Packer;
+
+/// <summary>
+/// Validates a content folder and writes the resources the game ships. Everything is built and
+/// checked first, written into a staging folder next to the output, and only then swapped in, so a
+/// failed pack leaves the previous resources whole. An unchanged tree (same files, passphrase and
+/// packer) is recognised by the stamp and skipped.
+/// </summary>
+public static class ContentPacker
+{
+    public const string StampFile = "packed.stamp";
+    public const string LoadingScenePath = "scenes/Loading.scene.json";
+
+    public sealed record Result(bool skipped, TimeSpan elapsed, string summary);
+
+    public static Result Pack(string contentDir, string outDir, string passphrase, bool force = false)
+    {
+        var clock = Stopwatch.StartNew();
+        contentDir = Path.GetFullPath(contentDir);
+        outDir = Path.GetFullPath(outDir.TrimEnd('/', '\\'));
+        if (!Directory.Exists(contentDir)) throw new PackException(contentDir, "the content folder does not exist");
+        if (IsInside(outDir, contentDir)) throw new PackException(outDir, "the output folder must not be inside the content folder");
+
+        var fingerprint = ContentFingerprint.Compute(contentDir, passphrase);
+        var stampPath = Path.Combine(outDir, StampFile);
+        if (!force && File.Exists(stampPath) && File.ReadAllText(stampPath).Trim() == fingerprint)
+            return new Result(true, clock.Elapsed, "up to date");
+
+        var fonts = FontPacker.Load(contentDir);
+        var art = ArtPacker.Build(contentDir);
+        var spriteNames = new HashSet<string>(art.svgs.Keys, StringComparer.Ordinal);
+        var skeletons = SkeletonPacker.Load(contentDir, spriteNames);
+        var clips = SoundPacker.Build(contentDir);
+        var (catalogueText, catalogue) = ReadCatalogue(contentDir);
+        var ball = skeletons.FirstOrDefault(s => s.data.name == BallCheck.SkeletonName);
+        if (ball.data == null) throw new PackException("skeletons/ball.json", "missing: the game needs the ball's skeleton");
+        BallCheck.Check(ball.data, ball.rel, catalogue, CatalogueCheck.Path);
+        var scenes = SceneContent.Collect(contentDir);
+        var bundles = new[] { scenes.main, scenes.level, scenes.levels };
+        var bundleBytes = bundles.Select(b => b.ToBytes()).ToArray();
+        Validate(scenes, bundles, bundleBytes, art, skeletons.Select(s => s.data), clips, fonts);
+
+        var staging = outDir + ".staging-" + Environment.ProcessId;
+        DeleteFolder(staging);
+        Directory.CreateDirectory(staging);
+        try
+        {
+            var writes = new List<Action>();
+            for (int i = 0; i < bundles.Length; i++)
+            {
+                var (name, bytes) = (bundles[i].name, bundleBytes[i]);
+                writes.Add(() => ContentFiles.WriteText(Path.Combine(staging, "bundles", name), ResourceCipher.Encrypt(Convert.ToBase64String(bytes), passphrase)));
+            }
+            var avatars = BallCheck.SkinIds(ball.data);
+            foreach (var skin in avatars)
+                writes.Add(() => ContentFiles.WriteText(Path.Combine(staging, "avatars", $"avatar-{skin}.png"),
+                    ResourceCipher.Encrypt(Convert.ToBase64String(AvatarRenderer.Render(ball.data, skin, art.svgs)), passphrase)));
+            foreach (var c in clips)
+                writes.Add(() => ContentFiles.WriteBytes(Path.Combine(staging, PackedContent.SoundFolder, c.name + ".wav"), c.ToWav()));
+            writes.Add(() => art.Write(staging));
+            Parallel.Invoke(writes.ToArray());
+            foreach (var (rel, text, data) in skeletons)
+                ContentFiles.WriteText(Path.Combine(staging, PackedContent.SkeletonFolder, data.name + ".json"), text);
+            foreach (var (rel, name, bytes) in fonts)
+                ContentFiles.WriteBytes(Path.Combine(staging, PackedContent.FontFolder, name), bytes);
+            ContentFiles.WriteText(Path.Combine(staging, PackedContent.StoreConfigPath), catalogueText);
+            if (scenes.loadingScene != null) ContentFiles.WriteText(Path.Combine(staging, LoadingScenePath), scenes.loadingScene);
+            ContentFiles.WriteText(Path.Combine(staging, StampFile), fingerprint + "\n");
+            SwapIn(staging, outDir);
+
+            int pages = art.atlases.Sum(a => a.pages.Count), sprites = art.atlases.Sum(a => a.sprites.Count);
+            var summary = new StringBuilder()
+                .Append($"3 bundles ({string.Join(", ", bundles.Select((b, i) => $"{b.name} {bundleBytes[i].Length / 1024.0:0.#} KB"))}), ")
+                .Append($"{avatars.Count} avatars, {sprites} sprites on {pages} atlas pages, {clips.Count} clips, {skeletons.Count} skeletons, {fonts.Count(f => !f.name.EndsWith(".txt", StringComparison.Ordinal))} fonts");
+            if (scenes.placeholders.Count > 0) summary.Append($"; placeholders for {string.Join(", ", scenes.placeholders)}");
+            return new Result(false, clock.Elapsed, summary.ToString());
+        }
+        finally
+        {
+            DeleteFolder(staging);
+        }
+    }
+
+    private static (string text, StoreConfig config) ReadCatalogue(string contentDir)
+    {
+        var path = Path.Combine(contentDir, CatalogueCheck.Path);
+        if (!File.Exists(path)) throw new PackException(CatalogueCheck.Path, "missing: the game needs the skin catalogue");
+        var text = ContentFiles.ReadText(path, CatalogueCheck.Path);
+        foreach (var (file, rel) in SceneContent.Files(contentDir, Path.Combine(contentDir, "config"), "*"))
+            if (rel != CatalogueCheck.Path) throw new PackException(rel, "content/config holds only store-config.json");
+        return (text, CatalogueCheck.Check(text));
+    }
+
+    /// <summary>Loads every scene and prefab exactly as the game will: bundles from memory, in the game's order, with the packed assets behind the names.</summary>
+    private static void Validate(SceneContent scenes, BundleWriter[] bundles, byte[][] bytes, ArtPacker art, IEnumerable<SkeletonData> skeletons,
+        List<AudioClip> clips, List<(string rel, string name, byte[] bytes)> fonts)
+    {
+        using var rt = new Runtime();
+        var library = rt.GetSystem<AssetLibrary>();
+        foreach (var a in art.atlases) library.AddAtlas(a);
+        foreach (var s in skeletons) rt.GetSystem<SkeletonLibrary>().Add(s);
+        foreach (var c in clips) rt.GetSystem<AudioLibrary>().Add(c);
+        foreach (var f in fonts)
+            if (!f.name.EndsWith(".txt", StringComparison.Ordinal)) library.fonts.Load(Path.GetFileNameWithoutExtension(f.name), f.bytes);
+        var assets = new AssetResolver();
+        var prefabs = new PrefabLibrary();
+        var loader = new SceneLoader(assets, prefabs) { layerByName = GameContent.loader.layerByName };
+        PackedContent.RegisterLookups(rt, assets);
+        try
+        {
+            if (scenes.loadingScene != null) loader.LoadScene(scenes.loadingScene, "scenes/Loading.scene.json");
+            for (int i = 0; i < bundles.Length; i++)
+            {
+                var bundle = AssetBundle.LoadFromMemory(bytes[i], loader, prefabs, bundles[i].name);
+                foreach (var name in bundle.GetAllAssetNames()) bundle.LoadAsset(name);
+            }
+        }
+        catch (SceneFormatException e)
+        {
+            var file = e.file;
+            int colon = file.IndexOf(':');
+            if (colon >= 0 && scenes.sources.TryGetValue(file[(colon + 1)..], out var source)) file = source;
+            else if (colon >= 0) file = file[(colon + 1)..] + " (placeholder)";
+            var where = e.field == null ? $"object '{e.objectPath}'" : $"object '{e.objectPath}', field '{e.field}'";
+            throw new PackException(file, $"{where}: {e.problem}");
+        }
+        catch (InvalidDataException e)
+        {
+            throw new PackException("", e.Message);
+        }
+    }
+
+    private static void SwapIn(string staging, string outDir)
+    {
+        var old = outDir + ".old-" + Environment.ProcessId;
+        try
+        {
+            if (Directory.Exists(outDir)) Directory.Move(outDir, old);
+            Directory.Move(staging, outDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PackException(outDir, $"cannot replace the resources (is the game running from them?): {e.Message}");
+        }
+        DeleteFolder(old);
+    }
+
+    private static void DeleteFolder(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover staging folder does no harm; the next pack removes it.
+        }
+    }
+
+    private static bool IsInside(string path, string folder)
+    {
+        var f = folder.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        return (path + Path.DirectorySeparatorChar).StartsWith(f, StringComparison.Ordinal);
+    }
+}
