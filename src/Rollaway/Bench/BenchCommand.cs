@@ -13,7 +13,7 @@ public static class BenchCommand
                     foreach (var p in only)
                         if (!EngineBench.Parts.Concat(EngineBench.Extras).Any(x => x.name == p))
                             throw new UsageException($"unknown part '{p}' (parts: {string.Join(", ", EngineBench.Parts.Concat(EngineBench.Extras).Select(x => x.name))})");
-                var result = EngineBench.Run(cl.GetInt("frames", 3000), only);
+                var result = EngineBench.Run(cl.GetInt("frames", 10000), only);
                 Console.WriteLine(result.Describe());
                 return 0;
             default:

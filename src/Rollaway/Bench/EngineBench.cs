@@ -48,7 +48,7 @@ public static class EngineBench
                 if (only != null && only.Contains(name)) contents.Add((what, add(root)));
             return root;
         });
-        var (secondsPerFrame, bytesPerFrame, measured) = FrameMeter.Measure(runtime, warmup: 600, frames);
+        var (secondsPerFrame, bytesPerFrame, measured) = FrameMeter.Measure(runtime, warmup: 3000, frames);
         return new BenchResult("engine", measured, secondsPerFrame, bytesPerFrame, contents);
     }
 }
