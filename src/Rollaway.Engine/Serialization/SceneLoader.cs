@@ -196,14 +196,16 @@ public sealed class SceneLoader
     private void BuildComponent(GameObject go, JsonElement c, BuildContext ctx, string path)
     {
         if (c.ValueKind != JsonValueKind.Object) throw new SceneFormatException(ctx.file, path, null, "a component entry must be a JSON object");
-        var typeName = RequireString(c, "type", ctx.file, path);
-        var type = ComponentTypes.Find(typeName, out var problem) ?? throw new SceneFormatException(ctx.file, path, "type", problem!);
+        // "component" names the class when the component has a field called "type" itself (Image.type).
+        var classKey = c.TryGetProperty("component", out _) ? "component" : "type";
+        var typeName = RequireString(c, classKey, ctx.file, path);
+        var type = ComponentTypes.Find(typeName, out var problem) ?? throw new SceneFormatException(ctx.file, path, classKey, problem!);
         // A prefab instance may override fields of a component it already has.
         var comp = go.GetComponent(type) is { } existing && existing.GetType() == type ? existing : go.AddComponent(type);
         var info = ComponentTypeInfo.Of(type);
         foreach (var prop in c.EnumerateObject())
         {
-            if (prop.Name == "type") continue;
+            if (prop.Name == classKey) continue;
             var fieldLabel = $"{typeName}.{prop.Name}";
             if (prop.Name == "enabled")
             {

@@ -197,3 +197,21 @@ public sealed class SceneListenerTests : IDisposable
         Assert.Contains("no component on '@.' has a public method 'Nope'", e.Message);
     }
 }
+
+public sealed class ComponentKeyTests : IDisposable
+{
+    private readonly Runtime _rt = new() { rethrowCallbackExceptions = true };
+
+    public void Dispose() => _rt.Dispose();
+
+    [Fact]
+    public void A_component_with_a_field_named_type_is_named_by_component()
+    {
+        var loader = new SceneLoader(new AssetResolver(), new PrefabLibrary());
+        var t = loader.LoadPrefab("""
+            { "prefab": "bar", "object": { "name": "bar", "components": [ { "component": "Image", "type": "Filled", "fillAmount": 0.25 } ] } }
+            """, "bar.prefab.json");
+        var image = t.GetComponent<Rollaway.Engine.UI.Image>()!;
+        Assert.Equal(Rollaway.Engine.UI.ImageType.Filled, image.type);
+    }
+}
