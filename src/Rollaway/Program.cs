@@ -6,11 +6,13 @@ namespace Rollaway;
 public static class Program
 {
     private const string Usage = """
-        usage: rollaway                      start the game
+        usage: rollaway [--screenshot FILE.png --frames N]
+                                             start the game (optionally save frame N as a picture and exit)
                rollaway demo [--screenshot FILE.png --frames N]
                                              the engine demo scene (optionally save frame N as a picture and exit)
                rollaway bench engine [--frames N]
                                              headless engine stress scene: frames per second, bytes allocated per frame
+               rollaway bench boot            time from process start until the bundles are decoded, peak memory
         """;
 
     public static int Main(string[] args)
@@ -21,6 +23,7 @@ public static class Program
             switch (cl.verb)
             {
                 case "":
+                    return GameCommand.Run(cl);
                 case "demo":
                     return DemoCommand.Run(cl);
                 case "bench":

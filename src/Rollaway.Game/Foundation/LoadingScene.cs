@@ -4,6 +4,7 @@ using Rollaway.Engine.Core;
 using Rollaway.Engine.Serialization;
 using Rollaway.Engine.Tweens;
 using Rollaway.Engine.UI;
+using Rollaway.Game.Platform;
 
 namespace Rollaway.Game.Foundation;
 
@@ -32,6 +33,7 @@ public sealed class LoadingScene : Component
     protected override void Start()
     {
         if (m_message != null) m_message.gameObject.SetActive(false);
+        m_storeConfig ??= GameContent.storeConfig;
         if (m_storeConfig == null)
         {
             ShowFailure("The skin catalogue is missing.");

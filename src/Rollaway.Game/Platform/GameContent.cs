@@ -15,6 +15,9 @@ public static class GameContent
     public static PrefabLibrary prefabs { get; private set; } = new();
     public static SceneLoader loader { get; private set; } = new(assets, prefabs);
 
+    /// <summary>The skin catalogue shipped with the game, read at start-up.</summary>
+    public static TextAsset? storeConfig { get; set; }
+
     /// <summary>The folder holding "bundles/..." and "avatars/..." (next to the program by default).</summary>
     public static string resourceFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "resources");
 
@@ -34,6 +37,7 @@ public static class GameContent
         prefabs = new PrefabLibrary();
         loader = new SceneLoader(assets, prefabs);
         _passphrase = null;
+        storeConfig = null;
     }
 
     /// <summary>The path of a resource such as "bundles/scene-main".</summary>

@@ -16,8 +16,10 @@ public static class BenchCommand
                 var result = EngineBench.Run(cl.GetInt("frames", 10000), only);
                 Console.WriteLine(result.Describe());
                 return 0;
+            case "boot":
+                return BootBench.Run();
             default:
-                throw new UsageException($"unknown benchmark '{cl.Word(1)}' (try: engine)");
+                throw new UsageException($"unknown benchmark '{cl.Word(1)}' (try: engine, boot)");
         }
     }
 }

@@ -1,0 +1,44 @@
+using Rollaway.Engine.Core;
+using Rollaway.Engine.Hosting;
+using Rollaway.Game.Platform;
+
+namespace Rollaway;
+
+/// <summary>`rollaway`: the game in a window, optionally saved as a picture after some frames.</summary>
+public static class GameCommand
+{
+    public static int Run(CommandLine cl)
+    {
+        var options = new HostOptions();
+        var shot = cl.Get("screenshot");
+        if (shot != null)
+        {
+            options.screenshotPath = Path.GetFullPath(shot);
+            options.frames = cl.GetInt("frames", 120);
+        }
+        GameBoot.Services? services = null;
+        string? bootError = null;
+        int code = MonoGameHost.Run(options, rt =>
+        {
+            try
+            {
+                services = GameBoot.Start(rt, useAudioDevice: shot == null);
+            }
+            catch (InvalidDataException e)
+            {
+                bootError = e.Message;
+                Log.Write($"=========Boot: {e.Message}");
+                rt.RequestQuit();
+            }
+        });
+        services?.Dispose();
+        if (bootError != null)
+        {
+            Console.Error.WriteLine($"rollaway: the game's files cannot be read: {bootError}");
+            return 1;
+        }
+        if (code != 0 && MonoGameHost.lastError != null) Console.Error.WriteLine($"rollaway: {MonoGameHost.lastError}");
+        else if (shot != null) Console.WriteLine($"saved {options.screenshotPath}");
+        return code;
+    }
+}
