@@ -4,6 +4,7 @@ using Rollaway.Engine.Rendering;
 using Rollaway.Engine.Serialization;
 using Rollaway.Engine.Sequences;
 using Rollaway.Engine.Tweens;
+using Rollaway.Engine.UI;
 using Rollaway.Game.Platform;
 
 namespace Rollaway.Game.Foundation;
@@ -212,6 +213,15 @@ public sealed class GameAssetManager : Component
 
     /// <summary>The template of a level ("level-" + name), or null.</summary>
     public static GameObject? GetLevel(string levelName) => api?.m_bundleLevel?.LoadAsset("level-" + levelName);
+
+    /// <summary>Shows the avatar of a skin in an image, at the picture's own size when asked.</summary>
+    public void GetAvatar(int skin, Image image, bool nativeSize)
+    {
+        var sprite = GetAvatarSprite(skin);
+        if (sprite == null) return;
+        image.sprite = sprite;
+        if (nativeSize) image.SetNativeSize();
+    }
 
     /// <summary>
     /// The avatar picture of a skin: decoded from its resource once, then cached. Null (and logged)

@@ -75,6 +75,11 @@ public sealed class GameAssetManagerTests : IDisposable
         Assert.NotNull(first);
         Assert.Same(first, second);
         Assert.Equal(1, manager.avatarDecodes);
+        var image = new GameObject("avatar").AddComponent<Rollaway.Engine.UI.Image>();
+        manager.GetAvatar(12, image, nativeSize: true);
+        Assert.Same(first, image.sprite);
+        Assert.Equal(new System.Numerics.Vector2(2, 3), image.rectTransform.sizeDelta);
+        Assert.Equal(1, manager.avatarDecodes);
         Assert.Null(manager.GetAvatarSprite(13));
         Assert.Contains(_log, l => l.Contains("no avatar for skin 13"));
     }
