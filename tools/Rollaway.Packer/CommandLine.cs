@@ -3,7 +3,7 @@ namespace Rollaway.Packer;
 /// <summary>A verb, positional arguments and "--name value" options (flags take no value).</summary>
 public sealed class CommandLine
 {
-    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "force" };
+    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "force", "timings" };
 
     private readonly Dictionary<string, string> _options = new(StringComparer.Ordinal);
     private readonly HashSet<string> _used = new(StringComparer.Ordinal);

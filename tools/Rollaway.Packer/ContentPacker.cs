@@ -22,7 +22,7 @@ public static class ContentPacker
     public const string StampFile = "packed.stamp";
     public const string LoadingScenePath = "scenes/Loading.scene.json";
 
-    public sealed record Result(bool skipped, TimeSpan elapsed, string summary);
+    public sealed record Result(bool skipped, TimeSpan elapsed, string summary, string timings);
 
     public static Result Pack(string contentDir, string outDir, string passphrase, bool force = false)
     {
@@ -32,16 +32,22 @@ public static class ContentPacker
         if (!Directory.Exists(contentDir)) throw new PackException(contentDir, "the content folder does not exist");
         if (IsInside(outDir, contentDir)) throw new PackException(outDir, "the output folder must not be inside the content folder");
 
+        var timer = new PhaseTimer();
         var fingerprint = ContentFingerprint.Compute(contentDir, passphrase);
         var stampPath = Path.Combine(outDir, StampFile);
         if (!force && File.Exists(stampPath) && File.ReadAllText(stampPath).Trim() == fingerprint)
-            return new Result(true, clock.Elapsed, "up to date");
+            return new Result(true, clock.Elapsed, "up to date", "");
 
+        timer.Mark("fingerprint");
         var fonts = FontPacker.Load(contentDir);
+        timer.Mark("fonts");
         var art = ArtPacker.Build(contentDir);
         var spriteNames = new HashSet<string>(art.svgs.Keys, StringComparer.Ordinal);
+        timer.Mark("art");
         var skeletons = SkeletonPacker.Load(contentDir, spriteNames);
+        timer.Mark("skeletons");
         var clips = SoundPacker.Build(contentDir);
+        timer.Mark("sounds");
         var (catalogueText, catalogue) = ReadCatalogue(contentDir);
         var ball = skeletons.FirstOrDefault(s => s.data.name == BallCheck.SkeletonName);
         if (ball.data == null) throw new PackException("skeletons/ball.json", "missing: the game needs the ball's skeleton");
@@ -51,6 +57,7 @@ public static class ContentPacker
         var bundleBytes = bundles.Select(b => b.ToBytes()).ToArray();
         Validate(scenes, bundles, bundleBytes, art, skeletons.Select(s => s.data), clips, fonts);
 
+        timer.Mark("scenes");
         var staging = outDir + ".staging-" + Environment.ProcessId;
         DeleteFolder(staging);
         Directory.CreateDirectory(staging);
@@ -70,6 +77,7 @@ public static class ContentPacker
                 writes.Add(() => ContentFiles.WriteBytes(Path.Combine(staging, PackedContent.SoundFolder, c.name + ".wav"), c.ToWav()));
             writes.Add(() => art.Write(staging));
             Parallel.Invoke(writes.ToArray());
+            timer.Mark("avatars, bundles and pages");
             foreach (var (rel, text, data) in skeletons)
                 ContentFiles.WriteText(Path.Combine(staging, PackedContent.SkeletonFolder, data.name + ".json"), text);
             foreach (var (rel, name, bytes) in fonts)
@@ -78,13 +86,14 @@ public static class ContentPacker
             if (scenes.loadingScene != null) ContentFiles.WriteText(Path.Combine(staging, LoadingScenePath), scenes.loadingScene);
             ContentFiles.WriteText(Path.Combine(staging, StampFile), fingerprint + "\n");
             SwapIn(staging, outDir);
+            timer.Mark("the rest");
 
             int pages = art.atlases.Sum(a => a.pages.Count), sprites = art.atlases.Sum(a => a.sprites.Count);
             var summary = new StringBuilder()
                 .Append($"3 bundles ({string.Join(", ", bundles.Select((b, i) => $"{b.name} {bundleBytes[i].Length / 1024.0:0.#} KB"))}), ")
                 .Append($"{avatars.Count} avatars, {sprites} sprites on {pages} atlas pages, {clips.Count} clips, {skeletons.Count} skeletons, {fonts.Count(f => !f.name.EndsWith(".txt", StringComparison.Ordinal))} fonts");
             if (scenes.placeholders.Count > 0) summary.Append($"; placeholders for {string.Join(", ", scenes.placeholders)}");
-            return new Result(false, clock.Elapsed, summary.ToString());
+            return new Result(false, clock.Elapsed, summary.ToString(), timer.ToString());
         }
         finally
         {

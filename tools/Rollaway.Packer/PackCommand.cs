@@ -9,11 +9,13 @@ public static class PackCommand
         var outDir = cl.RequireOption("out");
         var passphrase = Passphrase.From(cl);
         bool force = cl.Flag("force");
+        bool timings = cl.Flag("timings");
         cl.CheckAllUsed(0);
         var r = ContentPacker.Pack(content, outDir, passphrase, force);
         output.WriteLine(r.skipped
             ? $"rollaway-packer: {outDir} is up to date ({r.elapsed.TotalSeconds:0.00} s)"
             : $"rollaway-packer: packed {content} into {outDir} in {r.elapsed.TotalSeconds:0.00} s: {r.summary}");
+        if (timings && !r.skipped) output.WriteLine($"rollaway-packer: {r.timings}");
         return ExitCodes.Ok;
     }
 }

@@ -5,13 +5,15 @@ namespace Rollaway.Packer;
 public static class Program
 {
     public const string Usage = """
-        usage: rollaway-packer pack --content DIR --out DIR [--passphrase P] [--force]
+        usage: rollaway-packer pack --content DIR --out DIR [--passphrase P] [--force] [--timings]
                    validate content/ and write the shipped resources into DIR
                rollaway-packer encrypt FILE [--passphrase P] [--out FILE]
                rollaway-packer decrypt FILE [--passphrase P] [--out FILE]
                    one resource by hand (the output goes to standard output without --out)
                rollaway-packer generate-ball --content DIR
                    write the ball's skin art and skeleton (content/art/ball, content/skeletons/ball.json)
+               rollaway-packer preview --content DIR --skin N|all [--animation NAME] [--frames N] --out FILE.png
+                   the ball in one skin: its avatar, or a strip of animation frames; all: every avatar
         The passphrase defaults to the one the game is built with (MSBuild property BundlePassphrase).
         """;
 
@@ -37,6 +39,8 @@ public static class Program
                     return CipherCommand.Run(cl, encrypt: false, output);
                 case "generate-ball":
                     return GenerateBallCommand.Run(cl, output);
+                case "preview":
+                    return PreviewCommand.Run(cl, output);
                 case "help":
                 case "--help":
                 case "-h":
