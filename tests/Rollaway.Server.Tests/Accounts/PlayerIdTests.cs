@@ -1,6 +1,6 @@
 using Rollaway.Server.Accounts;
 
-namespace Rollaway.Server.Tests.Ranking;
+namespace Rollaway.Server.Tests.Accounts;
 
 public sealed class PlayerIdTests
 {
