@@ -117,28 +117,27 @@ public sealed class SoundManager : Component
     /// <summary>Saving sets the player's choice; without saving, mute is for now and unmute restores the saved choice.</summary>
     public void MuteMusic(bool mute, bool save)
     {
-        if (save)
-        {
-            m_musicOn = !mute;
-            SaveSwitches();
-        }
-        else if (mute) m_musicOn = false;
-        else LoadSwitches();
+        ApplySwitch(ref m_musicOn, mute, save);
         if (m_music != null) m_music.volume = m_musicOn ? 1 : 0;
     }
 
     public void MuteSound(bool mute, bool save)
     {
-        if (save)
-        {
-            m_soundOn = !mute;
-            SaveSwitches();
-        }
-        else if (mute) m_soundOn = false;
-        else LoadSwitches();
+        ApplySwitch(ref m_soundOn, mute, save);
         m_sounds ??= new List<AudioSource>();
         m_sounds.RemoveAll(static s => s == null);
         foreach (var s in m_sounds) s.volume = m_soundOn ? 1 : 0;
+    }
+
+    private void ApplySwitch(ref bool on, bool mute, bool save)
+    {
+        if (save)
+        {
+            on = !mute;
+            SaveSwitches();
+        }
+        else if (mute) on = false;
+        else LoadSwitches();
     }
 
     private (GameObject, AudioHelper, AudioSource) NewAudioObject()

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Rollaway.Demo;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Hosting;
@@ -57,14 +56,8 @@ public sealed class DemoSceneTests
         try
         {
             var exe = Path.Combine(AppContext.BaseDirectory, "rollaway.dll");
-            var psi = new ProcessStartInfo(XvfbRun.path!) { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", exe, "demo", "--screenshot", file, "--frames", "90" })
-                psi.ArgumentList.Add(a);
-            psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-            using var p = Process.Start(psi)!;
-            var output = p.StandardError.ReadToEndAsync();
-            Assert.True(p.WaitForExit(TimeSpan.FromMinutes(3)), "the demo did not finish");
-            Assert.True(p.ExitCode == 0, output.Result);
+            var (code, output) = XvfbRun.Run(exe, 1280, 720, TimeSpan.FromMinutes(3), "demo", "--screenshot", file, "--frames", "90");
+            Assert.True(code == 0, output);
 
             using var bitmap = SKBitmap.Decode(file);
             Assert.Equal((1280, 720), (bitmap.Width, bitmap.Height));

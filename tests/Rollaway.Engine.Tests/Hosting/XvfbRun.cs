@@ -19,17 +19,20 @@ internal static class XvfbRun
 
     /// <summary>Runs this test assembly as the window check program under a virtual display with software GL.</summary>
     public static (int exitCode, string output) WindowCheck(string screenshot, int frames, int width, int height, TimeSpan timeout, string scene = "showcase")
+        => Run(typeof(XvfbRun).Assembly.Location, width, height, timeout, "window-check",
+            "--screenshot", screenshot, "--frames", frames.ToString(), "--width", width.ToString(), "--height", height.ToString(), "--scene", scene);
+
+    /// <summary>Runs a .NET program (its dll) with arguments under a virtual display of the given size.</summary>
+    public static (int exitCode, string output) Run(string dll, int width, int height, TimeSpan timeout, params string[] args)
     {
-        var dll = typeof(XvfbRun).Assembly.Location;
         var psi = new ProcessStartInfo(path!)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {width}x{height}x24", "dotnet", dll, "window-check",
-                     "--screenshot", screenshot, "--frames", frames.ToString(), "--width", width.ToString(), "--height", height.ToString(), "--scene", scene })
-            psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {width}x{height}x24", "dotnet", dll }) psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
