@@ -13,8 +13,8 @@ public static class PackCommand
         cl.CheckAllUsed(0);
         var r = ContentPacker.Pack(content, outDir, passphrase, force);
         output.WriteLine(r.skipped
-            ? $"rollaway-packer: {outDir} is up to date ({r.elapsed.TotalSeconds:0.00} s)"
-            : $"rollaway-packer: packed {content} into {outDir} in {r.elapsed.TotalSeconds:0.00} s: {r.summary}");
+            ? $"rollaway-packer: {Path.GetFullPath(outDir)} is up to date ({r.elapsed.TotalSeconds:0.00} s)"
+            : $"rollaway-packer: packed {Path.GetFullPath(content)} into {Path.GetFullPath(outDir)} in {r.elapsed.TotalSeconds:0.00} s: {r.summary}");
         if (timings && !r.skipped) output.WriteLine($"rollaway-packer: {r.timings}");
         return ExitCodes.Ok;
     }

@@ -14,6 +14,8 @@ public static class PlaceholderContent
         {
           "scene": "{{sceneName}}",
           "objects": [
+            { "name": "Main Camera", "tag": "MainCamera", "position": [0, 0, -10],
+              "components": [ { "type": "Camera", "orthographicSize": 5, "backgroundColor": "#5EB8F2" } ] },
             { "name": "canvas",
               "components": [ { "type": "Canvas" }, { "type": "CanvasScaler", "referenceResolution": [1920, 1080] } ],
               "children": [

@@ -7,7 +7,7 @@ namespace Rollaway.Packer.Audio;
 public static class SoundReader
 {
     private static readonly string[] SoundKeys = { "rate", "gain", "length", "loop", "bpm", "bars", "beatsPerBar", "tracks" };
-    private static readonly string[] TrackKeys = { "wave", "duty", "gain", "attack", "decay", "sustain", "release", "vibrato", "lowpass", "highpass", "echo", "slide", "notes", "steps", "step", "offset" };
+    private static readonly string[] TrackKeys = { "wave", "duty", "gain", "attack", "decay", "sustain", "release", "vibrato", "lowpass", "highpass", "echo", "slide", "slideTime", "notes", "steps", "step", "offset" };
 
     public const float MaxLength = 30f;
 
@@ -76,6 +76,7 @@ public static class SoundReader
         t.lowpass = Number(e, "lowpass", 0, 20, 20000, rel, where);
         t.highpass = Number(e, "highpass", 0, 10, 20000, rel, where);
         t.slide = Number(e, "slide", 0, 0.01f, 100, rel, where);
+        t.slideTime = Number(e, "slideTime", 0, 0.001f, 10, rel, where);
         if (e.TryGetProperty("vibrato", out var vib))
         {
             var v = Pair(vib, rel, $"{where}.vibrato", "[rate Hz, depth semitones]");

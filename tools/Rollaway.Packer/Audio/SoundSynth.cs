@@ -54,7 +54,7 @@ public static class SoundSynth
                 float time = (float)k / d.rate;
                 float f = n.frequency;
                 float to = n.glideTo > 0 ? n.glideTo : t.slide > 0 ? n.frequency * t.slide : 0;
-                if (to > 0) f *= MathF.Pow(to / n.frequency, MathF.Min(1f, time / gate));
+                if (to > 0) f *= MathF.Pow(to / n.frequency, MathF.Min(1f, time / (t.slideTime > 0 ? t.slideTime : gate)));
                 if (t.vibratoDepth > 0) f *= MathF.Pow(2f, t.vibratoDepth * MathF.Sin(2f * MathF.PI * t.vibratoRate * time) / 12f);
                 double before = phase;
                 phase += f / d.rate;

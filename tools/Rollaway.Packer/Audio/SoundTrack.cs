@@ -29,5 +29,8 @@ public sealed class SoundTrack
     /// <summary>Every note glides to its pitch times this over its length (drums: 0.25 drops two octaves); 0: off.</summary>
     public float slide;
 
+    /// <summary>Seconds a glide takes (0: the note's whole length); a short one makes a drum's thump.</summary>
+    public float slideTime;
+
     public List<SynthNote> notes = new();
 }
