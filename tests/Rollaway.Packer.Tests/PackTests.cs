@@ -71,6 +71,22 @@ public class PackTests
     }
 
     [Fact]
+    public void The_loading_scene_ships_unencrypted_and_can_name_the_catalogue()
+    {
+        using var f = new ContentFixture();
+        f.Write("scenes/Loading.scene.json", """{ "scene": "Loading", "objects": [ { "name": "loading", "components": [ { "type": "LoadingScene", "m_storeConfig": "store-config" } ] } ] }""");
+        using var output = new TempFolder();
+        var run = Pack(f, output.path);
+        Assert.True(run.code == 0, run.error);
+        Assert.Contains("LoadingScene", File.ReadAllText(output.Combine(ContentPacker.LoadingScenePath)));
+        using var rt = new Runtime();
+        var assets = new AssetResolver();
+        PackedContent.Load(rt, output.path, assets);
+        var text = Assert.IsType<TextAsset>(assets.Resolve(typeof(TextAsset), PackedContent.StoreConfigAssetName));
+        Assert.Contains("premium_skins", text.text);
+    }
+
+    [Fact]
     public void Missing_scenes_and_levels_get_placeholders_that_say_which_scene_would_open()
     {
         using var f = new ContentFixture();
@@ -98,9 +114,12 @@ public class PackTests
         var bundle = output.Combine("bundles", "levels");
         var first = File.ReadAllText(bundle);
 
+        var stamp = output.Combine(ContentPacker.StampFile);
+        File.SetLastWriteTimeUtc(stamp, DateTime.UtcNow.AddHours(-1));
         var again = Pack(f, output.path);
         Assert.Contains("up to date", again.output);
         Assert.Equal(first, File.ReadAllText(bundle)); // not rewritten: the salt would differ
+        Assert.True(File.GetLastWriteTimeUtc(stamp) > DateTime.UtcNow.AddMinutes(-1), "the build sees the stamp as fresh again");
 
         foreach (var change in new Action[]
         {

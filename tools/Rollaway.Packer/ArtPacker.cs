@@ -23,8 +23,6 @@ public sealed class ArtPacker
 
     public List<TextureAtlas> atlases { get; } = new();
 
-    public sealed record SvgSource(string file, string text, float unitsPerWorld, Vector2 pivot);
-
     private sealed record Settings(float scale, float unitsPerWorld, Dictionary<string, (Vector2? pivot, Vector4 border)> sprites);
 
     public static ArtPacker Build(string contentDir)

@@ -20,7 +20,7 @@ public static class AvatarRenderer
 
     private readonly record struct Part(string sprite, Matrix3x2 world, float alpha);
 
-    public static byte[] Render(SkeletonData data, int skinId, IReadOnlyDictionary<string, ArtPacker.SvgSource> svgs, int size = Size)
+    public static byte[] Render(SkeletonData data, int skinId, IReadOnlyDictionary<string, SvgSource> svgs, int size = Size)
     {
         var parts = Pose(data, skinId, GameConstant.PLAYER_ANIMATION_IDLE_IN_HOME, 0, svgs, out _, out _);
         // One fixed window for every skin, so that the balls have the same size side by side.
@@ -33,7 +33,7 @@ public static class AvatarRenderer
     /// An animation as a row of frames at equal steps, each cell showing the world from x -1 to 1 and
     /// y -0.25 to 1.75 (the ball stands at the origin), so that motion and squash can be judged.
     /// </summary>
-    public static byte[] Strip(SkeletonData data, int skinId, string animation, int frames, IReadOnlyDictionary<string, ArtPacker.SvgSource> svgs, int cell = 160)
+    public static byte[] Strip(SkeletonData data, int skinId, string animation, int frames, IReadOnlyDictionary<string, SvgSource> svgs, int cell = 160)
     {
         var clip = data.FindAnimation(animation) ?? throw new PackException("", $"the skeleton '{data.name}' has no animation \"{animation}\"");
         return Encode(cell * frames, cell, canvas =>
@@ -51,7 +51,7 @@ public static class AvatarRenderer
     }
 
     /// <summary>Every skin's avatar in a grid, in skin order, for reviewing the skins side by side.</summary>
-    public static byte[] Sheet(SkeletonData data, IReadOnlyList<int> skins, IReadOnlyDictionary<string, ArtPacker.SvgSource> svgs, int cell = 128, int columns = 10)
+    public static byte[] Sheet(SkeletonData data, IReadOnlyList<int> skins, IReadOnlyDictionary<string, SvgSource> svgs, int cell = 128, int columns = 10)
     {
         int rows = (skins.Count + columns - 1) / columns;
         var pictures = skins.Select(s => Render(data, s, svgs, cell)).ToArray();
@@ -65,7 +65,7 @@ public static class AvatarRenderer
         });
     }
 
-    private static List<Part> Pose(SkeletonData data, int skinId, string animation, float time, IReadOnlyDictionary<string, ArtPacker.SvgSource> svgs, out Vector2 min, out Vector2 max)
+    private static List<Part> Pose(SkeletonData data, int skinId, string animation, float time, IReadOnlyDictionary<string, SvgSource> svgs, out Vector2 min, out Vector2 max)
     {
         var skeleton = new Skeleton(data);
         skeleton.SetSkin(skinId.ToString(CultureInfo.InvariantCulture));
@@ -108,7 +108,7 @@ public static class AvatarRenderer
         return png.ToArray();
     }
 
-    private static void Draw(SKCanvas canvas, List<Part> parts, IReadOnlyDictionary<string, ArtPacker.SvgSource> svgs, Matrix3x2 toImage)
+    private static void Draw(SKCanvas canvas, List<Part> parts, IReadOnlyDictionary<string, SvgSource> svgs, Matrix3x2 toImage)
     {
         foreach (var p in parts) DrawSvg(canvas, svgs[p.sprite].text, p.world * toImage, p.alpha);
     }

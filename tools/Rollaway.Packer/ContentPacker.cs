@@ -22,9 +22,7 @@ public static class ContentPacker
     public const string StampFile = "packed.stamp";
     public const string LoadingScenePath = "scenes/Loading.scene.json";
 
-    public sealed record Result(bool skipped, TimeSpan elapsed, string summary, string timings);
-
-    public static Result Pack(string contentDir, string outDir, string passphrase, bool force = false)
+    public static PackResult Pack(string contentDir, string outDir, string passphrase, bool force = false)
     {
         var clock = Stopwatch.StartNew();
         contentDir = Path.GetFullPath(contentDir);
@@ -36,7 +34,12 @@ public static class ContentPacker
         var fingerprint = ContentFingerprint.Compute(contentDir, passphrase);
         var stampPath = Path.Combine(outDir, StampFile);
         if (!force && File.Exists(stampPath) && File.ReadAllText(stampPath).Trim() == fingerprint)
-            return new Result(true, clock.Elapsed, "up to date", "");
+        {
+            // Fresh again for the build, which compares the stamp's time with the content's.
+            File.SetLastWriteTimeUtc(stampPath, DateTime.UtcNow);
+            return new PackResult(true, clock.Elapsed, "up to date", "");
+        }
+        RemoveLeftovers(outDir);
 
         timer.Mark("fingerprint");
         var fonts = FontPacker.Load(contentDir);
@@ -55,7 +58,7 @@ public static class ContentPacker
         var scenes = SceneContent.Collect(contentDir);
         var bundles = new[] { scenes.main, scenes.level, scenes.levels };
         var bundleBytes = bundles.Select(b => b.ToBytes()).ToArray();
-        Validate(scenes, bundles, bundleBytes, art, skeletons.Select(s => s.data), clips, fonts);
+        Validate(scenes, bundles, bundleBytes, art, skeletons.Select(s => s.data), clips, fonts, catalogueText);
 
         timer.Mark("scenes");
         var staging = outDir + ".staging-" + Environment.ProcessId;
@@ -93,7 +96,7 @@ public static class ContentPacker
                 .Append($"3 bundles ({string.Join(", ", bundles.Select((b, i) => $"{b.name} {bundleBytes[i].Length / 1024.0:0.#} KB"))}), ")
                 .Append($"{avatars.Count} avatars, {sprites} sprites on {pages} atlas pages, {clips.Count} clips, {skeletons.Count} skeletons, {fonts.Count(f => !f.name.EndsWith(".txt", StringComparison.Ordinal))} fonts");
             if (scenes.placeholders.Count > 0) summary.Append($"; placeholders for {string.Join(", ", scenes.placeholders)}");
-            return new Result(false, clock.Elapsed, summary.ToString(), timer.ToString());
+            return new PackResult(false, clock.Elapsed, summary.ToString(), timer.ToString());
         }
         finally
         {
@@ -113,7 +116,7 @@ public static class ContentPacker
 
     /// <summary>Loads every scene and prefab exactly as the game will: bundles from memory, in the game's order, with the packed assets behind the names.</summary>
     private static void Validate(SceneContent scenes, BundleWriter[] bundles, byte[][] bytes, ArtPacker art, IEnumerable<SkeletonData> skeletons,
-        List<AudioClip> clips, List<(string rel, string name, byte[] bytes)> fonts)
+        List<AudioClip> clips, List<(string rel, string name, byte[] bytes)> fonts, string catalogueText)
     {
         using var rt = new Runtime();
         var library = rt.GetSystem<AssetLibrary>();
@@ -125,7 +128,7 @@ public static class ContentPacker
         var assets = new AssetResolver();
         var prefabs = new PrefabLibrary();
         var loader = new SceneLoader(assets, prefabs) { layerByName = GameContent.loader.layerByName };
-        PackedContent.RegisterLookups(rt, assets);
+        PackedContent.RegisterLookups(rt, assets, catalogueText);
         try
         {
             if (scenes.loadingScene != null) loader.LoadScene(scenes.loadingScene, "scenes/Loading.scene.json");
@@ -147,6 +150,19 @@ public static class ContentPacker
         catch (InvalidDataException e)
         {
             throw new PackException("", e.Message);
+        }
+    }
+
+    /// <summary>Staging and old folders of packs that were killed half way.</summary>
+    private static void RemoveLeftovers(string outDir)
+    {
+        var parent = Path.GetDirectoryName(outDir);
+        if (parent == null || !Directory.Exists(parent)) return;
+        var name = Path.GetFileName(outDir);
+        foreach (var d in Directory.GetDirectories(parent))
+        {
+            var n = Path.GetFileName(d);
+            if (n.StartsWith(name + ".staging-", StringComparison.Ordinal) || n.StartsWith(name + ".old-", StringComparison.Ordinal)) DeleteFolder(d);
         }
     }
 

@@ -31,6 +31,9 @@ public sealed class PackedContent
     public const string SoundFolder = "sounds";
     public const string FontFolder = "fonts";
 
+    /// <summary>The name scene files give the skin catalogue's text asset.</summary>
+    public const string StoreConfigAssetName = "store-config";
+
     private PackedContent(string storeConfig, int sprites, int clips, int skeletons, int fonts)
     {
         this.storeConfig = storeConfig;
@@ -94,13 +97,16 @@ public sealed class PackedContent
             }
         }
         int fonts = LoadFonts(library.fonts, Path.Combine(folder, FontFolder));
-        RegisterLookups(runtime, assets ?? GameContent.assets);
         var config = ReadText(Path.Combine(folder, StoreConfigPath));
+        RegisterLookups(runtime, assets ?? GameContent.assets, config);
         return new PackedContent(config, sprites, clips, skeletonCount, fonts);
     }
 
-    /// <summary>Lets scene files name sprites, clips, skeletons and fonts of the runtime's libraries.</summary>
-    public static void RegisterLookups(Runtime runtime, AssetResolver assets)
+    /// <summary>
+    /// Lets scene files name sprites, clips, skeletons and fonts of the runtime's libraries, and the
+    /// skin catalogue as the text asset "store-config".
+    /// </summary>
+    public static void RegisterLookups(Runtime runtime, AssetResolver assets, string? storeConfig = null)
     {
         var library = runtime.GetSystem<AssetLibrary>();
         var skeletons = runtime.GetSystem<SkeletonLibrary>();
@@ -109,6 +115,11 @@ public sealed class PackedContent
         assets.Register<AudioClip>(name => audio.Find(name));
         assets.Register<SkeletonData>(name => skeletons.Find(name));
         assets.Register<Font>(name => library.fonts.TryGet(name, out var f) ? f : null);
+        if (storeConfig != null)
+        {
+            var text = new TextAsset(StoreConfigAssetName, storeConfig);
+            assets.Register<TextAsset>(name => name == StoreConfigAssetName ? text : null);
+        }
     }
 
     /// <summary>The atlases of a resource folder, pages decoded; none when the folder has no index.</summary>
