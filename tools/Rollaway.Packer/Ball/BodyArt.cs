@@ -115,6 +115,12 @@ public static class BodyArt
             case "melon":
                 for (int i = -2; i <= 2; i++) sb.Append($"<path d=\"M{F(80 + i * 30)} 0 Q{F(80 + i * 30 + (i == 0 ? 0 : i * 18))} 80 {F(80 + i * 30)} 160\" fill=\"none\" stroke=\"{pd}\" stroke-width=\"9\" stroke-opacity=\"0.8\"/>");
                 break;
+            case "gradient":
+                // A sunset of the base colour into the pattern colour, with a soft band of light across it.
+                sb.Append($"<defs><linearGradient id=\"fade\" x1=\"0\" y1=\"0\" x2=\"0.35\" y2=\"1\"><stop offset=\"0\" stop-color=\"{pc}\"/><stop offset=\"0.55\" stop-color=\"{pc}\" stop-opacity=\"0.35\"/><stop offset=\"1\" stop-color=\"{p.accent}\" stop-opacity=\"0.8\"/></linearGradient></defs>");
+                sb.Append("<rect x=\"0\" y=\"0\" width=\"160\" height=\"160\" fill=\"url(#fade)\"/>");
+                sb.Append($"<ellipse cx=\"80\" cy=\"80\" rx=\"90\" ry=\"16\" fill=\"#FFFFFF\" fill-opacity=\"0.18\" transform=\"rotate(-20 80 80)\"/>");
+                break;
             case "flowers":
                 foreach (var (x, y, s) in new[] { (46f, 48f, 1f), (114f, 52f, 0.8f), (78f, 108f, 1.2f), (130f, 112f, 0.6f), (30f, 112f, 0.7f) })
                 {

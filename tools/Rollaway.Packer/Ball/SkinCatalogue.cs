@@ -39,7 +39,7 @@ public static class SkinCatalogue
     public static readonly string[] Patterns =
     {
         "plain", "stripes", "dots", "stars", "checker", "zigzag", "diagonal", "half",
-        "rings", "hearts", "swirl", "beachball", "football", "galaxy", "melon", "flowers",
+        "rings", "hearts", "swirl", "beachball", "football", "galaxy", "melon", "flowers", "gradient",
     };
 
     public static readonly string[] Eyes = { "eye", "eye-blue", "eye-green", "eye-brown", "eye-purple", "eye-red" };
