@@ -1,3 +1,4 @@
+using Rollaway.Engine.Physics;
 using Rollaway.Engine.Serialization;
 
 namespace Rollaway.Game.Platform;
@@ -13,7 +14,7 @@ public static class GameContent
 
     public static AssetResolver assets { get; private set; } = new();
     public static PrefabLibrary prefabs { get; private set; } = new();
-    public static SceneLoader loader { get; private set; } = new(assets, prefabs);
+    public static SceneLoader loader { get; private set; } = NewLoader();
 
     /// <summary>The skin catalogue shipped with the game, read at start-up.</summary>
     public static TextAsset? storeConfig { get; set; }
@@ -35,10 +36,13 @@ public static class GameContent
     {
         assets = new AssetResolver();
         prefabs = new PrefabLibrary();
-        loader = new SceneLoader(assets, prefabs);
+        loader = NewLoader();
         _passphrase = null;
         storeConfig = null;
     }
+
+    // Scene files may name layers ("Ground") as well as number them.
+    private static SceneLoader NewLoader() => new(assets, prefabs) { layerByName = LayerMask.NameToLayer };
 
     /// <summary>The path of a resource such as "bundles/scene-main".</summary>
     public static string PathOf(string resource) => Path.Combine(resourceFolder, resource.Replace('/', Path.DirectorySeparatorChar));
