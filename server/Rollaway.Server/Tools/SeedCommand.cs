@@ -96,9 +96,8 @@ public static class SeedCommand
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         using var connection = SqliteSchema.Open(path);
         int packageId = SqliteSchema.Create(connection, options.Packages)[package];
-        // A bulk load: the board indexes are built once at the end, which is far quicker than row by row.
-        SqliteSchema.Execute(connection, "PRAGMA cache_size=-1000000; PRAGMA synchronous=OFF; PRAGMA temp_store=MEMORY; PRAGMA threads=8; PRAGMA wal_autocheckpoint=0;");
-        SqliteSchema.Execute(connection, "DROP INDEX IF EXISTS players_by_level; DROP INDEX IF EXISTS players_by_coin; DROP INDEX IF EXISTS players_by_skin;");
+        // A bulk load: nothing to sync row by row; the file is checkpointed once at the end.
+        SqliteSchema.Execute(connection, "PRAGMA cache_size=-1000000; PRAGMA synchronous=OFF; PRAGMA temp_store=MEMORY; PRAGMA wal_autocheckpoint=0;");
         using var insert = connection.CreateCommand();
         insert.CommandText = """
             INSERT INTO players (id, package_id, name, avatar, level, point, skin, coin, level_at, coin_at, skin_at, created_at)
@@ -108,7 +107,6 @@ public static class SeedCommand
             .Select(name => insert.Parameters.Add(new SqliteParameter { ParameterName = name })).ToArray();
         insert.Prepare();
         int inBatch = 0;
-        long started = Stopwatch.GetTimestamp();
         SqliteSchema.Execute(connection, "BEGIN");
         foreach (var (id, totals, at, index) in players)
         {
@@ -127,10 +125,7 @@ public static class SeedCommand
                 inBatch = 0;
             }
         }
-        SqliteSchema.Execute(connection, "COMMIT");
-        Console.WriteLine($"seed: rows written after {Stopwatch.GetElapsedTime(started).TotalSeconds:0.0} s, building the board indexes");
-        SqliteSchema.Create(connection, options.Packages);
-        SqliteSchema.Execute(connection, "PRAGMA wal_checkpoint(TRUNCATE);");
+        SqliteSchema.Execute(connection, "COMMIT; PRAGMA wal_checkpoint(TRUNCATE);");
     }
 
     private static async Task SeedPostgresAsync(ServerOptions options, string package, IEnumerable<(PlayerId Id, Totals Totals, long At, int Index)> players)

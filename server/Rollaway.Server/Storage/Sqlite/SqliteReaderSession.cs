@@ -1,6 +1,5 @@
 using Microsoft.Data.Sqlite;
 using Rollaway.Server.Accounts;
-using Rollaway.Server.Ranking;
 
 namespace Rollaway.Server.Storage.Sqlite;
 
@@ -30,19 +29,6 @@ public sealed class SqliteReaderSession : IDisposable
         _findPackage.Value = packageId;
         using var reader = _find.ExecuteReader();
         return reader.Read() ? SqliteRows.ReadPlayer(reader) : null;
-    }
-
-    public List<PlayerRecord> Top(int packageId, Board board, int count)
-    {
-        string column = BoardNames.Column(board);
-        using var command = _connection.CreateCommand();
-        command.CommandText = $"SELECT {SqliteSchema.PlayerColumns} FROM players WHERE package_id = $package ORDER BY {column} DESC, {column}_at, id LIMIT $count";
-        command.Parameters.AddWithValue("$package", packageId);
-        command.Parameters.AddWithValue("$count", count);
-        using var reader = command.ExecuteReader();
-        var players = new List<PlayerRecord>(count);
-        while (reader.Read()) players.Add(SqliteRows.ReadPlayer(reader));
-        return players;
     }
 
     public void Dispose()

@@ -23,9 +23,10 @@ public static class SqliteSchema
             skin_at INTEGER NOT NULL,
             created_at INTEGER NOT NULL
         ) WITHOUT ROWID;
-        CREATE INDEX IF NOT EXISTS players_by_level ON players (package_id, level DESC, level_at, id);
-        CREATE INDEX IF NOT EXISTS players_by_coin ON players (package_id, coin DESC, coin_at, id);
-        CREATE INDEX IF NOT EXISTS players_by_skin ON players (package_id, skin DESC, skin_at, id);
+        -- The boards live in memory; indexes on them only cost every update page writes.
+        DROP INDEX IF EXISTS players_by_level;
+        DROP INDEX IF EXISTS players_by_coin;
+        DROP INDEX IF EXISTS players_by_skin;
         """;
 
     public static SqliteConnection Open(string path)

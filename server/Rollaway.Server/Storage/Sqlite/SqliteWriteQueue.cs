@@ -13,9 +13,13 @@ public sealed class SqliteWriteQueue : IAsyncDisposable
     private readonly Channel<PendingWrite> _queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _loop;
 
-    public SqliteWriteQueue(SqliteWriterSession session)
+    private readonly Action<UpdateResult> _committed;
+
+    /// <param name="committed">Called on the writer thread for each applied write, in commit order.</param>
+    public SqliteWriteQueue(SqliteWriterSession session, Action<UpdateResult> committed)
     {
         _session = session;
+        _committed = committed;
         _loop = Task.Factory.StartNew(RunAsync, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
     }
 
@@ -41,28 +45,42 @@ public sealed class SqliteWriteQueue : IAsyncDisposable
         {
             batch.Clear();
             while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var next)) batch.Add(next);
-            try
+            if (TryCommit(batch, results, out _))
             {
-                Commit(batch, results);
-                for (int i = 0; i < batch.Count; i++) batch[i].Done.TrySetResult(results[i]);
+                Finish(batch, results);
+                continue;
             }
-            catch (Exception)
+            // One bad write must not sink the others: retry each in its own transaction.
+            foreach (var single in batch)
             {
-                // One bad write must not sink the others: retry each in its own transaction.
-                foreach (var single in batch)
-                {
-                    try
-                    {
-                        Commit([single], results);
-                        single.Done.TrySetResult(results[0]);
-                    }
-                    catch (Exception error)
-                    {
-                        single.Done.TrySetException(error);
-                    }
-                }
+                if (TryCommit([single], results, out var error)) Finish([single], results);
+                else single.Done.TrySetException(error!);
             }
         }
+    }
+
+    private bool TryCommit(List<PendingWrite> batch, List<UpdateResult> results, out Exception? error)
+    {
+        try
+        {
+            Commit(batch, results);
+            error = null;
+            return true;
+        }
+        catch (Exception failure)
+        {
+            error = failure;
+            return false;
+        }
+    }
+
+    private void Finish(List<PendingWrite> batch, List<UpdateResult> results)
+    {
+        foreach (var result in results)
+        {
+            if (result.Status == UpdateStatus.Updated) _committed(result);
+        }
+        for (int i = 0; i < batch.Count; i++) batch[i].Done.TrySetResult(results[i]);
     }
 
     private void Commit(List<PendingWrite> batch, List<UpdateResult> results)

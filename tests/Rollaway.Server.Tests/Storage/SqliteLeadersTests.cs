@@ -1,0 +1,64 @@
+using Rollaway.Server.Accounts;
+using Rollaway.Server.Ranking;
+using Rollaway.Server.Storage;
+using Rollaway.Server.Storage.Sqlite;
+using Rollaway.Server.Tests.Support;
+
+namespace Rollaway.Server.Tests.Storage;
+
+public sealed class SqliteLeadersTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public async Task The_top_of_each_board_stays_exact_through_rises_falls_and_restarts()
+    {
+        // Room for only a few leaders, so players keep falling out and coming back.
+        var path = Path.Combine(_folder.Path, "leaderboard.db");
+        var store = new SqlitePlayerStore(path, leaderCapacity: 4);
+        int package = (await store.OpenAsync(["p"], CancellationToken.None))["p"];
+        var rule = new PlausibilityRule(1000, 1_000_000);
+        var random = new Random(5);
+        var model = new Dictionary<PlayerId, PlayerRecord>();
+        long now = 1_000;
+        for (int i = 0; i < 30; i++)
+        {
+            var player = new PlayerRecord(PlayerId.NewRandom(), package, "p" + i, 0, default, now, now, now);
+            await store.CreateAsync(player);
+            model[player.Id] = player;
+        }
+        for (int step = 0; step < 400; step++)
+        {
+            var id = model.Keys.ElementAt(random.Next(model.Count));
+            var t = model[id].Totals;
+            // Coins go up and down, levels only up, skins now and then; ties are common.
+            var next = new Totals(t.Level + random.Next(2), 0, t.Skin + (random.Next(5) == 0 ? 1 : 0), Math.Max(0, t.Coin + random.Next(-3, 4)));
+            now += random.Next(2);
+            var result = await store.UpdateTotalsAsync(package, id, next, rule, now);
+            Assert.Equal(UpdateStatus.Updated, result.Status);
+            model[id] = result.After!;
+            if (step % 7 == 0) await AssertTopsAsync(store, package, model);
+        }
+        await store.DisposeAsync();
+
+        var reopened = new SqlitePlayerStore(path, leaderCapacity: 4);
+        await reopened.OpenAsync(["p"], CancellationToken.None);
+        await AssertTopsAsync(reopened, package, model);
+        await reopened.DisposeAsync();
+    }
+
+    private static async Task AssertTopsAsync(IPlayerStore store, int package, Dictionary<PlayerId, PlayerRecord> model)
+    {
+        foreach (var board in BoardNames.All)
+        {
+            long At(PlayerRecord p) => board == Board.Level ? p.LevelAt : board == Board.Coin ? p.CoinAt : p.SkinAt;
+            var expected = model.Values
+                .OrderByDescending(p => p.Value(board)).ThenBy(At).ThenBy(p => p.Id.High).ThenBy(p => p.Id.Low)
+                .Take(3).Select(p => p.Id).ToList();
+            var actual = (await store.TopAsync(package, board, 3)).Select(p => p.Id).ToList();
+            Assert.Equal(expected, actual);
+        }
+    }
+}
