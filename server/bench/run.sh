@@ -28,7 +28,7 @@ fi
 
 start=$(date +%s%N)
 taskset -c 0-3 dotnet "$dll" --Server:DataFolder="$data" --Server:HttpEndpoint=127.0.0.1:$port \
-  --Server:RequestsPerSecond=0 --Server:SqliteSynchronous="${BENCH_SYNC:-Full}" --Logging:LogLevel:Default=Warning > "$data/server.log" 2>&1 &
+  --Server:RequestsPerSecond=0 --Server:SqliteSynchronous="${BENCH_SYNC:-Full}" --Server:MaxLevel=10000000 --Server:MaxLevelGain=10000000 --Logging:LogLevel:Default=Warning > "$data/server.log" 2>&1 &
 pid=$!
 trap 'kill $pid 2>/dev/null; wait $pid 2>/dev/null' EXIT
 until curl -sf "http://127.0.0.1:$port/health" >/dev/null; do
@@ -39,10 +39,10 @@ echo "players: $players; ranks served $(( ($(date +%s%N) - start) / 1000000 )) m
 
 url="http://127.0.0.1:$port"
 export BENCH_DIR="$here" IDS="$data/ids.txt" THREADS=$threads
-runs=$(( $(cat "$data/runs" 2>/dev/null || echo 0) + 1 )); echo "$runs" > "$data/runs"
-export LEVEL_OFFSET=$(( runs * 100 ))
 wrk_once() { # connections, script, pause in ms, duration
-  PAUSE_MS=$3 taskset -c "$load_cores" wrk -t"$threads" -c"$1" -d"$4" --timeout 5s -s "$here/$2" "$url" | grep RESULT
+  # Uploads raise each level by the seconds since seeding (plus one per pass), so every run
+  # starts above what earlier runs left behind.
+  LEVEL_OFFSET=$(( $(date +%s) - $(stat -c %Y "$data/seeded") )) PAUSE_MS=$3 taskset -c "$load_cores" wrk -t"$threads" -c"$1" -d"$4" --timeout 5s -s "$here/$2" "$url" | grep RESULT
 }
 run() { # name, connections, script, [requests/s]
   local name=$1 connections=$2 script=$3 rate=${4:-0} pause=0
@@ -53,11 +53,9 @@ run() { # name, connections, script, [requests/s]
     local got
     got=$(wrk_once "$connections" "$script" "$pause" 3s | sed -n 's/.*requests\/s=\([0-9]*\).*/\1/p')
     pause=$(awk -v c="$connections" -v r="$rate" -v got="$got" -v p="$pause" 'BEGIN { l = c * 1000 / got - p; p = c * 1000 / r - l; print (p < 0 ? 0 : p) }')
-    LEVEL_OFFSET=$(( LEVEL_OFFSET + 10 ))
+    sleep 4
   fi
   wrk_once "$connections" "$script" "$pause" "${seconds}s"
-  # Each run raises levels by a pass or two; the next starts above them.
-  LEVEL_OFFSET=$(( LEVEL_OFFSET + 20 ))
 }
 run "warm-up (list)" 64 list.lua > /dev/null
 run "GET /leaderboard/list, as fast as it goes" 128 list.lua

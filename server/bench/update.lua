@@ -1,6 +1,6 @@
 -- POST /leaderboard/update for seeded players. Each wrk thread owns its own slice of the ids and
--- raises a player's level by one on each pass, so every upload is plausible. LEVEL_OFFSET (raised by
--- run.sh on every run) keeps later runs above the levels earlier runs left behind.
+-- raises a player's level by one on each pass, so every upload is plausible. LEVEL_OFFSET (set by
+-- run.sh from the time since seeding) keeps later runs above the levels earlier runs left behind.
 dofile(os.getenv("BENCH_DIR") .. "/report.lua")
 local players = {}
 local next_index = 1
