@@ -214,7 +214,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
     }
 
     private static void Count(Dictionary<int, long> counts, int value) =>
-        counts[value] = counts.GetValueOrDefault(value) + 1;
+        System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(counts, value, out _)++;
 
     private SqliteWriteQueue Writes => _writes ?? throw new InvalidOperationException("The store is not open.");
 
