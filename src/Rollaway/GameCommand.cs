@@ -22,7 +22,7 @@ public static class GameCommand
         {
             try
             {
-                services = GameBoot.Start(rt, useAudioDevice: shot == null);
+                services = GameBoot.Start(rt, useAudioDevice: shot == null, noAds: cl.Has("no-ads"));
             }
             catch (InvalidDataException e)
             {

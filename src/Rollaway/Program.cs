@@ -6,8 +6,9 @@ namespace Rollaway;
 public static class Program
 {
     private const string Usage = """
-        usage: rollaway [--screenshot FILE.png --frames N]
-                                             start the game (optionally save frame N as a picture and exit)
+        usage: rollaway [--screenshot FILE.png --frames N] [--no-ads]
+                                             start the game (optionally save frame N as a picture and exit;
+                                             --no-ads: no rewarded video is ever available)
                rollaway demo [--screenshot FILE.png --frames N]
                                              the engine demo scene (optionally save frame N as a picture and exit)
                rollaway bench engine [--frames N]

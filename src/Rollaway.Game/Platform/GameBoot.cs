@@ -3,6 +3,7 @@ using Rollaway.Engine.Core;
 using Rollaway.Engine.Serialization;
 using Rollaway.Engine.Storage;
 using Rollaway.Game.Foundation;
+using Rollaway.Game.Services;
 
 namespace Rollaway.Game.Platform;
 
@@ -23,11 +24,14 @@ public static class GameBoot
     /// <summary>
     /// Sets the runtime up and asks for the loading scene. Throws <see cref="InvalidDataException"/>
     /// (with a message for the player's log) when the shipped content is missing or damaged.
+    /// <paramref name="noAds"/> makes rewarded videos unavailable whatever the settings say.
     /// </summary>
-    public static Services Start(Runtime runtime, string? resourceFolder = null, bool useAudioDevice = true)
+    public static Services Start(Runtime runtime, string? resourceFolder = null, bool useAudioDevice = true, bool noAds = false)
     {
         var dataFolder = DataFolder.Resolve();
         var settings = GameSettings.Load(dataFolder);
+        if (noAds) settings.videosAvailable = false;
+        SimulatedAdsMediation.videosAvailable = settings.videosAvailable;
         var analytics = new JsonLinesAnalyticsSink(dataFolder, settings.analyticsCollectorUrl);
         AnalyticsServices.sink = analytics;
         RemoteConfig.service = new RemoteConfigService(settings.remoteConfigUrl, Path.Combine(dataFolder, "remote-config.json"));
