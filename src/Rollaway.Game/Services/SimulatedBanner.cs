@@ -43,7 +43,7 @@ public sealed class SimulatedBanner : Component
         var tag = AdsUi.Rect("tag", strip.transform, left, left, new Vector2(28, 0), new Vector2(100, 60), left);
         AdsUi.Image(tag, "bar-back", Color.white, sliced: true);
         AdsUi.Text(AdsUi.Fill("text", tag.transform), "AD", 30, AdsUi.Ink);
-        AdsUi.Ball(AdsUi.Rect("ball", strip.transform, left, left, new Vector2(180, -44), new Vector2(96, 96)), GameConstant.PLAYER_ANIMATION_MOVE, 90);
+        AdsUi.Ball(AdsUi.Rect("ball", strip.transform, left, left, new Vector2(200, -44), new Vector2(96, 96)), GameConstant.PLAYER_ANIMATION_MOVE, 90);
         var text = AdsUi.Rect("text", strip.transform, Vector2.Zero, Vector2.One, new Vector2(140, 0), new Vector2(-360, 0));
         AdsUi.Text(text, TEXT, 40, AdsUi.Ink, TextAnchor.MiddleLeft);
         banner.m_strip = strip.gameObject;
