@@ -118,6 +118,7 @@ public sealed class AdsManager : Component
     {
         if (m_adsShowing || !mediation.IsRewardedVideoAvailable())
         {
+            Log.Write($"=========ADS:: NO VIDEO for {placement}" + (m_adsShowing ? " (one is showing)" : ""));
             MainController.ShowNotice(GameConstant.MESSAGE_NO_ADS);
             return;
         }

@@ -43,6 +43,11 @@ public sealed class SimulatedAdsMediation : Component, IAdsMediation
     /// <summary>The banner strip, once a banner has been asked for.</summary>
     public SimulatedBanner? banner => _banner;
 
+    protected override void Awake()
+    {
+        if (!videosAvailable) Log.Write("=========ADS:: rewarded videos are turned off (settings, ROLLAWAY_NO_ADS or --no-ads)");
+    }
+
     public bool IsRewardedVideoAvailable() => videosAvailable;
 
     public void ShowRewardedVideo(string placement)
