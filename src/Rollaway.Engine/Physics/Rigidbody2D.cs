@@ -60,7 +60,7 @@ public sealed class Rigidbody2D : Component
     private bool _appliedGravityManual;
     private bool _appliedSimulated = true;
     private bool _appliedFixedRotation;
-    private bool _appliedBullet = true;
+    private bool? _appliedBullet;
     private bool _appliedSleeping = true;
     private RigidbodyConstraints2D _appliedFreeze;
 
@@ -244,7 +244,7 @@ public sealed class Rigidbody2D : Component
         _appliedGravityManual = false;
         _appliedSimulated = true;
         _appliedFixedRotation = false;
-        _appliedBullet = true; // forces the first ApplySettings to set both flags
+        _appliedBullet = null; // not yet applied: the first ApplySettings sets both flags, whichever mode is wanted
         _appliedSleeping = true;
         _appliedFreeze = RigidbodyConstraints2D.None;
         massDirty = true;

@@ -135,6 +135,25 @@ public sealed class BodyTests : PhysicsFixture
         Assert.True(MathF.Abs(ball.velocity.Y) < 0.05f, "comes to rest on the slope");
     }
 
+    // 100 units/s is 2 units a step: more than the wall and the ball together.
+    [Theory]
+    [InlineData(CollisionDetectionMode2D.Continuous, true)]
+    [InlineData(CollisionDetectionMode2D.Discrete, false)]
+    public void Only_continuous_bodies_are_swept_against_static_walls(CollisionDetectionMode2D mode, bool stopped)
+    {
+        Box("wall", new Vector2(5, 0), new Vector2(0.1f, 20));
+        var ball = Ball("ball", Vector2.Zero, radius: 0.5f);
+        ball.gravityScale = 0;
+        ball.collisionDetectionMode = mode;
+        for (int i = 0; i < 10; i++)
+        {
+            ball.velocity = new Vector2(100, 0);
+            Step();
+        }
+        Assert.Equal(stopped, ball.position.X < 5);
+        if (stopped) Assert.InRange(ball.position.X, 4.4f, 4.5f);
+    }
+
     [Fact]
     public void Freeze_rotation_and_freeze_y_hold()
     {

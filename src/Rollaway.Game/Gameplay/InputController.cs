@@ -1,0 +1,132 @@
+using Rollaway.Engine.Core;
+using Rollaway.Engine.Input;
+
+namespace Rollaway.Game.Gameplay;
+
+/// <summary>
+/// Turns the player's controls in a level into four actions, raised every physics step while play is
+/// allowed: left and right while held, jump with whether it is held, and release in a step where no
+/// direction is held. The controls are the three on-screen buttons (a finger or a pressed mouse resting
+/// on them), the keyboard (arrows or A / D, space, up or W) and a gamepad (d-pad or left stick, south
+/// to jump), all through the input system's intents so that rebinding applies.
+/// Silent until the level's opening has ended, and while the ball is halted.
+/// </summary>
+public sealed class InputController : Component
+{
+    public static event Action? leftAction;
+    public static event Action? rightAction;
+    public static event Action<bool>? jumpAction;
+    public static event Action? releaseMove;
+
+    // Halted from creation: nothing moves before the level says play may start.
+    private bool m_stop = true;
+    private bool m_leftEnter;
+    private bool m_rightEnter;
+    private bool m_jumpEnter;
+
+    public bool isStopped => m_stop;
+
+    public bool leftEnter => m_leftEnter;
+
+    public bool rightEnter => m_rightEnter;
+
+    public bool jumpEnter => m_jumpEnter;
+
+    protected override void Awake()
+    {
+        PlayerSession.stopPlayerEvent += Stop;
+        PlayerSession.resumePlayerEvent += Resume;
+        PlayerSession.readyEvent += OnPlayReady;
+    }
+
+    protected override void OnDestroy()
+    {
+        PlayerSession.stopPlayerEvent -= Stop;
+        PlayerSession.resumePlayerEvent -= Resume;
+        PlayerSession.readyEvent -= OnPlayReady;
+    }
+
+    protected override void Start()
+    {
+        m_leftEnter = false;
+        m_rightEnter = false;
+        m_jumpEnter = false;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (m_stop) return;
+        bool touching = AnyPointerDown();
+        bool keyLeft = Input.GetIntent(InputIntent.Left);
+        bool keyRight = Input.GetIntent(InputIntent.Right);
+        if ((touching && m_leftEnter) || keyLeft) RaiseLeftAction();
+        if ((touching && m_rightEnter) || keyRight) RaiseRightAction();
+        RaiseJumpAction((touching && m_jumpEnter) || Input.GetIntent(InputIntent.Jump));
+        // The flags alone decide the release: a finger resting on a button while the screen briefly
+        // reports no touch neither moves the ball nor lets it go.
+        if (!m_rightEnter && !m_leftEnter && !keyLeft && !keyRight) RaiseReleaseMove();
+    }
+
+    /// <summary>A finger on the screen, or the left mouse button held (a mouse stands in for a finger).</summary>
+    private static bool AnyPointerDown()
+    {
+        if (Input.GetMouseButton(MouseButton.Left)) return true;
+        int n = Input.touchCount;
+        for (int i = 0; i < n; i++)
+            if (Input.GetTouch(i).isDown) return true;
+        return false;
+    }
+
+    // ---- the on-screen buttons ----
+
+    public void OnLeftPointerEnter() => m_leftEnter = true;
+
+    public void OnLeftPointerExit() => m_leftEnter = false;
+
+    public void OnRightPointerEnter() => m_rightEnter = true;
+
+    public void OnRightPointerExit() => m_rightEnter = false;
+
+    public void OnJumpPointerEnter() => m_jumpEnter = true;
+
+    public void OnJumpPointerExit() => m_jumpEnter = false;
+
+    /// <summary>Lets go of both directions (the tutorial takes over the ball between its steps).</summary>
+    public void Offmoveaction()
+    {
+        m_leftEnter = false;
+        m_rightEnter = false;
+    }
+
+    // ---- the level session ----
+
+    public void Stop(bool isFinish) => m_stop = true;
+
+    public void Resume() => m_stop = false;
+
+    public void OnPlayReady() => m_stop = false;
+
+    // ---- raising the actions (also used by the tutorial, which drives the ball itself) ----
+
+    public static void RaiseLeftAction() => leftAction?.Invoke();
+
+    public static void RaiseRightAction() => rightAction?.Invoke();
+
+    public static void RaiseJumpAction(bool held) => jumpAction?.Invoke(held);
+
+    public static void RaiseReleaseMove() => releaseMove?.Invoke();
+
+    /// <summary>Handlers attached to the four actions in all.</summary>
+    public static int SubscriberCount() => Count(leftAction) + Count(rightAction) + Count(jumpAction) + Count(releaseMove);
+
+    /// <summary>Drops every handler; used between tests.</summary>
+    public static void Reset()
+    {
+        leftAction = null;
+        rightAction = null;
+        jumpAction = null;
+        releaseMove = null;
+    }
+
+    private static int Count(Delegate? d) => d?.GetInvocationList().Length ?? 0;
+}
