@@ -14,6 +14,8 @@ public static class Program
                rollaway bench engine [--frames N]
                                              headless engine stress scene: frames per second, bytes allocated per frame
                rollaway bench boot            time from process start until the bundles are decoded, peak memory
+               rollaway bench ball [--frames N]
+                                             the ball, its input and on-screen controls on a scripted course: frames per second, bytes per frame
         """;
 
     public static int Main(string[] args)

@@ -18,8 +18,10 @@ public static class BenchCommand
                 return 0;
             case "boot":
                 return BootBench.Run();
+            case "ball":
+                return BallBench.Run(cl.GetInt("frames", 10000));
             default:
-                throw new UsageException($"unknown benchmark '{cl.Word(1)}' (try: engine, boot)");
+                throw new UsageException($"unknown benchmark '{cl.Word(1)}' (try: engine, boot, ball)");
         }
     }
 }
