@@ -29,6 +29,14 @@ public static class BallTuning
     /// <summary>A pushable box must reach above the side probe (0.5 over the ball's centre): 1.2 units over its ground.</summary>
     public const float MIN_PUSHABLE_BOX_HEIGHT = RADIUS + 0.5f;
 
+    /// <summary>The ball's surface, by the name scene files use for it ("sharedMaterial": "ball").</summary>
+    public const string MATERIAL_NAME = "ball";
+
+    public static PhysicsMaterial2D material { get; } = new(FRICTION, BOUNCINESS) { name = MATERIAL_NAME };
+
+    /// <summary>For the scene loader's asset lookups: the ball's material by name, or null.</summary>
+    public static PhysicsMaterial2D? FindMaterial(string name) => name == MATERIAL_NAME ? material : null;
+
     /// <summary>Gives a ball's body and collider the numbers above.</summary>
     public static void Apply(Rigidbody2D body, CircleCollider2D collider)
     {
@@ -40,7 +48,7 @@ public static class BallTuning
         body.sleepMode = RigidbodySleepMode2D.NeverSleep;
         body.constraints = RigidbodyConstraints2D.FreezeRotation;
         collider.radius = RADIUS;
-        collider.sharedMaterial = new PhysicsMaterial2D(FRICTION, BOUNCINESS) { name = "ball" };
+        collider.sharedMaterial = material;
     }
 
     /// <summary>Gravity the ball feels, in units per second squared.</summary>

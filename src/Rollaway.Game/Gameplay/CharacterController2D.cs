@@ -225,23 +225,23 @@ public sealed class CharacterController2D : Component
     public void Jump()
     {
         if (!_ready || !isGrounded || m_lockJump) return;
-        var rb = m_rigidbody2D!;
-        StartJump();
-        rb.velocity = new Vector2(rb.velocity.X, m_maxForceVelocityY);
+        StartJump(launch: true);
     }
 
     /// <summary>A jump without the launch, for when something else lifts the ball (a fan starting).</summary>
     public void FakeJump()
     {
         if (!_ready || !isGrounded || m_lockJump) return;
-        StartJump();
+        StartJump(launch: false);
     }
 
-    private void StartJump()
+    private void StartJump(bool launch)
     {
+        var rb = m_rigidbody2D!;
         m_lockJump = true;
         isGrounded = false;
-        m_lastY = m_rigidbody2D!.position.Y;
+        if (launch) rb.velocity = new Vector2(rb.velocity.X, m_maxForceVelocityY);
+        m_lastY = rb.position.Y;
         jumpEvent?.Invoke();
         StartCoroutine(UnlockJumpLater());
     }
