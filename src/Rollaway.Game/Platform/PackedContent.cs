@@ -3,6 +3,8 @@ using System.Text.Json;
 using Rollaway.Engine.Animation;
 using Rollaway.Engine.Audio;
 using Rollaway.Engine.Core;
+using Rollaway.Engine.Physics;
+using Rollaway.Game.Gameplay;
 using Rollaway.Engine.Rendering;
 using Rollaway.Engine.Serialization;
 
@@ -115,6 +117,7 @@ public sealed class PackedContent
         assets.Register<AudioClip>(name => audio.Find(name));
         assets.Register<SkeletonData>(name => skeletons.Find(name));
         assets.Register<Font>(name => library.fonts.TryGet(name, out var f) ? f : null);
+        assets.Register<PhysicsMaterial2D>(BallTuning.FindMaterial);
         if (storeConfig != null)
         {
             var text = new TextAsset(StoreConfigAssetName, storeConfig);
