@@ -4,9 +4,9 @@ using Rollaway.Engine.Animation;
 using Rollaway.Engine.Audio;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Physics;
-using Rollaway.Game.Gameplay;
 using Rollaway.Engine.Rendering;
 using Rollaway.Engine.Serialization;
+using Rollaway.Game.Gameplay;
 
 namespace Rollaway.Game.Platform;
 
