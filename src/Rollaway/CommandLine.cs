@@ -27,6 +27,9 @@ public sealed class CommandLine
     /// <summary>Options taking a value; the rest are switches.</summary>
     private static readonly HashSet<string> Valued = new(StringComparer.Ordinal) { "screenshot", "frames", "seed", "level", "input", "report", "parts" };
 
+    /// <summary>Options without a value.</summary>
+    private static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "no-ads", "help", "headless" };
+
     public static CommandLine Parse(string[] args)
     {
         var words = new List<string>();
@@ -49,6 +52,7 @@ public sealed class CommandLine
                     if (i + 1 >= args.Length) throw new UsageException($"--{name} needs a value");
                     value = args[++i];
                 }
+                if (!Valued.Contains(name) && !Switches.Contains(name)) throw new UsageException($"unknown option --{name}");
                 cl._options[name] = value;
             }
             else words.Add(a);

@@ -23,6 +23,11 @@ public static class Program
         try
         {
             var cl = CommandLine.Parse(args);
+            if (cl.Has("help"))
+            {
+                Console.WriteLine(Usage);
+                return 0;
+            }
             switch (cl.verb)
             {
                 case "":
@@ -32,7 +37,6 @@ public static class Program
                 case "bench":
                     return BenchCommand.Run(cl);
                 case "help":
-                case "--help":
                     Console.WriteLine(Usage);
                     return 0;
                 default:
