@@ -108,8 +108,8 @@ public sealed class CharacterController2D : Component
         InputController.rightAction += OnMoveRight;
         InputController.jumpAction += OnJump;
         InputController.releaseMove += OnReleaseMove;
-        PlayerSession.stopPlayerEvent += Stop;
-        PlayerSession.resumePlayerEvent += Resume;
+        GameController.stopPlayerEvent += Stop;
+        GameController.resumePlayerEvent += Resume;
         m_keepMove = false;
         m_lockJump = false;
         m_onMovingPlatform = false;
@@ -123,8 +123,8 @@ public sealed class CharacterController2D : Component
         InputController.rightAction -= OnMoveRight;
         InputController.jumpAction -= OnJump;
         InputController.releaseMove -= OnReleaseMove;
-        PlayerSession.stopPlayerEvent -= Stop;
-        PlayerSession.resumePlayerEvent -= Resume;
+        GameController.stopPlayerEvent -= Stop;
+        GameController.resumePlayerEvent -= Resume;
     }
 
     protected override void OnDisable()
@@ -346,7 +346,7 @@ public sealed class CharacterController2D : Component
             else if (!CheckGrounded()) fallEvent?.Invoke();
         }
         else if (m_lockJump) isGrounded = false;
-        if (m_onMovingPlatform) PlayerSession.UpdateTargetYCamera(y);
+        if (m_onMovingPlatform) GameController.UpdateTargetYCamera(y);
     }
 
     /// <summary>Casts a box the size of the ball a short way down against the ground layers.</summary>
@@ -365,7 +365,7 @@ public sealed class CharacterController2D : Component
         }
         isGrounded = true;
         if (!m_keepMove) FreezeX();
-        PlayerSession.UpdateTargetYCamera(m_rigidbody2D!.position.Y);
+        GameController.UpdateTargetYCamera(m_rigidbody2D!.position.Y);
         groundEvent?.Invoke(true);
         return true;
     }

@@ -34,16 +34,16 @@ public sealed class InputController : Component
 
     protected override void Awake()
     {
-        PlayerSession.stopPlayerEvent += Stop;
-        PlayerSession.resumePlayerEvent += Resume;
-        PlayerSession.readyEvent += OnPlayReady;
+        GameController.stopPlayerEvent += Stop;
+        GameController.resumePlayerEvent += Resume;
+        GameController.readyEvent += OnPlayReady;
     }
 
     protected override void OnDestroy()
     {
-        PlayerSession.stopPlayerEvent -= Stop;
-        PlayerSession.resumePlayerEvent -= Resume;
-        PlayerSession.readyEvent -= OnPlayReady;
+        GameController.stopPlayerEvent -= Stop;
+        GameController.resumePlayerEvent -= Resume;
+        GameController.readyEvent -= OnPlayReady;
     }
 
     protected override void Start()

@@ -21,7 +21,7 @@ public static class BallBench
         using var runtime = new Runtime();
         runtime.screen.SetSize(1920, 1080);
         InputController.Reset();
-        PlayerSession.Reset();
+        GameController.Reset();
         GameLayers.Register();
         var script = InputSystem.Of(runtime).Script();
         script.mousePresent = false;
@@ -46,14 +46,14 @@ public static class BallBench
         var input = new GameObject("input").AddComponent<InputController>();
         InputButtons.Create(canvas.transform, input);
         new GameObject("driver").AddComponent<BallBenchDriver>().script = script;
-        PlayerSession.Ready();
+        GameController.Ready();
 
         var (secondsPerFrame, bytesPerFrame, measured) = FrameMeter.Measure(runtime, warmup: 3000, frames);
         var result = new BenchResult("ball course", measured, secondsPerFrame, bytesPerFrame,
             [("ball", 1), ("input controller", 1), ("on-screen controls", 3), ("colliders", colliders + 1)]);
         Console.WriteLine(result.Describe());
         InputController.Reset();
-        PlayerSession.Reset();
+        GameController.Reset();
         return 0;
     }
 

@@ -21,7 +21,7 @@ public class BallFixture : IDisposable
     public BallFixture()
     {
         InputController.Reset();
-        PlayerSession.Reset();
+        GameController.Reset();
         LayerMask.ResetNames();
         GameLayers.Register();
         input = InputSystem.Of(rt).Script();
@@ -32,7 +32,7 @@ public class BallFixture : IDisposable
     {
         rt.Dispose();
         InputController.Reset();
-        PlayerSession.Reset();
+        GameController.Reset();
         LayerMask.ResetNames();
     }
 
@@ -98,7 +98,7 @@ public class BallFixture : IDisposable
     public InputController LiveInput()
     {
         var ic = new GameObject("input").AddComponent<InputController>();
-        PlayerSession.Ready();
+        GameController.Ready();
         return ic;
     }
 

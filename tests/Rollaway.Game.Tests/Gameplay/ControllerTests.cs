@@ -77,7 +77,7 @@ public sealed class ControllerTests : BallFixture
         var rb = ball.GetRigidbody()!;
         LiveInput();
         Step(5);
-        PlayerSession.StopPlayer(false);
+        GameController.StopPlayer(false);
         Assert.True(ball.isStopped);
         Assert.Equal(Vector2.Zero, rb.velocity);
         Assert.False(rb.simulated);
@@ -88,7 +88,7 @@ public sealed class ControllerTests : BallFixture
         Assert.Empty(journal); // neither tests nor falls, and the input is halted as well
         Assert.Equal(where, rb.position);
 
-        PlayerSession.ResumePlayer();
+        GameController.ResumePlayer();
         Assert.False(ball.isStopped);
         Assert.True(rb.simulated);
         Step(40);
@@ -106,7 +106,7 @@ public sealed class ControllerTests : BallFixture
         Step(2);
         rb.velocity = new Vector2(7, rb.velocity.Y);
         float vy = rb.velocity.Y;
-        PlayerSession.StopPlayer(true);
+        GameController.StopPlayer(true);
         Assert.Equal(new Vector2(0, vy), rb.velocity);
         Assert.False(ball.isStopped);
         Assert.True(rb.simulated);
@@ -219,14 +219,14 @@ public sealed class ControllerTests : BallFixture
         var ic = LiveInput();
         Step();
         Assert.Equal(4, InputController.SubscriberCount());
-        Assert.Equal(2 + 3, PlayerSession.SubscriberCount()); // the ball's stop / resume, the input's stop / resume / ready
+        Assert.Equal(2 + 3, GameController.SubscriberCount()); // the ball's stop / resume, the input's stop / resume / ready
         EngineObject.Destroy(ball.gameObject);
         EngineObject.Destroy(ic.gameObject);
         Step();
         ball.UnLock();
         ball.UnlockMove();
         Assert.Equal(0, InputController.SubscriberCount());
-        Assert.Equal(0, PlayerSession.SubscriberCount());
+        Assert.Equal(0, GameController.SubscriberCount());
     }
 
     [Fact]
@@ -243,14 +243,14 @@ public sealed class ControllerTests : BallFixture
         SceneManager.LoadScene("Level");
         Step();
         int inputHandlers = InputController.SubscriberCount();
-        int sessionHandlers = PlayerSession.SubscriberCount();
+        int sessionHandlers = GameController.SubscriberCount();
         Assert.Equal(4, inputHandlers);
         for (int i = 0; i < 3; i++)
         {
             SceneManager.ReloadActiveScene();
             Step();
             Assert.Equal(inputHandlers, InputController.SubscriberCount());
-            Assert.Equal(sessionHandlers, PlayerSession.SubscriberCount());
+            Assert.Equal(sessionHandlers, GameController.SubscriberCount());
         }
     }
 

@@ -104,7 +104,7 @@ public sealed class GroundTests : BallFixture
         var rb = ball.GetRigidbody()!;
         Settle(ball);
         var heights = new List<float>();
-        PlayerSession.updateTargetYCameraEvent += heights.Add;
+        GameController.updateTargetYCameraEvent += heights.Add;
         LiveInput();
         input.Press(Key.Right);
         Step(6);
@@ -148,7 +148,7 @@ public sealed class GroundTests : BallFixture
         var ball = Ball(Vector2.Zero);
         Settle(ball);
         var heights = new List<float>();
-        PlayerSession.updateTargetYCameraEvent += heights.Add;
+        GameController.updateTargetYCameraEvent += heights.Add;
         ball.m_onMovingPlatform = true;
         ball.GetRigidbody()!.velocity = new Vector2(0, 5);
         Step();

@@ -111,7 +111,7 @@ public sealed class InputControllerTests : BallFixture
     [InlineData(Device.Fingers)]
     public void Every_device_gives_the_same_actions_step_by_step(Device device)
     {
-        PlayerSession.Ready();
+        GameController.Ready();
         Hold(device, -1);
         Run(3);
         Hold(device, 1);
@@ -129,7 +129,7 @@ public sealed class InputControllerTests : BallFixture
     [Fact]
     public void A_finger_resting_on_a_control_keeps_moving_without_a_new_touch_and_lifting_releases()
     {
-        PlayerSession.Ready();
+        GameController.Ready();
         input.BeginTouch(7, At(InputButtons.RIGHT_NAME));
         Run(40);
         Assert.Equal(Repeat("R j", 40), Take());
@@ -142,7 +142,7 @@ public sealed class InputControllerTests : BallFixture
     [Fact]
     public void A_finger_on_a_control_while_the_screen_reports_no_touch_neither_moves_nor_releases()
     {
-        PlayerSession.Ready();
+        GameController.Ready();
         _input.OnLeftPointerEnter();
         _input.OnJumpPointerEnter();
         Run(3);
@@ -156,7 +156,7 @@ public sealed class InputControllerTests : BallFixture
     public void The_mouse_holds_the_control_it_pressed_while_over_it_and_hovering_holds_nothing()
     {
         input.mousePresent = true;
-        PlayerSession.Ready();
+        GameController.Ready();
         input.MoveMouse(At(InputButtons.RIGHT_NAME));
         Run(2); // hovering
         input.PressMouse();
@@ -179,15 +179,15 @@ public sealed class InputControllerTests : BallFixture
         input.Press(Key.Right);
         Run(3);
         Assert.Equal(Repeat("", 3), Take());
-        PlayerSession.Ready();
+        GameController.Ready();
         Run();
-        PlayerSession.StopPlayer(false);
+        GameController.StopPlayer(false);
         Run(2);
-        PlayerSession.ResumePlayer();
+        GameController.ResumePlayer();
         Run();
-        PlayerSession.StopPlayer(true);
+        GameController.StopPlayer(true);
         Run();
-        PlayerSession.Ready();
+        GameController.Ready();
         Run();
         rt.time.timeScale = 0;
         _step.Clear();
@@ -204,7 +204,7 @@ public sealed class InputControllerTests : BallFixture
         Floor();
         var ball = Ball(Vector2.Zero);
         Settle(ball);
-        PlayerSession.Ready();
+        GameController.Ready();
         input.Press(Key.Left);
         input.Press(Key.Right);
         Run(5);
@@ -215,7 +215,7 @@ public sealed class InputControllerTests : BallFixture
     [Fact]
     public void Two_fingers_on_one_control_hold_it_until_the_last_lifts_and_a_hidden_control_lets_go()
     {
-        PlayerSession.Ready();
+        GameController.Ready();
         var left = _controls.transform.Find(InputButtons.LEFT_NAME)!.gameObject;
         input.BeginTouch(1, At(InputButtons.LEFT_NAME));
         input.BeginTouch(2, At(InputButtons.LEFT_NAME) + new Vector2(30, 0));

@@ -61,7 +61,7 @@ public sealed class SceneFileTests : BallFixture
         SceneManager.Register(name, build);
         SceneManager.LoadScene(name);
         Step(80); // lands and comes to rest
-        PlayerSession.Ready();
+        GameController.Ready();
         var ball = GameObject.Find("ball")!.GetComponent<CharacterController2D>()!;
         Assert.True(ball.isGrounded);
         Assert.Equal(0f, ball.GetColidder()!.friction);

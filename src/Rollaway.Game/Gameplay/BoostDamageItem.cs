@@ -1,0 +1,6 @@
+namespace Rollaway.Game.Gameplay;
+
+/// <summary>Makes the ball's hits on a boss stronger by <see cref="BoostItemData.ratio"/>.</summary>
+public sealed class BoostDamageItem : BoostItemData
+{
+}

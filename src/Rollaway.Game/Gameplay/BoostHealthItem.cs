@@ -1,0 +1,6 @@
+namespace Rollaway.Game.Gameplay;
+
+/// <summary>Makes the ball tougher in a boss fight by <see cref="BoostItemData.ratio"/>.</summary>
+public sealed class BoostHealthItem : BoostItemData
+{
+}
