@@ -1,0 +1,69 @@
+using System.Numerics;
+using Rollaway.Engine.Core;
+using Rollaway.Engine.Physics;
+using Rollaway.Game.Foundation;
+using Rollaway.Game.Gameplay;
+using Rollaway.Game.Services;
+
+namespace Rollaway.Game.LevelObjects;
+
+/// <summary>A level coin: taken by the ball, pulled in by its magnet, worth <see cref="GameConstant.COIN_RATIO"/> coins at the end.</summary>
+public sealed class ObjectCoin : Component
+{
+    /// <summary>Fraction of the way to the magnet covered each frame.</summary>
+    public const float MAGNET_PULL = 0.1f;
+
+    public GameObject? m_effect;
+    public GameObject? m_text;
+
+    [NonSerialized] public bool m_stop;
+    [NonSerialized] public Transform? m_target;
+
+    protected override void Awake()
+    {
+        m_stop = false;
+        GameController.activeCoinEvent += OnActive;
+    }
+
+    protected override void OnDestroy() => GameController.activeCoinEvent -= OnActive;
+
+    public void OnActive(bool active) => gameObject.SetActive(active);
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (m_stop || other == null || other.destroyed) return;
+        if (other.CompareTag(GameConstant.TAG_MAGNET) && m_target == null) m_target = other.transform;
+        if (other.CompareTag(GameController.PLAYER_TAG))
+        {
+            if (MainModel.vibration) VibrationExtension.Vibrate(20);
+            DoTrigger();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (m_stop || m_target == null) return;
+        if (m_target.gameObject.destroyed)
+        {
+            m_target = null;
+            return;
+        }
+        transform.position = Vector3.Lerp(transform.position, m_target.position, MAGNET_PULL);
+    }
+
+    public void DoTrigger()
+    {
+        if (m_stop) return;
+        SoundManager.s_api?.PlaySound(GameConstant.AUDIO_EAT_COIN);
+        m_stop = true;
+        var position = transform.position;
+        if (m_effect != null)
+        {
+            var container = m_effect.transform.parent?.gameObject ?? m_effect;
+            LevelEffects.PlayOnce(container, transform.parent, position, () => Destroy(container));
+        }
+        LevelEffects.Label(m_text, transform, "+" + GameConstant.COIN_RATIO, position.Y + 1.5f, 0.5f, 0.5f);
+        GameController.UpdateCoin(1);
+        Destroy(gameObject);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Rollaway.Engine.Core;
+using Rollaway.Engine.Physics;
+using Rollaway.Engine.Rendering;
+using Rollaway.Game.Foundation;
+using Rollaway.Game.Gameplay;
+using Rollaway.Game.Tests.Foundation;
+
+namespace Rollaway.Game.Tests.LevelObjects;
+
+/// <summary>
+/// A runtime with a fresh profile and level session, a weightless stand-in ball tagged "Player" that the
+/// test moves by hand, and helpers to build level objects with trigger areas. Step() runs one physics step.
+/// </summary>
+public sealed class LevelFixture : IDisposable
+{
+    public readonly Runtime rt = new() { rethrowCallbackExceptions = true };
+    public readonly ProfileFixture profile = new();
+    public readonly GameObject ball;
+
+    public LevelFixture()
+    {
+        GameController.Reset();
+        MainModel.InitGameInfo();
+        ball = Ball("ball", new Vector2(-20, 0));
+    }
+
+    public static GameObject Ball(string name, Vector2 at, string tag = GameConstant.TAG_PLAYER)
+    {
+        var go = new GameObject(name) { tag = tag };
+        go.transform.position = new Vector3(at, 0);
+        go.AddComponent<CircleCollider2D>().radius = 0.7f;
+        go.AddComponent<Rigidbody2D>().gravityScale = 0;
+        return go;
+    }
+
+    /// <summary>An object with a trigger box and the component under test.</summary>
+    public static T Place<T>(string name, Vector2 at, float size = 1) where T : Component, new()
+    {
+        var go = new GameObject(name);
+        go.transform.position = new Vector3(at, 0);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(size, size);
+        box.isTrigger = true;
+        return go.AddComponent<T>();
+    }
+
+    /// <summary>A hidden world-text child, as the scene editor prepares a label.</summary>
+    public static GameObject Label(Component owner)
+    {
+        var go = new GameObject("text");
+        go.transform.SetParent(owner.transform, false);
+        go.AddComponent<TextRenderer>();
+        go.SetActive(false);
+        return go;
+    }
+
+    public void MoveBall(Vector2 to) => ball.transform.position = new Vector3(to, 0);
+
+    public void Step(int steps = 1)
+    {
+        for (int i = 0; i < steps; i++) rt.Frame(0.02f);
+    }
+
+    public void Dispose()
+    {
+        rt.Dispose();
+        GameController.Reset();
+        profile.Dispose();
+    }
+}
