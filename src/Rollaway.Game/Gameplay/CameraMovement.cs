@@ -1,0 +1,197 @@
+using System.Numerics;
+using Rollaway.Engine.Core;
+using Rollaway.Engine.Physics;
+using Rollaway.Engine.Rendering;
+using Rollaway.Engine.Tweens;
+using Rollaway.Game.Foundation;
+
+namespace Rollaway.Game.Gameplay;
+
+/// <summary>
+/// Drives the level's camera: follows the ball sideways at once and upwards only platformer-fashion,
+/// stays inside the borders the level marks on the border layer, frames the goal once the level is
+/// finished, zooms and shakes on request and scrolls the background layers. Sits on the camera's object.
+/// </summary>
+public sealed class CameraMovement : Component
+{
+    /// <summary>The camera half-height the background art is drawn for.</summary>
+    public const float BASE_SIZE = 4.21875f;
+
+    /// <summary>How far above the followed height the ball may go before the camera rises anyway.</summary>
+    private const float RiseThreshold = 4f;
+
+    /// <summary>The view's centre sits this far above the followed height.</summary>
+    private const float TargetOffsetY = 1f;
+
+    public int m_borderLayerMask = GameLayers.BORDER_MASK;
+    public GameObject? m_background;
+    public Transform? m_target;
+    public float smoothTime = 0.3f;
+    public Vector3 velocity;
+    public float m_targetY;
+    public float m_lockMinX = float.MinValue;
+    public float m_lockMaxX = float.MaxValue;
+    public float m_lockMinY = float.MinValue;
+    public float m_lockMaxY = float.MaxValue;
+    public float m_zAxis;
+    public Vector2 m_finishPoint;
+    public bool m_stop;
+    public float m_baseSize;
+    public Tween m_tweener;
+    public BackgroundParallax[] m_parallax = Array.Empty<BackgroundParallax>();
+
+    private Camera? _camera;
+    private readonly Action<float> _onZoomValue;
+
+    public CameraMovement() => _onZoomValue = OnZoomValue;
+
+    private Camera? cam => _camera ? _camera : _camera = GetComponent<Camera>() ?? Camera.main;
+
+    protected override void Awake()
+    {
+        m_stop = false;
+        m_lockMinX = m_lockMinY = float.MinValue;
+        m_lockMaxX = m_lockMaxY = float.MaxValue;
+        m_baseSize = cam?.orthographicSize ?? BASE_SIZE;
+        m_zAxis = transform.position.Z;
+        GameController.finishEvent += OnFinish;
+        GameController.updateTargetYCameraEvent += OnUpdateTargetY;
+        GameController.zoomCameraEvent += OnZoom;
+        GameController.shakeCameraEvent += OnShake;
+    }
+
+    protected override void Start()
+    {
+        if (!m_background) return;
+        var root = m_background!.transform;
+        float s = 2 * m_baseSize / BASE_SIZE;
+        root.localScale = new Vector3(s, s, 1);
+        var layers = new List<BackgroundParallax>(root.childCount);
+        for (int i = 0; i < root.childCount; i++)
+        {
+            var layer = root.GetChild(i).GetComponent<BackgroundParallax>();
+            if (layer is not null) layers.Add(layer);
+        }
+        m_parallax = layers.ToArray();
+        if (m_parallax.Length == 0) return;
+        m_parallax[0].Init(-1);
+        float skyHeight = m_parallax[0].GetSizeY();
+        for (int i = 1; i < m_parallax.Length; i++) m_parallax[i].Init(skyHeight);
+    }
+
+    protected override void OnDestroy()
+    {
+        GameController.finishEvent -= OnFinish;
+        GameController.updateTargetYCameraEvent -= OnUpdateTargetY;
+        GameController.zoomCameraEvent -= OnZoom;
+        GameController.shakeCameraEvent -= OnShake;
+        m_tweener.Kill();
+        m_tweener = default;
+    }
+
+    public void OnUpdateTargetY(float y) => m_targetY = y;
+
+    public void OnFinish(Vector2 start, Vector2 finish)
+    {
+        m_finishPoint = finish;
+        m_stop = true;
+    }
+
+    public void OnZoom(float ratio, float seconds)
+    {
+        var c = cam;
+        if (c is null) return;
+        m_tweener.Kill();
+        m_tweener = Tween.Float(c.orthographicSize, m_baseSize * ratio, seconds, _onZoomValue).SetTarget(this);
+    }
+
+    public void OnShake() => transform.DOShakeRotation(0.2f, 1, 30, 1, true);
+
+    protected override void LateUpdate()
+    {
+        if ((m_target is null || !m_target.gameObject) && !FindTarget()) return;
+        var c = cam;
+        if (c is null) return;
+
+        float h = c.orthographicSize;
+        float w = h * c.aspect;
+        Vector3 focus = m_stop
+            ? new Vector3(m_finishPoint, m_zAxis)
+            : m_target!.TransformPoint(new Vector3(0, 0, m_zAxis));
+
+        FindLimits(h, w);
+
+        if (focus.Y < m_targetY || focus.Y - m_targetY >= RiseThreshold) m_targetY = focus.Y;
+
+        float y = m_targetY + TargetOffsetY;
+        if (y > m_lockMaxY) y = m_lockMaxY;
+        else if (y < m_lockMinY) y = m_lockMinY;
+
+        // Borders closer together than the view: the left one wins, so the view never jumps sides.
+        float x = focus.X;
+        if (m_lockMinX > m_lockMaxX) x = m_lockMinX;
+        else if (x < m_lockMinX) x = m_lockMinX;
+        else if (x > m_lockMaxX) x = m_lockMaxX;
+
+        float dt = Time.deltaTime;
+        if (dt > 0)
+        {
+            float time = m_baseSize > 0 ? h / m_baseSize * smoothTime : smoothTime;
+            transform.position = SmoothDamp(transform.position, new Vector3(x, y, focus.Z), ref velocity, time, dt);
+        }
+
+        for (int i = 0; i < m_parallax.Length; i++) m_parallax[i].Execute();
+    }
+
+    private bool FindTarget()
+    {
+        var ball = GameObject.FindWithTag(GameConstant.TAG_PLAYER);
+        if (!ball) return false;
+        m_target = ball!.transform;
+        return true;
+    }
+
+    private void FindLimits(float h, float w)
+    {
+        var p = transform.position;
+        var origin = new Vector2(p.X, p.Y);
+        var down = Physics2D.Raycast(origin, -Vector2.UnitY, float.PositiveInfinity, m_borderLayerMask);
+        m_lockMinY = down ? down.point.Y + h : float.MinValue;
+        var left = Physics2D.Raycast(origin, -Vector2.UnitX, float.PositiveInfinity, m_borderLayerMask);
+        m_lockMinX = left ? left.point.X + w : float.MinValue;
+        var up = Physics2D.Raycast(origin, Vector2.UnitY, float.PositiveInfinity, m_borderLayerMask);
+        m_lockMaxY = up ? up.point.Y - h : float.MaxValue;
+        var right = Physics2D.Raycast(origin, Vector2.UnitX, float.PositiveInfinity, m_borderLayerMask);
+        m_lockMaxX = right ? right.point.X - w : float.MaxValue;
+    }
+
+    private void OnZoomValue(float value)
+    {
+        var c = cam;
+        if (c is not null) c.orthographicSize = value;
+        if (m_parallax.Length == 0) return;
+        var sky = m_parallax[0];
+        sky.transform.localScale = new Vector3(2, value * 2 / m_baseSize, 1);
+        float half = sky.GetSizeY() * 0.5f;
+        for (int i = 1; i < m_parallax.Length; i++) m_parallax[i].UpdatePos(half);
+    }
+
+    /// <summary>Critically damped spring towards the target, no speed limit; never overshoots.</summary>
+    private static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 speed, float smoothTime, float dt)
+    {
+        smoothTime = MathF.Max(1e-4f, smoothTime);
+        float omega = 2f / smoothTime;
+        float k = omega * dt;
+        float decay = 1f / (1f + k + 0.48f * k * k + 0.235f * k * k * k);
+        Vector3 change = current - target;
+        Vector3 temp = (speed + omega * change) * dt;
+        speed = (speed - omega * temp) * decay;
+        Vector3 output = target + (change + temp) * decay;
+        if (Vector3.Dot(target - current, output - target) > 0)
+        {
+            output = target;
+            speed = Vector3.Zero;
+        }
+        return output;
+    }
+}
