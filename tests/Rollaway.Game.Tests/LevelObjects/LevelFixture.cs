@@ -4,12 +4,13 @@ using Rollaway.Engine.Physics;
 using Rollaway.Engine.Rendering;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
+using Rollaway.Game.LevelObjects;
 using Rollaway.Game.Tests.Foundation;
 
 namespace Rollaway.Game.Tests.LevelObjects;
 
 /// <summary>
-/// A runtime with a fresh profile and level session, a weightless stand-in ball tagged "Player" that the
+/// A runtime with a fresh profile and level session, a weightless, never sleeping stand-in ball tagged "Player" that the
 /// test moves by hand, and helpers to build level objects with trigger areas. Step() runs one physics step.
 /// </summary>
 public sealed class LevelFixture : IDisposable
@@ -17,12 +18,15 @@ public sealed class LevelFixture : IDisposable
     public readonly Runtime rt = new() { rethrowCallbackExceptions = true };
     public readonly ProfileFixture profile = new();
     public readonly GameObject ball;
+    public readonly TestBall player;
 
     public LevelFixture()
     {
         GameController.Reset();
         MainModel.InitGameInfo();
+        ObjectHome.Reset();
         ball = Ball("ball", new Vector2(-20, 0));
+        player = ball.AddComponent<TestBall>();
     }
 
     public static GameObject Ball(string name, Vector2 at, string tag = GameConstant.TAG_PLAYER)
@@ -30,7 +34,9 @@ public sealed class LevelFixture : IDisposable
         var go = new GameObject(name) { tag = tag };
         go.transform.position = new Vector3(at, 0);
         go.AddComponent<CircleCollider2D>().radius = 0.7f;
-        go.AddComponent<Rigidbody2D>().gravityScale = 0;
+        var body = go.AddComponent<Rigidbody2D>();
+        body.gravityScale = 0;
+        body.sleepMode = RigidbodySleepMode2D.NeverSleep; // as the real ball: a resting ball still meets colliders switched on around it
         return go;
     }
 
@@ -66,6 +72,7 @@ public sealed class LevelFixture : IDisposable
     {
         rt.Dispose();
         GameController.Reset();
+        ObjectHome.Reset();
         profile.Dispose();
     }
 }

@@ -1,0 +1,154 @@
+using System.Collections;
+using System.Numerics;
+using Rollaway.Engine.Animation;
+using Rollaway.Engine.Core;
+using Rollaway.Engine.Physics;
+using Rollaway.Engine.Rendering;
+using Rollaway.Engine.Sequences;
+using Rollaway.Engine.Tweens;
+using Rollaway.Game.Foundation;
+using Rollaway.Game.Gameplay;
+using Rollaway.Game.Services;
+
+namespace Rollaway.Game.LevelObjects;
+
+/// <summary>
+/// The goal house: shows the points still to win, opens once none remain and the ball stands in front
+/// of it, and a second later lets the ball in to finish the level.
+/// </summary>
+public sealed class ObjectHome : Component
+{
+    public const string ANIM_OPEN = "open";
+    public const string ANIM_OPEN_LOOP = "open2";
+
+    /// <summary>Seconds from the start of the opening until the house can be entered.</summary>
+    public const float ENTER_DELAY = 1f;
+
+    /// <summary>The ball entered (true) or left (false) the area in front of the house.</summary>
+    public static event Action<bool>? areaEvent;
+
+    public TextRenderer? m_textStar;
+    public BoxCollider2D? m_hitBox;
+    public Transform? m_finishPoint;
+    public Transform? m_startFinishPont;
+    public GameObject? m_starIcon;
+    public GameObject? m_ballIcon;
+    public SkeletonAnimation? m_anim;
+
+    [NonSerialized] public bool m_stop;
+    [NonSerialized] public bool m_complete;
+    [NonSerialized] public bool m_area;
+    [NonSerialized] public bool m_opened;
+    [NonSerialized] public GameObject? m_soundWheel;
+
+    [NonSerialized] private Vector3 m_baseScale;
+
+    internal static void RaiseArea(bool inside) => areaEvent?.Invoke(inside);
+
+    /// <summary>Drops every handler of the area event; used between tests.</summary>
+    public static void Reset() => areaEvent = null;
+
+    public static int SubscriberCount() => areaEvent?.GetInvocationList().Length ?? 0;
+
+    protected override void Awake()
+    {
+        GameController.updatePointEvent += OnStarUpdate;
+        GameController.updateTargetEvent += OnTargetUpdate;
+        GameController.activeBossEvent += OnActiveBoss;
+        areaEvent += OnArea;
+        if (m_hitBox != null) m_hitBox.enabled = false;
+        m_stop = false;
+        m_complete = false;
+        m_area = false;
+        m_opened = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameController.updatePointEvent -= OnStarUpdate;
+        GameController.updateTargetEvent -= OnTargetUpdate;
+        GameController.activeBossEvent -= OnActiveBoss;
+        areaEvent -= OnArea;
+        StopAllCoroutines();
+    }
+
+    public void OnTargetUpdate(TargetType type)
+    {
+        m_starIcon?.SetActive(false);
+        m_ballIcon?.SetActive(false);
+        (type == TargetType.Ball ? m_ballIcon : m_starIcon)?.SetActive(true);
+    }
+
+    /// <summary>A boss level shows the boss's health elsewhere.</summary>
+    public void OnActiveBoss(Sprite? avatar, bool activeItem)
+    {
+        m_starIcon?.SetActive(false);
+        m_ballIcon?.SetActive(false);
+        m_textStar?.gameObject.SetActive(false);
+    }
+
+    public void OnStarUpdate(int value, Vector3? itemPos, int direction)
+    {
+        if (m_textStar != null) m_textStar.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (value > 0) return;
+        m_complete = true;
+        // Later point reports (a boss hit past zero) must not open the house a second time.
+        if (m_area && !m_opened) Open();
+    }
+
+    public void OnArea(bool status)
+    {
+        m_area = status;
+        if (status && m_complete && !m_opened) Open();
+    }
+
+    public void Open()
+    {
+        SoundManager.s_api?.PlaySound3D(GameConstant.AUDIO_HOME_OPEN, 10, false, transform.position);
+        m_opened = true;
+        var clip = m_anim?.skeletonData?.FindAnimation(ANIM_OPEN);
+        var state = m_anim?.AnimationState;
+        if (clip != null && state != null)
+        {
+            var entry = state.SetAnimation(0, clip, false);
+            entry.Complete += _ => OnOpened();
+        }
+        else if (m_anim != null)
+        {
+            // A picture without the opening animation swells once instead.
+            m_baseScale = m_anim.transform.localScale;
+            m_anim.transform.DOScale(m_baseScale * 1.08f, 0.25f).SetLoops(2, LoopType.Yoyo).OnComplete(OnOpened);
+        }
+        else
+        {
+            OnOpened();
+        }
+        StartCoroutine(EnableHitBox());
+    }
+
+    private IEnumerator EnableHitBox()
+    {
+        yield return new WaitForSeconds(ENTER_DELAY);
+        if (m_hitBox != null) m_hitBox.enabled = true;
+    }
+
+    private void OnOpened()
+    {
+        if (m_stop || gameObject.destroyed) return;
+        m_soundWheel = SoundManager.s_api?.PlaySound3D(GameConstant.AUDIO_HOME_WHEEL, 10, true, transform.position);
+        var clip = m_anim?.skeletonData?.FindAnimation(ANIM_OPEN_LOOP);
+        var state = m_anim?.AnimationState;
+        if (clip != null && state != null) state.SetAnimation(0, clip, true);
+        else m_anim?.transform.DOScale(m_baseScale * 1.03f, 0.6f).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        // Contacts of other colliders reach this object too (those of a child under its body): only the goal counts.
+        if (m_stop || m_hitBox == null || !m_hitBox.enabled || !BallContact.TagTest(other) || !m_hitBox.IsTouching(other)) return;
+        if (m_soundWheel != null) Destroy(m_soundWheel);
+        m_soundWheel = null;
+        m_stop = true;
+        GameController.Finish(m_startFinishPont?.position ?? transform.position, m_finishPoint?.position ?? transform.position);
+    }
+}

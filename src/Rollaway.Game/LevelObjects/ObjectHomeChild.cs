@@ -1,0 +1,18 @@
+using Rollaway.Engine.Core;
+using Rollaway.Engine.Physics;
+
+namespace Rollaway.Game.LevelObjects;
+
+/// <summary>The area in front of the goal house: tells the house when the ball comes and goes.</summary>
+public sealed class ObjectHomeChild : Component
+{
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (BallContact.TagTest(other)) ObjectHome.RaiseArea(true);
+    }
+
+    protected override void OnTriggerExit2D(Collider2D other)
+    {
+        if (BallContact.TagTest(other)) ObjectHome.RaiseArea(false);
+    }
+}
