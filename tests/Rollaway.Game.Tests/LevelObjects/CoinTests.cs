@@ -53,6 +53,20 @@ public class CoinTests
     }
 
     [Fact]
+    public void Two_coins_taken_together_both_count_but_sound_once()
+    {
+        using var f = new LevelFixture();
+        var audio = f.Sounds();
+        LevelFixture.Place<ObjectCoin>("coin1", new Vector2(5, 0));
+        LevelFixture.Place<ObjectCoin>("coin2", new Vector2(5.5f, 0));
+        f.Step();
+        f.MoveBall(new Vector2(5.2f, 0));
+        f.Step(2);
+        Assert.Equal(2, MainModel.levelCoin);
+        Assert.Equal(1, LevelFixture.Plays(audio, GameConstant.AUDIO_EAT_COIN));
+    }
+
+    [Fact]
     public void Touching_parts_that_are_not_the_ball_collect_nothing()
     {
         using var f = new LevelFixture();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Physics;
 using Rollaway.Engine.Rendering;
+using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
 using Rollaway.Game.LevelObjects;
 
@@ -54,6 +55,7 @@ public class DoorTests
     public void A_reversal_mid_way_is_solid_at_once_and_takes_the_full_time_back_from_where_it_is()
     {
         using var f = new LevelFixture();
+        var audio = f.Sounds();
         var door = Door("plate", time: 1, distance: 4);
         f.Step();
         GameController.DoTrigger("plate", true);
@@ -69,6 +71,14 @@ public class DoorTests
         f.Step(12);
         Assert.Equal(1f, door.m_door.localPosition.Y, 3);
         Assert.True(door.m_collider.enabled);
+        // One sound across the reversal, ended with the last movement.
+        Assert.Equal(1, LevelFixture.Plays(audio, GameConstant.AUDIO_OBJECT_DOOR_SWITCH));
+        f.Step();
+        Assert.Equal(1, LevelFixture.Stops(audio, GameConstant.AUDIO_OBJECT_DOOR_SWITCH));
+
+        GameController.DoTrigger("plate", true); // a destroyed sound counts as none: the next movement has its own
+        f.Step();
+        Assert.Equal(2, LevelFixture.Plays(audio, GameConstant.AUDIO_OBJECT_DOOR_SWITCH));
     }
 
     [Fact]

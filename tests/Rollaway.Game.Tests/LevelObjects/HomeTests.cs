@@ -78,6 +78,7 @@ public class HomeTests
     public void The_goal_lets_the_ball_in_one_second_after_opening_and_finishes_once()
     {
         using var f = new LevelFixture();
+        var audio = f.Sounds();
         var finishes = new List<string>();
         GameController.finishEvent += (s, e) => finishes.Add($"{s.X},{s.Y} {e.X},{e.Y}");
         MainModel.remainPoint = 1;
@@ -87,6 +88,8 @@ public class HomeTests
         f.MoveBall(Area);
         f.Step();
         Assert.True(home.m_opened);
+        GameController.UpdatePoint(0, null, 0); // a later report of no points left (a boss hit) opens nothing again
+        f.Step();
 
         f.MoveBall(Door); // too early: the goal is still off
         f.Step(40);
@@ -96,6 +99,10 @@ public class HomeTests
         f.Step(15);
         Assert.True(home.m_hitBox.enabled);
         Assert.Equal(new[] { "29,0 31,0" }, finishes);
+        Assert.Equal(1, LevelFixture.Plays(audio, GameConstant.AUDIO_HOME_OPEN));
+        Assert.Equal(1, LevelFixture.Plays(audio, GameConstant.AUDIO_HOME_WHEEL));
+        f.Step();
+        Assert.Equal(1, LevelFixture.Stops(audio, GameConstant.AUDIO_HOME_WHEEL));
 
         f.MoveBall(Area);
         f.Step(2);

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Rollaway.Engine.Audio;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Physics;
 using Rollaway.Engine.Rendering;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
 using Rollaway.Game.LevelObjects;
+using Rollaway.Game.Services;
 using Rollaway.Game.Tests.Foundation;
 
 namespace Rollaway.Game.Tests.LevelObjects;
@@ -59,6 +61,34 @@ public sealed class LevelFixture : IDisposable
         go.AddComponent<TextRenderer>();
         go.SetActive(false);
         return go;
+    }
+
+    /// <summary>The game's sound service over a recording backend, with every level-object clip.</summary>
+    public RecordingAudioBackend Sounds()
+    {
+        var audio = new RecordingAudioBackend();
+        AudioSystem.Of(rt).backend = audio;
+        var lib = AudioLibrary.Of(rt);
+        foreach (var name in new[] { GameConstant.AUDIO_EAT_COIN, GameConstant.AUDIO_EAT_ITEM, GameConstant.AUDIO_HOME_OPEN, GameConstant.AUDIO_HOME_WHEEL, GameConstant.AUDIO_OBJECT_DOOR_SWITCH, GameConstant.AUDIO_OBJECT_CHECK_POINT })
+            lib.Add(ToneSynth.Blip(name, 440, 0.05f));
+        new GameObject("sound").AddComponent<SoundManager>();
+        return audio;
+    }
+
+    public static int Plays(RecordingAudioBackend audio, string clip)
+    {
+        int n = 0;
+        foreach (var c in audio.calls)
+            if (c.kind == AudioCall.Kind.Play && c.clip == clip) n++;
+        return n;
+    }
+
+    public static int Stops(RecordingAudioBackend audio, string clip)
+    {
+        int n = 0;
+        foreach (var c in audio.calls)
+            if (c.kind == AudioCall.Kind.Stop && c.clip == clip) n++;
+        return n;
     }
 
     public void MoveBall(Vector2 to) => ball.transform.position = new Vector3(to, 0);
