@@ -13,4 +13,5 @@ internal interface ISkeletonSettings
     float timeScale { get; }
     bool unscaledTime { get; }
     GameObject gameObject { get; }
+    bool destroyed { get; }
 }

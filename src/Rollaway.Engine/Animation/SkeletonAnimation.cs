@@ -39,24 +39,10 @@ public sealed class SkeletonAnimation : Renderer, IColored, ISkeletonView, ISkel
     public Color color { get; set; } = Color.white;
 
     /// <summary>The posed instance; null until initialized with valid data.</summary>
-    public Skeleton? skeleton
-    {
-        get
-        {
-            EnsureInitialized();
-            return _player.skeleton;
-        }
-    }
+    public Skeleton? skeleton => _player.liveSkeleton;
 
     /// <summary>Tracks, animations and their notifications; null until initialized with valid data.</summary>
-    public AnimationState? AnimationState
-    {
-        get
-        {
-            EnsureInitialized();
-            return _player.state;
-        }
-    }
+    public AnimationState? AnimationState => _player.liveState;
 
     /// <summary>Same as <see cref="AnimationState"/>.</summary>
     public AnimationState? state => AnimationState;
@@ -72,10 +58,6 @@ public sealed class SkeletonAnimation : Renderer, IColored, ISkeletonView, ISkel
     /// <summary>Poses the skeleton from the animation state now, without moving time (after a skin change, say).</summary>
     public void ApplyPose() => _player.ApplyPose();
 
-    private void EnsureInitialized()
-    {
-        if (_player.skeleton == null && !destroyed) _player.Initialize(false);
-    }
 
     protected internal override void Awake() => _player.Initialize(false);
 

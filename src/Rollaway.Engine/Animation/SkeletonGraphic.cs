@@ -40,23 +40,9 @@ public sealed class SkeletonGraphic : Graphic, ISkeletonView, ISkeletonSettings
     /// <summary>Canvas pixels per skeleton unit.</summary>
     public float pixelsPerUnit { get; set; } = 100f;
 
-    public Skeleton? skeleton
-    {
-        get
-        {
-            EnsureInitialized();
-            return _player.skeleton;
-        }
-    }
+    public Skeleton? skeleton => _player.liveSkeleton;
 
-    public AnimationState? AnimationState
-    {
-        get
-        {
-            EnsureInitialized();
-            return _player.state;
-        }
-    }
+    public AnimationState? AnimationState => _player.liveState;
 
     /// <summary>Same as <see cref="AnimationState"/>.</summary>
     public AnimationState? state => AnimationState;
@@ -67,10 +53,6 @@ public sealed class SkeletonGraphic : Graphic, ISkeletonView, ISkeletonSettings
 
     public void ApplyPose() => _player.ApplyPose();
 
-    private void EnsureInitialized()
-    {
-        if (_player.skeleton == null && !destroyed) _player.Initialize(false);
-    }
 
     private Matrix3x2 unitScale => Matrix3x2.CreateScale(pixelsPerUnit > 0 && float.IsFinite(pixelsPerUnit) ? pixelsPerUnit : 0f);
 

@@ -10,6 +10,31 @@ internal sealed class SkeletonPlayer(ISkeletonSettings settings)
 
     public ISkeletonSettings settings { get; } = settings;
 
+    /// <summary>The skeleton, built from the settings on first use.</summary>
+    public Skeleton? liveSkeleton
+    {
+        get
+        {
+            EnsureInitialized();
+            return skeleton;
+        }
+    }
+
+    /// <summary>The animation state, built from the settings on first use.</summary>
+    public AnimationState? liveState
+    {
+        get
+        {
+            EnsureInitialized();
+            return state;
+        }
+    }
+
+    private void EnsureInitialized()
+    {
+        if (skeleton == null && !settings.destroyed) Initialize(false);
+    }
+
     // Place in the animation system's list.
     public int systemIndex = -1;
 
