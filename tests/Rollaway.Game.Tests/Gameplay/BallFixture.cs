@@ -94,6 +94,15 @@ public class BallFixture : IDisposable
         journal.Clear();
     }
 
+    /// <summary>A ball resting on the floor, its journal cleared.</summary>
+    public CharacterController2D RestingBallOnFloor()
+    {
+        Floor();
+        var ball = Ball(Vector2.Zero);
+        Settle(ball);
+        return ball;
+    }
+
     /// <summary>An input controller that is already live (the level's opening has ended).</summary>
     public InputController LiveInput()
     {

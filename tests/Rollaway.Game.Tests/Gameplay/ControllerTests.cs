@@ -14,10 +14,8 @@ public sealed class ControllerTests : BallFixture
     [InlineData(true)]
     public void A_spring_launch_works_in_mid_air_and_leaves_the_jump_lock_and_ground_flag_alone(bool duringJumpLock)
     {
-        Floor();
-        var ball = Ball(Vector2.Zero);
+        var ball = RestingBallOnFloor();
         var rb = ball.GetRigidbody()!;
-        Settle(ball);
         ball.Jump();
         Step(duringJumpLock ? 3 : 30); // rising under the lock, or falling after it
         Assert.Equal(duringJumpLock, ball.lockJump);
@@ -40,10 +38,8 @@ public sealed class ControllerTests : BallFixture
     [Fact]
     public void A_spring_under_a_resting_ball_cancels_the_pending_freeze_and_frees_the_position()
     {
-        Floor();
-        var ball = Ball(Vector2.Zero);
+        var ball = RestingBallOnFloor();
         var rb = ball.GetRigidbody()!;
-        Settle(ball);
         ball.UnFreezeX();
         ball.FreezeX();
         Assert.True(ball.freezePending);
@@ -57,10 +53,8 @@ public sealed class ControllerTests : BallFixture
     [Fact]
     public void A_slanted_spring_carries_a_resting_ball_across_without_any_input()
     {
-        Floor();
-        var ball = Ball(Vector2.Zero);
+        var ball = RestingBallOnFloor();
         var rb = ball.GetRigidbody()!;
-        Settle(ball);
         float x0 = rb.position.X;
         ball.AddSpringForce(new Vector2(500, 1500));
         Step(20);
@@ -126,9 +120,7 @@ public sealed class ControllerTests : BallFixture
     [InlineData("LockMove,UnLock", "LJ")]
     public void Lock_and_unlock_never_attach_a_handler_twice_and_leave_the_release_attached(string calls, string attached)
     {
-        Floor();
-        var ball = Ball(Vector2.Zero);
-        Settle(ball);
+        var ball = RestingBallOnFloor();
         foreach (var call in calls.Split(','))
             typeof(CharacterController2D).GetMethod(call)!.Invoke(ball, null);
         int expected = 1 + (attached.Contains('L') ? 2 : 0) + (attached.Contains('J') ? 1 : 0);
@@ -147,10 +139,8 @@ public sealed class ControllerTests : BallFixture
     [Fact]
     public void A_locked_ball_ignores_held_keys_but_still_hears_the_release()
     {
-        Floor();
-        var ball = Ball(Vector2.Zero);
+        var ball = RestingBallOnFloor();
         var rb = ball.GetRigidbody()!;
-        Settle(ball);
         LiveInput();
         input.Press(Key.Right);
         Step(3);
@@ -169,9 +159,7 @@ public sealed class ControllerTests : BallFixture
     [Fact]
     public void A_run_raises_each_event_at_its_moment()
     {
-        Floor();
-        var ball = Ball(Vector2.Zero);
-        Settle(ball);
+        var ball = RestingBallOnFloor();
         LiveInput();
         var steps = new List<string>();
         void Run(int n)

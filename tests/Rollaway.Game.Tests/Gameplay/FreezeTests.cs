@@ -14,10 +14,8 @@ public sealed class FreezeTests : BallFixture
     [Fact]
     public void Releasing_on_the_ground_stops_at_once_and_pins_the_position_two_frames_later()
     {
-        Floor();
-        var ball = Ball(Vector2.Zero);
+        var ball = RestingBallOnFloor();
         var rb = ball.GetRigidbody()!;
-        Settle(ball);
         LiveInput();
         input.Press(Key.Right);
         Step(10);
@@ -75,10 +73,8 @@ public sealed class FreezeTests : BallFixture
     [Fact]
     public void A_move_frees_the_position_and_a_request_while_frozen_changes_nothing()
     {
-        Floor();
-        var ball = Ball(Vector2.Zero);
+        var ball = RestingBallOnFloor();
         var rb = ball.GetRigidbody()!;
-        Settle(ball);
         Assert.Equal(Frozen, rb.constraints);
         ball.FreezeX();
         Assert.False(ball.freezePending);
@@ -90,10 +86,8 @@ public sealed class FreezeTests : BallFixture
     [Fact]
     public void UnFreezeX_frees_the_position_but_leaves_a_pending_freeze_to_happen()
     {
-        Floor();
-        var ball = Ball(Vector2.Zero);
+        var ball = RestingBallOnFloor();
         var rb = ball.GetRigidbody()!;
-        Settle(ball);
         ball.UnFreezeX();
         ball.m_maxVelocity = 0;
         ball.Move(1, false); // keeps the ball moving as far as the ground test knows, so it asks for no freeze

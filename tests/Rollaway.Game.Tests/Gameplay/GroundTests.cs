@@ -128,10 +128,8 @@ public sealed class GroundTests : BallFixture
     [Fact]
     public void A_rising_ball_without_a_jump_keeps_its_last_ground_result_and_is_not_tested()
     {
-        Floor();
-        var ball = Ball(Vector2.Zero);
+        var ball = RestingBallOnFloor();
         var rb = ball.GetRigidbody()!;
-        Settle(ball);
         rb.velocity = new Vector2(0, 8); // thrown up by something other than a jump
         Step(); // still where it was when this step's test ran
         journal.Clear();
@@ -144,9 +142,7 @@ public sealed class GroundTests : BallFixture
     [Fact]
     public void Riding_a_moving_platform_reports_the_height_every_step()
     {
-        Floor();
-        var ball = Ball(Vector2.Zero);
-        Settle(ball);
+        var ball = RestingBallOnFloor();
         var heights = new List<float>();
         GameController.updateTargetYCameraEvent += heights.Add;
         ball.m_onMovingPlatform = true;

@@ -201,9 +201,7 @@ public sealed class InputControllerTests : BallFixture
     [Fact]
     public void Both_directions_held_raise_both_and_the_ball_goes_right()
     {
-        Floor();
-        var ball = Ball(Vector2.Zero);
-        Settle(ball);
+        var ball = RestingBallOnFloor();
         GameController.Ready();
         input.Press(Key.Left);
         input.Press(Key.Right);

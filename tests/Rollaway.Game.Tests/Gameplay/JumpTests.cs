@@ -9,10 +9,8 @@ public sealed class JumpTests : BallFixture
     [Fact]
     public void A_plain_jump_rises_about_three_diameters_and_lands_well_within_a_second()
     {
-        Floor();
-        var ball = Ball(Vector2.Zero);
+        var ball = RestingBallOnFloor();
         var rb = ball.GetRigidbody()!;
-        Settle(ball);
         float y0 = rb.position.Y;
         ball.Jump();
         Assert.Equal(20f, rb.velocity.Y, 3);
@@ -42,10 +40,8 @@ public sealed class JumpTests : BallFixture
     [InlineData(30, true)]
     public void A_second_jump_waits_for_the_lock_of_the_first_to_clear(int stepsLater, bool jumps)
     {
-        Floor();
-        var ball = Ball(Vector2.Zero);
+        var ball = RestingBallOnFloor();
         var rb = ball.GetRigidbody()!;
-        Settle(ball);
         ball.FakeJump();
         Assert.Equal(0f, rb.velocity.Y, 3); // no launch of its own
         Assert.True(ball.lockJump);
@@ -75,9 +71,7 @@ public sealed class JumpTests : BallFixture
     [Fact]
     public void Holding_jump_jumps_again_as_soon_as_the_ball_lands_and_the_lock_has_passed()
     {
-        Floor();
-        var ball = Ball(Vector2.Zero);
-        Settle(ball);
+        var ball = RestingBallOnFloor();
         LiveInput();
         input.Press(Key.Space);
         var jumpSteps = new List<int>();

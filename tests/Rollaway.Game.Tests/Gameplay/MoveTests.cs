@@ -13,10 +13,8 @@ public sealed class MoveTests : BallFixture
     [InlineData(Key.Left, -1)]
     public void Holding_a_direction_on_flat_ground_runs_at_the_top_speed_from_the_first_step_and_never_faster(Key key, int direction)
     {
-        Floor();
-        var ball = Ball(Vector2.Zero);
+        var ball = RestingBallOnFloor();
         var rb = ball.GetRigidbody()!;
-        Settle(ball);
         LiveInput();
         input.Press(key);
         float x0 = rb.position.X;
