@@ -7,7 +7,7 @@ namespace Rollaway.Engine.Rendering;
 /// An orthographic camera looking down -z at the world: it shows <see cref="orthographicSize"/> world
 /// units above and below its position, and as much sideways as the screen's aspect allows. Screen
 /// points are pixels with the origin at the top-left and y down; z is kept unchanged. The camera
-/// does not rotate: only its position and size matter.
+/// turns about its view axis with its z rotation (a shake tilts the picture); other axes are ignored.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -30,7 +30,7 @@ public sealed class Camera : Component
     /// <summary>Screen pixels per world unit.</summary>
     public float pixelsPerUnit => ScreenHeight / (2f * MathF.Max(1e-4f, orthographicSize));
 
-    /// <summary>The world rectangle the camera shows.</summary>
+    /// <summary>The world rectangle the camera shows (the bounds of the turned view when it is turned).</summary>
     public Rect viewRect
     {
         get
@@ -38,6 +38,12 @@ public sealed class Camera : Component
             float h = MathF.Max(1e-4f, orthographicSize);
             float w = h * aspect;
             var p = transform.position;
+            var (sin, cos) = Turn();
+            if (sin != 0)
+            {
+                float ac = MathF.Abs(cos), asn = MathF.Abs(sin);
+                (w, h) = (w * ac + h * asn, w * asn + h * ac);
+            }
             return new Rect(p.X - w, p.Y - h, 2 * w, 2 * h);
         }
     }
@@ -46,14 +52,19 @@ public sealed class Camera : Component
     {
         var p = transform.position;
         float k = pixelsPerUnit;
-        return new Vector3(ScreenWidth * 0.5f + (world.X - p.X) * k, ScreenHeight * 0.5f - (world.Y - p.Y) * k, world.Z);
+        var (sin, cos) = Turn();
+        float dx = world.X - p.X, dy = world.Y - p.Y;
+        float vx = dx * cos + dy * sin, vy = -dx * sin + dy * cos;
+        return new Vector3(ScreenWidth * 0.5f + vx * k, ScreenHeight * 0.5f - vy * k, world.Z);
     }
 
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         var p = transform.position;
         float k = pixelsPerUnit;
-        return new Vector3(p.X + (screen.X - ScreenWidth * 0.5f) / k, p.Y - (screen.Y - ScreenHeight * 0.5f) / k, screen.Z);
+        var (sin, cos) = Turn();
+        float vx = (screen.X - ScreenWidth * 0.5f) / k, vy = -(screen.Y - ScreenHeight * 0.5f) / k;
+        return new Vector3(p.X + vx * cos - vy * sin, p.Y + vx * sin + vy * cos, screen.Z);
     }
 
     /// <summary>World to the screen pass's space (pixels, bottom-left origin, y up).</summary>
@@ -63,8 +74,21 @@ public sealed class Camera : Component
         {
             var p = transform.position;
             float k = pixelsPerUnit;
-            return new Matrix3x2(k, 0, 0, k, ScreenWidth * 0.5f - p.X * k, ScreenHeight * 0.5f - p.Y * k);
+            var (sin, cos) = Turn();
+            // view = R(-angle) * (world - p), then scaled and moved to the screen's centre
+            float m11 = k * cos, m12 = -k * sin, m21 = k * sin, m22 = k * cos;
+            return new Matrix3x2(m11, m12, m21, m22,
+                ScreenWidth * 0.5f - (p.X * m11 + p.Y * m21),
+                ScreenHeight * 0.5f - (p.X * m12 + p.Y * m22));
         }
+    }
+
+    private (float sin, float cos) Turn()
+    {
+        float deg = transform.eulerAngles.Z;
+        if (deg == 0) return (0, 1);
+        float rad = deg * (MathF.PI / 180f);
+        return (MathF.Sin(rad), MathF.Cos(rad));
     }
 
     protected internal override void OnEnable() => gameObject.runtime.GetSystem<RenderSystem>().RegisterCamera(this);

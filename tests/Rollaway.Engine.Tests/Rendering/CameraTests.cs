@@ -50,6 +50,45 @@ public class CameraTests
         Assert.Equal(h - sp.Y, s.Y, 2);
     }
 
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(-3f)]
+    [InlineData(30f)]
+    public void A_turned_camera_turns_the_picture_the_other_way(float degrees)
+    {
+        using var rt = new Runtime { rethrowCallbackExceptions = true };
+        rt.screen.SetSize(1280, 720);
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.orthographicSize = 5;
+        cam.transform.position = new Vector3(4, 2, -10);
+        cam.transform.eulerAngles = new Vector3(0, 0, degrees);
+
+        // A point one unit along the camera's own x axis lands right of the centre, level with it.
+        float rad = degrees * MathF.PI / 180f;
+        var along = new Vector3(4 + MathF.Cos(rad), 2 + MathF.Sin(rad), 0);
+        var s = cam.WorldToScreenPoint(along);
+        Assert.Equal(640 + cam.pixelsPerUnit, s.X, 2);
+        Assert.Equal(360, s.Y, 2);
+
+        var p = new Vector3(7.5f, -1.25f, 0);
+        var back = cam.ScreenToWorldPoint(cam.WorldToScreenPoint(p));
+        Assert.Equal(p.X, back.X, 3);
+        Assert.Equal(p.Y, back.Y, 3);
+        var pass = Vector2.Transform(new Vector2(p.X, p.Y), cam.worldToScreenPass);
+        var sp = cam.WorldToScreenPoint(p);
+        Assert.Equal(sp.X, pass.X, 2);
+        Assert.Equal(720 - sp.Y, pass.Y, 2);
+
+        // The culling rectangle holds every corner of the turned view.
+        var view = cam.viewRect;
+        foreach (var corner in new[] { Vector3.Zero, new Vector3(1280, 0, 0), new Vector3(0, 720, 0), new Vector3(1280, 720, 0) })
+        {
+            var w = cam.ScreenToWorldPoint(corner);
+            Assert.InRange(w.X, view.xMin - 1e-3f, view.xMax + 1e-3f);
+            Assert.InRange(w.Y, view.yMin - 1e-3f, view.yMax + 1e-3f);
+        }
+    }
+
     [Fact]
     public void Main_camera_prefers_the_tagged_one()
     {
