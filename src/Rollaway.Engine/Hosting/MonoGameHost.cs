@@ -111,6 +111,7 @@ public sealed class MonoGameHost : Game
     {
         base.Initialize();
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
+        Window.TextInput += (_, e) => _input?.OnTextInput(e.Character);
     }
 
     protected override void LoadContent()

@@ -46,6 +46,9 @@ public static class Input
 
     public static bool TryGetButtonDown(out GamepadButton button) => S.TryGetButtonDown(out button);
 
+    /// <summary>Text typed in this frame ('\b' backspace, '\n' Enter); see <see cref="InputState.inputString"/>.</summary>
+    public static string inputString => system.frame.inputString;
+
     public static bool anyKey => S.anyKey;
 
     public static bool anyKeyDown => S.anyKeyDown;

@@ -17,6 +17,9 @@ public sealed class InputState
     internal readonly Touch[] touches = new Touch[TouchCapacity];
     internal int touchTotal;
     private readonly GamepadState[] _pads = new GamepadState[RawInput.MaxGamepads];
+    private readonly char[] _text = new char[RawInput.MaxTypedCharacters];
+    private int _textCount;
+    private string? _textString;
 
     internal InputState()
     {
@@ -85,6 +88,20 @@ public sealed class InputState
             }
         touch = default;
         return false;
+    }
+
+    /// <summary>
+    /// Text typed in this frame, in order: what the keyboard layout produced, with '\b' for backspace and
+    /// '\n' for Enter. Empty (and no string is made) when nothing was typed. Frames only: steps see "".
+    /// </summary>
+    public string inputString => _textCount == 0 ? "" : _textString ??= new string(_text, 0, _textCount);
+
+    internal void SetText(char[] source, int count)
+    {
+        if (count == 0 && _textCount == 0) return;
+        Array.Copy(source, _text, count);
+        _textCount = count;
+        _textString = null;
     }
 
     public GamepadState Gamepad(int index) => _pads[index];

@@ -124,6 +124,7 @@ public sealed class InputSystem : RuntimeSystem
         _mouseEdges.Collect(f.mouse);
 
         UpdateTouches(f);
+        f.SetText(_raw.text, _raw.textCount);
         for (int i = 0; i < RawInput.MaxGamepads; i++) UpdatePad(f, i);
         f.CombinePads();
         UpdateRepeats(f);

@@ -16,6 +16,8 @@ public sealed class MonoGameInputSource : IInputSource
     private int _lastWheel;
     private bool _wheelKnown;
     private bool _touchFailed;
+    private readonly char[] _typed = new char[RawInput.MaxTypedCharacters];
+    private int _typedCount;
 
     /// <summary>
     /// Maps window client coordinates to back-buffer pixels (HiDPI scaling, letterboxing); the host sets it
@@ -26,8 +28,16 @@ public sealed class MonoGameInputSource : IInputSource
     /// <summary>False while the window has no focus: keys and buttons read as up so nothing sticks.</summary>
     public bool active { get; set; } = true;
 
+    /// <summary>A character from the window's text input event (the host forwards it; same thread as the poll).</summary>
+    public void OnTextInput(char c)
+    {
+        if (active && _typedCount < _typed.Length) _typed[_typedCount++] = c;
+    }
+
     public void Poll(RawInput into)
     {
+        for (int i = 0; i < _typedCount; i++) into.AddText(_typed[i]);
+        _typedCount = 0;
         var m = Mouse.GetState();
         into.mousePresent = true;
         into.mousePosition = Vector2.Transform(new Vector2(m.X, m.Y), windowToScreen);

@@ -17,6 +17,11 @@ public sealed class RawInput
     internal readonly RawTouch[] touches = new RawTouch[MaxTouches];
     internal int touchCount;
     internal readonly RawPad[] pads = new RawPad[MaxGamepads];
+    internal readonly char[] text = new char[MaxTypedCharacters];
+    internal int textCount;
+
+    /// <summary>Characters typed between two polls beyond this many are dropped (nobody types that fast).</summary>
+    public const int MaxTypedCharacters = 64;
 
     /// <summary>A mouse is attached (its position means something).</summary>
     public bool mousePresent { get; set; }
@@ -40,6 +45,17 @@ public sealed class RawInput
     public void AddKeyRelease(Key key)
     {
         if (key != Key.None) keysReleased.Set((int)key, true);
+    }
+
+    /// <summary>
+    /// A character the keyboard layout produced: '\b' for backspace, '\n' for Enter ('\r' is read as
+    /// '\n'); other control characters are dropped.
+    /// </summary>
+    public void AddText(char c)
+    {
+        if (c == '\r') c = '\n';
+        if (c != '\b' && c != '\n' && (char.IsControl(c) || c == '\uFFFF')) return;
+        if (textCount < text.Length) text[textCount++] = c;
     }
 
     public void SetMouseHeld(MouseButton b) => mouseHeld.Set((int)b, true);
@@ -89,6 +105,7 @@ public sealed class RawInput
         mousePresent = false;
         wheelDelta = 0;
         touchCount = 0;
+        textCount = 0;
         Array.Clear(pads);
     }
 }

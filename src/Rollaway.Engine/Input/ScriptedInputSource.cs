@@ -13,6 +13,7 @@ public sealed class ScriptedInputSource : IInputSource
     private float _wheel;
     private readonly List<ScriptedTouch> _touches = new();
     private readonly Pad[] _pads = new Pad[RawInput.MaxGamepads];
+    private readonly System.Text.StringBuilder _typed = new();
 
     private struct ScriptedTouch
     {
@@ -56,6 +57,9 @@ public sealed class ScriptedInputSource : IInputSource
         Press(key);
         Release(key);
     }
+
+    /// <summary>Text as the keyboard layout would deliver it ('\b' backspace, '\n' Enter), seen by the next poll.</summary>
+    public void Type(string text) => _typed.Append(text);
 
     public void Press(Microsoft.Xna.Framework.Input.Keys key) => Press((Key)key);
 
@@ -196,6 +200,8 @@ public sealed class ScriptedInputSource : IInputSource
         }
         _keysPressed.Clear();
         _keysReleased.Clear();
+        for (int i = 0; i < _typed.Length; i++) into.AddText(_typed[i]);
+        _typed.Clear();
 
         into.mousePresent = mousePresent;
         into.mousePosition = mousePosition;

@@ -13,10 +13,16 @@ public sealed class CoroutineHelper : Component
     public const string HOLDER_NAME = "corountine";
 
     private static GameObject? _holder;
+    private static Runtime? _holderRuntime;
 
     public static Coroutine NewCoroutine(IEnumerator routine)
     {
-        if (_holder == null) _holder = new GameObject(HOLDER_NAME);
+        // A holder left by another runtime (a test's) would never run the sequence.
+        if (_holder == null || !ReferenceEquals(_holderRuntime, Runtime.Current))
+        {
+            _holder = new GameObject(HOLDER_NAME);
+            _holderRuntime = Runtime.Current;
+        }
         return _holder.AddComponent<CoroutineHelper>().StartTimer(routine);
     }
 
