@@ -1,42 +1,41 @@
 namespace Rollaway.Game.Foundation;
 
 /// <summary>
-/// The wall clock and the player's time zone, for the rules that follow the calendar (daily rewards,
-/// countdowns). Tests set a fixed moment and zone; <see cref="Reset"/> goes back to the real ones.
+/// The wall clock the reward timers read: UTC time stamps for countdowns that survive a restart, and
+/// the player's local calendar for once-a-day rewards. Tests swap <see cref="provider"/> for a fixed
+/// clock in a fixed time zone.
 /// </summary>
 public static class GameClock
 {
-    private static DateTime? _fixedUtc;
+    public static TimeProvider provider { get; set; } = TimeProvider.System;
 
-    /// <summary>The player's time zone: local calendar days begin at its midnight.</summary>
-    public static TimeZoneInfo localZone { get; set; } = TimeZoneInfo.Local;
+    /// <summary>Back to the system clock; used between tests.</summary>
+    public static void Reset() => provider = TimeProvider.System;
 
-    public static DateTime utcNow => _fixedUtc ?? DateTime.UtcNow;
+    /// <summary>Now, in seconds since 1970-01-01 00:00 UTC.</summary>
+    public static double UtcSeconds() => provider.GetUtcNow().ToUnixTimeMilliseconds() / 1000.0;
 
-    public static DateTime localNow => TimeZoneInfo.ConvertTimeFromUtc(utcNow, localZone);
-
-    /// <summary>Seconds since 1970-01-01 00:00 UTC, as the profile stores moments.</summary>
-    public static double unixSeconds => ToUnixSeconds(utcNow);
-
-    public static double ToUnixSeconds(DateTime utc) => (utc - DateTime.UnixEpoch).TotalSeconds;
-
-    /// <summary>The local time of a stored moment; moments outside the calendar's range are clamped to it.</summary>
-    public static DateTime LocalOf(double unixSeconds)
+    /// <summary>The local calendar date of a time stamp in seconds since 1970-01-01 00:00 UTC.</summary>
+    public static DateTime LocalDateOf(double utcSeconds)
     {
-        var max = (DateTime.MaxValue.AddDays(-2) - DateTime.UnixEpoch).TotalSeconds;
-        var min = (DateTime.MinValue.AddDays(2) - DateTime.UnixEpoch).TotalSeconds;
-        double s = double.IsNaN(unixSeconds) ? 0 : Math.Clamp(unixSeconds, min, max);
-        return TimeZoneInfo.ConvertTimeFromUtc(DateTime.UnixEpoch.AddSeconds(s), localZone);
+        // Stamps far outside the calendar (a damaged preference) clamp instead of throwing.
+        double ms = Math.Clamp(utcSeconds * 1000.0, -62135596800000.0, 253402300799000.0);
+        var utc = DateTimeOffset.FromUnixTimeMilliseconds((long)ms);
+        return TimeZoneInfo.ConvertTime(utc, provider.LocalTimeZone).Date;
     }
 
-    /// <summary>Stops the clock at a moment (a UTC time); used by tests.</summary>
-    public static void Set(DateTime utc) => _fixedUtc = DateTime.SpecifyKind(utc, DateTimeKind.Utc);
+    /// <summary>Today's local calendar date.</summary>
+    public static DateTime LocalToday() => TimeZoneInfo.ConvertTime(provider.GetUtcNow(), provider.LocalTimeZone).Date;
 
-    public static void Advance(TimeSpan by) => _fixedUtc = utcNow + by;
-
-    public static void Reset()
+    /// <summary>
+    /// True when the stamp's local date is not today's (another year, or the same year and another day
+    /// of the year): the daily reward is due again. A stamp of 0 (never claimed) is always another day.
+    /// </summary>
+    public static bool IsAnotherLocalDay(double utcSeconds)
     {
-        _fixedUtc = null;
-        localZone = TimeZoneInfo.Local;
+        if (utcSeconds == 0) return true;
+        var then = LocalDateOf(utcSeconds);
+        var today = LocalToday();
+        return then.Year != today.Year || then.DayOfYear != today.DayOfYear;
     }
 }

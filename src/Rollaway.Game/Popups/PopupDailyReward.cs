@@ -49,13 +49,7 @@ public sealed class PopupDailyReward : Component
     public double time => m_time;
 
     /// <summary>Whether a reward is due for a last claim at <paramref name="lastClaim"/>: it was on another local calendar day.</summary>
-    public static bool IsDue(double lastClaim)
-    {
-        if (lastClaim == 0) return true;
-        var last = GameClock.LocalOf(lastClaim);
-        var now = GameClock.localNow;
-        return last.Year != now.Year || last.DayOfYear != now.DayOfYear;
-    }
+    public static bool IsDue(double lastClaim) => GameClock.IsAnotherLocalDay(lastClaim);
 
     /// <summary>Whether a reward is due by the stored claim time (the home screen's dot uses this too).</summary>
     public static bool IsRewardDue() => IsDue(LoadTime());
@@ -185,7 +179,7 @@ public sealed class PopupDailyReward : Component
     private void Claim(int ratio)
     {
         GrantReward(m_count, ratio);
-        m_time = GameClock.unixSeconds;
+        m_time = GameClock.UtcSeconds();
         Save();
         InitRewards();
     }

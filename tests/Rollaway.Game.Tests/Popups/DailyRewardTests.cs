@@ -6,8 +6,9 @@ namespace Rollaway.Game.Tests.Popups;
 
 public sealed class DailyRewardTests
 {
-    private static double Local(int month, int day, int hour, int minute = 0)
-        => GameClock.ToUnixSeconds(TimeZoneInfo.ConvertTimeToUtc(new DateTime(2026, month, day, hour, minute, 0), PopupFixture.Zone));
+    private static double Local(int month, int day, int hour, int minute = 0) => Local(new DateTime(2026, month, day, hour, minute, 0));
+
+    private static double Local(DateTime local) => TestClock.Stamp(local, PopupFixture.Zone);
 
     /// <summary>Local times in a zone 5:30 ahead of UTC.</summary>
     public static TheoryData<string, double, DateTime, bool> DueCases => new()
@@ -19,18 +20,19 @@ public sealed class DailyRewardTests
         // 01:30 local is still the evening before in UTC: the local day counts, not the UTC one.
         { "same local day, different UTC days", Local(3, 11, 1, 30), new DateTime(2026, 3, 11, 22, 30, 0), false },
         { "same UTC day, different local days", Local(3, 10, 20), new DateTime(2026, 3, 11, 4, 0, 0), true },
-        { "the same day a year before", GameClock.ToUnixSeconds(TimeZoneInfo.ConvertTimeToUtc(new DateTime(2025, 3, 10, 12, 0, 0), PopupFixture.Zone)), new DateTime(2026, 3, 10, 12, 0, 0), true },
-        { "New Year's Eve to New Year's Day", GameClock.ToUnixSeconds(TimeZoneInfo.ConvertTimeToUtc(new DateTime(2025, 12, 31, 22, 0, 0), PopupFixture.Zone)), new DateTime(2026, 1, 1, 9, 0, 0), true },
+        { "the same day a year before", Local(new DateTime(2025, 3, 10, 12, 0, 0)), new DateTime(2026, 3, 10, 12, 0, 0), true },
+        { "New Year's Eve to New Year's Day", Local(new DateTime(2025, 12, 31, 22, 0, 0)), new DateTime(2026, 1, 1, 9, 0, 0), true },
     };
 
     [Theory]
     [MemberData(nameof(DueCases))]
     public void A_reward_is_due_on_another_local_calendar_day(string why, double lastClaim, DateTime localNow, bool due)
     {
-        GameClock.localZone = PopupFixture.Zone;
+        var clock = new TestClock(PopupFixture.Zone);
+        clock.SetLocal(localNow);
+        GameClock.provider = clock;
         try
         {
-            PopupFixture.SetLocal(localNow);
             Assert.True(due == PopupDailyReward.IsDue(lastClaim), why);
         }
         finally
@@ -64,7 +66,7 @@ public sealed class DailyRewardTests
         using var f = new PopupFixture(new DateTime(2026, 3, 10, 23, 59, 0));
         f.OpenDaily();
         f.daily.ClaimOnclick();
-        var claimed = GameClock.unixSeconds;
+        var claimed = GameClock.UtcSeconds();
 
         var store = f.profile.Reopen(); // what a new run of the game reads
         Assert.Equal(0, store.GetInt(PopupDailyReward.KEY_COUNT, -1));
@@ -73,7 +75,7 @@ public sealed class DailyRewardTests
         Assert.Equal(1000, MainModel.totalCoin);
 
         f.CloseDaily();
-        PopupFixture.SetLocal(new DateTime(2026, 3, 11, 0, 0, 0)); // midnight: the next day is due
+        f.clock.SetLocal(new DateTime(2026, 3, 11, 0, 0, 0)); // midnight: the next day is due
         f.OpenDaily();
         Assert.Equal("v G . . . . .", f.Days());
         Assert.Equal("skin", f.Buttons());
@@ -93,7 +95,7 @@ public sealed class DailyRewardTests
             f.CloseDaily(); // the hearts of day seven still come
             f.Seconds(1.1f);
             rewards.Add(string.Join(", ", f.Take().Where(e => e != "ShowMainUI")));
-            GameClock.Advance(TimeSpan.FromDays(1));
+            f.clock.Advance(TimeSpan.FromDays(1));
         }
         Assert.Equal(new[]
         {
@@ -181,7 +183,7 @@ public sealed class DailyRewardTests
         Assert.Equal(2, PlayerPrefs.GetInt(PopupDailyReward.KEY_COUNT, -1));
 
         f.CloseDaily();
-        GameClock.Advance(TimeSpan.FromDays(1));
+        f.clock.Advance(TimeSpan.FromDays(1));
         f.OpenDaily();
         Assert.Equal("v v v G . . .", f.Days()); // the next claim is the fourth day
     }
@@ -191,7 +193,7 @@ public sealed class DailyRewardTests
     {
         using var f = new PopupFixture();
         PlayerPrefs.SetInt(PopupDailyReward.KEY_COUNT, 6);
-        PlayerPrefs.SetString(PopupDailyReward.KEY_TIME, GameClock.unixSeconds.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+        PlayerPrefs.SetString(PopupDailyReward.KEY_TIME, GameClock.UtcSeconds().ToString("R", System.Globalization.CultureInfo.InvariantCulture));
         f.OpenDaily();
         Assert.Equal("v v v v v . Gv", f.Days());
         f.daily.ClaimNextDayOnClick();

@@ -22,6 +22,7 @@ internal sealed class PopupFixture : IDisposable
     public static readonly TimeZoneInfo Zone = TimeZoneInfo.CreateCustomTimeZone("test+05:30", TimeSpan.FromMinutes(330), "test+05:30", "test+05:30");
 
     public readonly ProfileFixture profile = new();
+    public readonly TestClock clock = new(Zone);
     public readonly Runtime rt = new() { rethrowCallbackExceptions = true };
     public readonly ScriptedInputSource input;
     public readonly FakeMediation video = new();
@@ -36,8 +37,8 @@ internal sealed class PopupFixture : IDisposable
     {
         MainController.Reset();
         AdsManager.ResetStatics();
-        GameClock.localZone = Zone;
-        SetLocal(localStart ?? new DateTime(2026, 3, 10, 12, 0, 0));
+        GameClock.provider = clock;
+        clock.SetLocal(localStart ?? new DateTime(2026, 3, 10, 12, 0, 0));
         rt.screen.SetSize(1920, 1080);
         input = InputSystem.Of(rt).Script();
         input.mousePresent = false;
@@ -176,9 +177,6 @@ internal sealed class PopupFixture : IDisposable
     }
 
     // ---- time ----
-
-    public static void SetLocal(DateTime local)
-        => GameClock.Set(TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(local, DateTimeKind.Unspecified), Zone));
 
     public void Frames(int n)
     {

@@ -154,7 +154,7 @@ public sealed class PopupManagerTests
         f.Seconds(0.3f);
         Assert.Empty(f.manager.openPopups);
 
-        PopupFixture.SetLocal(new DateTime(2026, 3, 11, 0, 0, 1));
+        f.clock.SetLocal(new DateTime(2026, 3, 11, 0, 0, 1));
         MainController.CheckAndShowDailyReward();
         f.Seconds(0.3f);
         Assert.Equal("popup-daily", Open(f));
