@@ -202,11 +202,15 @@ public static class MainController
         GameAssetManager.OpenSceneLevel(false);
     }
 
-    /// <summary>Adds the level's coins once more (the doubling offer).</summary>
+    /// <summary>Adds the level's coins once more (the doubling offer); a level's reward doubles once.</summary>
     public static void X2LevelReward()
     {
-        int coins = MainModel.levelResult?.coin ?? 0;
-        BonusCoin(coins * GameConstant.COIN_RATIO);
+        var result = MainModel.levelResult;
+        if (result is { doubled: false })
+        {
+            result.doubled = true;
+            BonusCoin(result.coin * GameConstant.COIN_RATIO);
+        }
         resetUiEvent?.Invoke();
     }
 }

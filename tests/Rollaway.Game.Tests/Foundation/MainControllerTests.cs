@@ -65,15 +65,18 @@ public sealed class MainControllerTests : IDisposable
     }
 
     [Fact]
-    public void Doubling_the_level_reward_adds_the_coins_times_five_once_more()
+    public void Doubling_the_level_reward_adds_the_coins_times_five_once_more_and_only_once()
     {
         int bonus = 0, resets = 0;
-        MainController.bonusCoinEvent += n => bonus = n;
+        MainController.bonusCoinEvent += n => bonus += n;
         MainController.resetUiEvent += () => resets++;
         MainModel.levelResult = new LevelResult { coin = 12 };
         MainModel.totalCoin = 100;
         MainController.X2LevelReward();
         Assert.Equal((160, 60, 1), (MainModel.totalCoin, bonus, resets));
+        // The offer shown again (the home scene reloaded) doubles nothing more.
+        MainController.X2LevelReward();
+        Assert.Equal((160, 60, 2), (MainModel.totalCoin, bonus, resets));
     }
 
     [Fact]
