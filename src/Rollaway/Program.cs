@@ -1,5 +1,6 @@
 using Rollaway.Bench;
 using Rollaway.Demo;
+using Rollaway.Play;
 
 namespace Rollaway;
 
@@ -9,6 +10,11 @@ public static class Program
         usage: rollaway [--screenshot FILE.png --frames N] [--no-ads]
                                              start the game (optionally save frame N as a picture and exit;
                                              --no-ads: no rewarded video is ever available)
+               rollaway play --level NAME [--input SCRIPT] [--report json] [--seed N] --headless
+                                             play a level from an input script without a window and report what happened
+                                             (without --input: the level's own script, content/levels/NAME.play)
+               rollaway play --level NAME [--input SCRIPT] [--screenshot FILE.png --frames N]
+                                             the same in a window (optionally save frame N as a picture and exit)
                rollaway demo [--screenshot FILE.png --frames N]
                                              the engine demo scene (optionally save frame N as a picture and exit)
                rollaway bench engine [--frames N]
@@ -16,6 +22,8 @@ public static class Program
                rollaway bench boot            time from process start until the bundles are decoded, peak memory
                rollaway bench ball [--frames N]
                                              the ball, its input and on-screen controls on a scripted course: frames per second, bytes per frame
+               rollaway bench level NAME [--input SCRIPT] [--repeat N]
+                                             the whole game playing a level from its script, N times: frames per second, bytes per frame
         """;
 
     public static int Main(string[] args)
@@ -32,6 +40,8 @@ public static class Program
             {
                 case "":
                     return GameCommand.Run(cl);
+                case "play":
+                    return PlayCommand.Run(cl);
                 case "demo":
                     return DemoCommand.Run(cl);
                 case "bench":

@@ -81,9 +81,11 @@ public sealed class SceneContent
         var folder = Path.Combine(contentDir, "levels");
         foreach (var (file, rel) in Files(contentDir, folder, "*"))
         {
+            // A level's input script for the play tests and `rollaway play`: not part of the game.
+            if (rel.EndsWith(".play", StringComparison.Ordinal)) continue;
             if (rel.EndsWith(".tmj", StringComparison.Ordinal))
                 throw new PackException(rel, "Tiled maps are not converted by this packer yet; ship the level as a level-<name>.prefab.json");
-            if (!rel.EndsWith(".prefab.json", StringComparison.Ordinal)) throw new PackException(rel, "content/levels holds only *.prefab.json level templates");
+            if (!rel.EndsWith(".prefab.json", StringComparison.Ordinal)) throw new PackException(rel, "content/levels holds only *.prefab.json level templates (and their .play scripts)");
             var text = ContentFiles.ReadText(file, rel);
             var name = ReadName(text, rel, "prefab");
             if (!name.StartsWith("level-", StringComparison.Ordinal) || name.Length == "level-".Length)

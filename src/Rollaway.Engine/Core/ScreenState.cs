@@ -10,6 +10,9 @@ public sealed class ScreenState
     /// <summary>Set by game code; the window host applies it and clears it.</summary>
     public bool? fullScreenRequested { get; set; }
 
+    /// <summary>A picture of the next drawn frame is wanted at this path; the window host saves it and clears it (headless hosts draw nothing).</summary>
+    public string? screenshotRequested { get; set; }
+
     public event Action? resized;
 
     public void SetSize(int w, int h)

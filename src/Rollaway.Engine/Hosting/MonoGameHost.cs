@@ -236,6 +236,11 @@ public sealed class MonoGameHost : Game
         var rt = _runtime!;
         _renderer!.Draw(rt.GetSystem<RenderSystem>().drawList);
         base.Draw(gameTime);
+        if (rt.screen.screenshotRequested is { } asked)
+        {
+            rt.screen.screenshotRequested = null;
+            SaveScreenshot(asked);
+        }
         if (screenshotMode && _framesRun >= _options.frames)
         {
             SaveScreenshot(_options.screenshotPath!);

@@ -20,8 +20,10 @@ public static class BenchCommand
                 return BootBench.Run();
             case "ball":
                 return BallBench.Run(cl.GetInt("frames", 10000));
+            case "level":
+                return LevelBench.Run(cl.Word(2) ?? throw new UsageException("bench level needs a level name (bench level 3)"), cl.Get("input"), cl.GetInt("repeat", 5));
             default:
-                throw new UsageException($"unknown benchmark '{cl.Word(1)}' (try: engine, boot, ball)");
+                throw new UsageException($"unknown benchmark '{cl.Word(1)}' (try: engine, boot, ball, level)");
         }
     }
 }

@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Globalization;
+using Rollaway.Engine.Core;
+using Rollaway.Play;
+
+namespace Rollaway.Bench;
+
+/// <summary>
+/// `rollaway bench level NAME`: the whole game, booted headless, playing a level from its script, several
+/// times over. The figures cover the frames from the ball's first control to the end of the run (boot and
+/// the level's opening are left out); the first repetition warms up and is not counted.
+/// </summary>
+public static class LevelBench
+{
+    public static int Run(string level, string? scriptPath, int repeat)
+    {
+        PlayScript script;
+        try
+        {
+            script = PlayCommand.LoadScript(scriptPath, level);
+        }
+        catch (PlayScriptException e)
+        {
+            Console.Error.WriteLine($"rollaway: {e.Message}");
+            return PlayExitCode.Usage;
+        }
+        repeat = Math.Max(1, repeat);
+        var c = CultureInfo.InvariantCulture;
+        var fps = new List<double>();
+        long bytes = 0, frames = 0;
+        PlayReport? last = null;
+        for (int i = 0; i <= repeat; i++)
+        {
+            var (run, report) = Once(new PlayOptions { level = level, script = script });
+            if (report.outcome == "not started")
+            {
+                Console.Error.WriteLine($"rollaway: {report.ToText()}");
+                return PlayExitCode.NotStarted;
+            }
+            last = report;
+            string label = i == 0 ? "warm-up" : $"run {i}";
+            Console.WriteLine(string.Create(c, $"{label}: {run.frames} frames in {run.seconds * 1000:F1} ms, {run.frames / run.seconds:F0} frames per second, {run.bytes / (double)Math.Max(1, run.frames):F1} bytes per frame; {report.outcome}"));
+            if (i == 0) continue;
+            fps.Add(run.frames / run.seconds);
+            bytes += run.bytes;
+            frames += run.frames;
+        }
+        fps.Sort();
+        Console.WriteLine(string.Create(c, $"""
+            level {level} from {script.source}: {last!.outcome}, {last.frames} frames a run ({last.simulatedSeconds:F1} s simulated), script {last.script.state}
+            frames per second (median of {repeat}): {fps[fps.Count / 2]:F0}
+            bytes allocated per frame (all measured frames): {bytes / (double)Math.Max(1, frames):F1}
+            """));
+        return PlayExitCode.Ok;
+    }
+
+    private static ((int frames, double seconds, long bytes), PlayReport) Once(PlayOptions options)
+    {
+        using var runtime = new Runtime();
+        using var session = new PlaySession(options);
+        session.Start(runtime);
+        while (!session.finished && !session.probe.started) runtime.Frame(PlayProbe.FrameSeconds);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        int n = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        while (!session.finished)
+        {
+            runtime.Frame(PlayProbe.FrameSeconds);
+            n++;
+        }
+        double seconds = clock.Elapsed.TotalSeconds;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var report = session.Report();
+        session.Stop();
+        return ((n, Math.Max(seconds, 1e-9), bytes), report);
+    }
+}

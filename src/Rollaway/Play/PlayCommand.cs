@@ -1,0 +1,125 @@
+using Rollaway.Engine.Core;
+using Rollaway.Engine.Hosting;
+
+namespace Rollaway.Play;
+
+/// <summary>
+/// `rollaway play --level NAME [--input SCRIPT] [--report json] [--seed N] (--headless | --screenshot FILE.png --frames N)`:
+/// plays one level from a script, headless or in a window, and prints what happened.
+/// </summary>
+public static class PlayCommand
+{
+    public static int Run(CommandLine cl)
+    {
+        var level = cl.Get("level");
+        if (string.IsNullOrWhiteSpace(level)) throw new UsageException("play needs --level NAME (\"0\" is the tutorial)");
+        bool json = cl.Get("report") switch
+        {
+            null or "text" => false,
+            "json" => true,
+            var other => throw new UsageException($"--report is json or text, not '{other}'"),
+        };
+        bool headless = cl.Has("headless");
+        var shot = cl.Get("screenshot");
+        if (headless && shot != null) throw new UsageException("a screenshot needs a window: leave out --headless (run it under xvfb-run -a on a machine without a display)");
+
+        PlayScript script;
+        try
+        {
+            script = LoadScript(cl.Get("input"), level);
+        }
+        catch (PlayScriptException e)
+        {
+            Console.Error.WriteLine($"rollaway: {e.Message}");
+            return PlayExitCode.Usage;
+        }
+        var options = new PlayOptions { level = level, script = script, seed = cl.GetInt("seed", 0) };
+
+        PlayReport report;
+        if (headless)
+        {
+            try
+            {
+                report = PlaySession.RunHeadless(options);
+            }
+            catch (InvalidDataException e)
+            {
+                Console.Error.WriteLine($"rollaway: the game's files cannot be read: {e.Message}");
+                return PlayExitCode.GameFailed;
+            }
+        }
+        else
+        {
+            int code = RunWindowed(options, shot, cl.GetInt("frames", 600), out var windowed);
+            if (windowed == null) return code == 0 ? PlayExitCode.GameFailed : code;
+            report = windowed;
+            if (code != 0)
+            {
+                Print(report, json);
+                return code;
+            }
+        }
+        Print(report, json);
+        return report.ExitCode();
+    }
+
+    /// <summary>
+    /// The script: the file given, else the level's own script shipped under content/levels (NAME.play),
+    /// else none (the level plays without input).
+    /// </summary>
+    public static PlayScript LoadScript(string? path, string level)
+    {
+        if (path != null)
+        {
+            if (!File.Exists(path)) throw new PlayScriptException(path, 0, "no such script file");
+            return PlayScriptParser.ParseFile(path);
+        }
+        var shipped = ShippedScript(level);
+        return File.Exists(shipped) ? PlayScriptParser.ParseFile(shipped) : PlayScript.Empty();
+    }
+
+    /// <summary>Where the level's own script is shipped next to the executable.</summary>
+    public static string ShippedScript(string level) => Path.Combine(AppContext.BaseDirectory, "content", "levels", level + ".play");
+
+    private static int RunWindowed(PlayOptions options, string? shot, int frames, out PlayReport? report)
+    {
+        var host = new HostOptions();
+        if (shot != null)
+        {
+            host.screenshotPath = Path.GetFullPath(shot);
+            host.frames = Math.Max(1, frames);
+        }
+        PlaySession? session = null;
+        string? bootError = null;
+        int code = MonoGameHost.Run(host, rt =>
+        {
+            session = new PlaySession(options)
+            {
+                screenshot = path => rt.screen.screenshotRequested = Path.GetFullPath(path),
+                quitWhenFinished = shot == null,
+            };
+            try
+            {
+                session.Start(rt);
+            }
+            catch (InvalidDataException e)
+            {
+                bootError = e.Message;
+                rt.RequestQuit();
+            }
+        });
+        report = session?.Report();
+        session?.Dispose();
+        if (bootError != null)
+        {
+            Console.Error.WriteLine($"rollaway: the game's files cannot be read: {bootError}");
+            report = null;
+            return PlayExitCode.GameFailed;
+        }
+        if (code != 0 && MonoGameHost.lastError != null) Console.Error.WriteLine($"rollaway: {MonoGameHost.lastError}");
+        else if (shot != null) Console.WriteLine($"saved {host.screenshotPath}");
+        return code;
+    }
+
+    private static void Print(PlayReport report, bool json) => Console.WriteLine(json ? report.ToJson() : report.ToText());
+}

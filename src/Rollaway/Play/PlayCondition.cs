@@ -1,0 +1,55 @@
+using System.Globalization;
+
+namespace Rollaway.Play;
+
+/// <summary>A condition of a script line: a quantity compared with a number ("x >= 12"), or a state ("grounded", "not goal").</summary>
+public sealed class PlayCondition
+{
+    private PlayCondition(PlayQuantity? quantity, Comparison comparison, float value, PlayFlag flag, bool negate, string text)
+    {
+        this.quantity = quantity;
+        this.comparison = comparison;
+        this.value = value;
+        this.flag = flag;
+        this.negate = negate;
+        this.text = text;
+    }
+
+    /// <summary>The compared quantity, or null for a state.</summary>
+    public PlayQuantity? quantity { get; }
+
+    public Comparison comparison { get; }
+
+    public float value { get; }
+
+    public PlayFlag flag { get; }
+
+    public bool negate { get; }
+
+    /// <summary>The condition as written, for reports.</summary>
+    public string text { get; }
+
+    public static PlayCondition Compare(PlayQuantity quantity, Comparison comparison, float value, string text) =>
+        new(quantity, comparison, value, default, false, text);
+
+    public static PlayCondition State(PlayFlag flag, bool negate, string text) => new(null, default, 0, flag, negate, text);
+
+    public bool Holds(IPlayState state)
+    {
+        if (quantity is not { } q) return state.Flag(flag) != negate;
+        float v = state.Quantity(q);
+        return comparison switch
+        {
+            Comparison.AtLeast => v >= value,
+            Comparison.AtMost => v <= value,
+            Comparison.Above => v > value,
+            Comparison.Below => v < value,
+            Comparison.Equal => v == value,
+            _ => v != value,
+        };
+    }
+
+    public override string ToString() => text;
+
+    internal static string Number(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,19 @@
+namespace Rollaway.Play;
+
+/// <summary>A play script that cannot be read: the file, the line and what is wrong.</summary>
+public sealed class PlayScriptException : Exception
+{
+    public PlayScriptException(string source, int line, string problem)
+        : base($"{source}:{line}: {problem}")
+    {
+        this.source = source;
+        this.line = line;
+        this.problem = problem;
+    }
+
+    public string source { get; }
+
+    public int line { get; }
+
+    public string problem { get; }
+}
