@@ -2,7 +2,7 @@ using Rollaway.Engine.Animation;
 
 namespace Rollaway.Game.Foundation;
 
-/// <summary>Dressing any skeleton view of the ball in a skin.</summary>
+/// <summary>Dressing any skeleton view of the ball (in the world or on a canvas) in a skin.</summary>
 public static class GameExtension
 {
     public const string COMPOSED_SKIN_NAME = "new-skin";
@@ -13,7 +13,7 @@ public static class GameExtension
     /// the current animation is applied again so the change shows in this frame. An unknown skin
     /// leaves the view bare rather than failing.
     /// </summary>
-    public static void SetSkin(this SkeletonAnimation view, string skinName)
+    public static void SetSkin(this ISkeletonView view, string skinName)
     {
         var skeleton = view.skeleton;
         if (skeleton == null) return;

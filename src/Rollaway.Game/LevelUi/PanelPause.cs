@@ -1,0 +1,93 @@
+using Rollaway.Engine.Core;
+using Rollaway.Engine.UI;
+using Rollaway.Game.Foundation;
+using Rollaway.Game.Gameplay;
+using Rollaway.Game.Services;
+
+namespace Rollaway.Game.LevelUi;
+
+/// <summary>
+/// The pause panel: game time stands still while it is open; resume, restart, home, skip the level by
+/// video, and the music, sound and vibration switches.
+/// </summary>
+public sealed class PanelPause : LevelPanel, ICancelHandler
+{
+    public Toggle? m_music;
+    public Toggle? m_sound;
+    public Toggle? m_vibration;
+
+    private bool _paused;
+
+    protected override void Start()
+    {
+        var sound = SoundManager.s_api;
+        m_music?.SetIsOnWithoutNotify(sound == null || sound.IsMusicOn());
+        m_sound?.SetIsOnWithoutNotify(sound == null || sound.IsSoundOn());
+        m_vibration?.SetIsOnWithoutNotify(MainModel.vibration);
+    }
+
+    protected override void OnShown()
+    {
+        _paused = true;
+        Time.timeScale = 0;
+    }
+
+    protected override void OnHidden() => Resume();
+
+    // Leaving the scene while paused (home, restart, a skipped level) must not leave the next one frozen.
+    protected override void OnDestroy() => Resume();
+
+    private void Resume()
+    {
+        if (!_paused) return;
+        _paused = false;
+        Time.timeScale = 1;
+    }
+
+    public void OnCancel(BaseEventData eventData) => CloseOnclick();
+
+    public void CloseOnclick()
+    {
+        Click();
+        Hide();
+    }
+
+    public void RestartOnclick()
+    {
+        Click();
+        Resume();
+        SceneManager.ReloadActiveScene();
+    }
+
+    public void HomeOnclick()
+    {
+        Click();
+        Resume();
+        GameController.QuitLevel();
+    }
+
+    public void SkipLevelOnclick()
+    {
+        Click();
+        if (AdsManager.Instance == null) MainController.ShowNotice(GameConstant.MESSAGE_NO_ADS);
+        else AdsManager.Instance.ShowVideoReward(GameConstant.ADS_SKIP_LEVEL);
+    }
+
+    public void MusicOnclick()
+    {
+        Click();
+        if (m_music != null) SoundManager.s_api?.MuteMusic(!m_music.isOn, true);
+    }
+
+    public void SoundOnclick()
+    {
+        Click();
+        if (m_sound != null) SoundManager.s_api?.MuteSound(!m_sound.isOn, true);
+    }
+
+    public void VibrationOnclick()
+    {
+        Click();
+        if (m_vibration != null) MainModel.Vibration(!m_vibration.isOn);
+    }
+}

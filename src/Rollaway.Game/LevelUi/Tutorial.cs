@@ -1,0 +1,196 @@
+using System.Collections;
+using System.Numerics;
+using Rollaway.Engine.Core;
+using Rollaway.Engine.Input;
+using Rollaway.Engine.Sequences;
+using Rollaway.Engine.Tweens;
+using Rollaway.Engine.UI;
+using Rollaway.Game.Foundation;
+using Rollaway.Game.Gameplay;
+
+namespace Rollaway.Game.LevelUi;
+
+/// <summary>
+/// The first level's lesson: the level's own controls are hidden and the tutorial drives the ball
+/// itself, first "jump" (step 2), then "roll right" (step 0), each shown by a pointing hand on the one
+/// button that works. Keys and pad work as well as the buttons. Once rolling, the ball keeps going.
+/// </summary>
+public sealed class Tutorial : Component
+{
+    public const int STEP_JUMP = 2;
+    public const int STEP_RIGHT = 0;
+    public const float DIM_ALPHA = 0.7f;
+    public const float NEXT_STEP_SECONDS = 1f;
+    public const string TEXT_JUMP = "Jump to collect <#00FFFF> Star </color> to unlock <#00FFFF> Door";
+    public const string TEXT_RIGHT = " ";
+    public static readonly Vector2 HAND_OFFSET_JUMP = new(-2f, 2f);
+    public static readonly Vector2 HAND_OFFSET_RIGHT = new(1.6f, 1.7f);
+    public const float HAND_NUDGE = 0.5f;
+    public const float HAND_NUDGE_SECONDS = 0.45f;
+
+    public Text? m_text;
+    public Transform? m_hand;
+    public Image? m_mask;
+    public GameObject? m_buttonLeft;
+    public GameObject? m_buttonRight;
+    public GameObject? m_buttonJump;
+    public InputController? m_inputController;
+
+    [NonSerialized] public int m_step = STEP_JUMP;
+    [NonSerialized] public bool m_stop;
+    [NonSerialized] public bool m_leftEnter;
+    [NonSerialized] public bool m_rightEnter;
+    [NonSerialized] public bool m_jumpEnter;
+
+    private bool _listening;
+    private bool _playing;
+
+    // Set up on waking rather than at the first frame: the level is built (and announced) in the
+    // display's first frame, which may come before this one's.
+    protected override void Awake()
+    {
+        if (MainModel.GetMapLevel() > 0)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        if (m_inputController != null)
+        {
+            m_inputController.Offmoveaction();
+            m_inputController.gameObject.SetActive(false);
+        }
+        GameController.levelLoadedEvent += OnLevelLoaded;
+        GameController.readyEvent += OnPlayReady;
+        GameController.stopPlayerEvent += OnStopPlayer;
+        _listening = true;
+        m_step = STEP_JUMP;
+        m_stop = false;
+        HideButtons();
+        m_hand?.gameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!_listening) return;
+        GameController.levelLoadedEvent -= OnLevelLoaded;
+        GameController.readyEvent -= OnPlayReady;
+        GameController.stopPlayerEvent -= OnStopPlayer;
+        _listening = false;
+    }
+
+    private void OnLevelLoaded() => DoStep();
+
+    // The ball is the tutorial's only once the opening has ended, and no longer once it is halted.
+    private void OnPlayReady() => _playing = true;
+
+    private void OnStopPlayer(bool finished) => _playing = false;
+
+    public void DoStep()
+    {
+        HideButtons();
+        SetDim(DIM_ALPHA);
+        if (m_step == STEP_JUMP)
+        {
+            if (m_text != null) m_text.text = TEXT_JUMP;
+            PointAt(m_buttonJump, HAND_OFFSET_JUMP);
+        }
+        else
+        {
+            if (m_text != null) m_text.text = TEXT_RIGHT;
+            PointAt(m_buttonRight, HAND_OFFSET_RIGHT);
+        }
+    }
+
+    private void PointAt(GameObject? button, Vector2 offset)
+    {
+        if (button == null) return;
+        button.SetActive(true);
+        if (m_hand == null) return;
+        // The level is announced in the scene's first frame, before any layout: place the canvas over
+        // the camera and lay the button out first, or the offset lands in the wrong units.
+        _ = button.GetComponentInParent<Canvas>()?.rootCanvas.scaleFactor;
+        button.GetComponent<RectTransform>()?.ForceUpdateRectTransforms();
+        var p = button.transform.position;
+        m_hand.gameObject.SetActive(true);
+        m_hand.DOKill();
+        m_hand.position = new Vector3(p.X + offset.X, p.Y + offset.Y, p.Z);
+        // The finger (the picture's top) points back at the button and nudges towards it.
+        float angle = MathF.Atan2(-offset.Y, -offset.X) * 180f / MathF.PI - 90f;
+        m_hand.localEulerAngles = new Vector3(0, 0, angle);
+        var towards = new Vector3(-offset.X, -offset.Y, 0) * (HAND_NUDGE / offset.Length());
+        m_hand.DOMove(m_hand.position + towards, HAND_NUDGE_SECONDS).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    private void HideButtons()
+    {
+        m_buttonLeft?.SetActive(false);
+        m_buttonRight?.SetActive(false);
+        m_buttonJump?.SetActive(false);
+    }
+
+    private void SetDim(float alpha)
+    {
+        if (m_mask != null) m_mask.color = m_mask.color.WithAlpha(alpha);
+    }
+
+    // ---- the tutorial's buttons ----
+
+    public void OnLeftEnter()
+    {
+        m_leftEnter = true;
+        m_rightEnter = false;
+    }
+
+    public void OnRightEnter()
+    {
+        m_rightEnter = true;
+        m_leftEnter = false;
+    }
+
+    public void OnJumpEnter() => m_jumpEnter = true;
+
+    public void OnLeftExit() => m_leftEnter = false;
+
+    public void OnRightExit() => m_rightEnter = false;
+
+    public void OnJumpExit() => m_jumpEnter = false;
+
+    protected override void Update()
+    {
+        if (m_stop || !_playing) return;
+        bool touching = AnyPointerDown();
+        bool right = (touching && m_rightEnter) || Input.GetIntent(InputIntent.Right);
+        bool jump = (touching && m_jumpEnter) || Input.GetIntent(InputIntent.Jump);
+        if (right && m_step == STEP_RIGHT)
+        {
+            SetDim(0);
+            InputController.RaiseRightAction();
+        }
+        if (jump && m_step == STEP_JUMP)
+        {
+            SetDim(0);
+            InputController.RaiseJumpAction(true);
+            StartCoroutine(NextStep());
+        }
+        else InputController.RaiseJumpAction(false);
+    }
+
+    private IEnumerator NextStep()
+    {
+        m_hand?.DOKill();
+        m_hand?.gameObject.SetActive(false);
+        m_step = STEP_RIGHT;
+        yield return new WaitForSeconds(NEXT_STEP_SECONDS);
+        m_hand?.gameObject.SetActive(true);
+        DoStep();
+    }
+
+    private static bool AnyPointerDown()
+    {
+        if (Input.GetMouseButton(MouseButton.Left)) return true;
+        int n = Input.touchCount;
+        for (int i = 0; i < n; i++)
+            if (Input.GetTouch(i).isDown) return true;
+        return false;
+    }
+}
