@@ -17,6 +17,8 @@ public static class Program
                                              the same in a window (optionally save frame N as a picture and exit)
                rollaway demo [--screenshot FILE.png --frames N]
                                              the engine demo scene (optionally save frame N as a picture and exit)
+               rollaway showcase [--screenshot FILE.png --frames N]
+                                             every level object from the shipped content, closed and opened
                rollaway bench engine [--frames N]
                                              headless engine stress scene: frames per second, bytes allocated per frame
                rollaway bench boot            time from process start until the bundles are decoded, peak memory
@@ -44,6 +46,8 @@ public static class Program
                     return PlayCommand.Run(cl);
                 case "demo":
                     return DemoCommand.Run(cl);
+                case "showcase":
+                    return ShowcaseCommand.Run(cl);
                 case "bench":
                     return BenchCommand.Run(cl);
                 case "help":

@@ -1,0 +1,41 @@
+using System.Collections;
+using Rollaway.Engine.Core;
+using Rollaway.Engine.Sequences;
+using Rollaway.Game.Gameplay;
+using Rollaway.Game.LevelObjects;
+
+namespace Rollaway.Demo;
+
+/// <summary>Opens the showcase's second door, key door, checkpoint and house a moment after the start, as play would.</summary>
+public sealed class ShowcaseDirector : Component
+{
+    public const string KEY = "showcase";
+    public const float DELAY = 1f;
+
+    public readonly List<GameObject> toOpen = new();
+
+    protected override void Start()
+    {
+        foreach (var go in toOpen)
+        {
+            if (go.GetComponent<ObjectDoor>() is { } door) door.m_key = KEY;
+            if (go.GetComponent<ObjectDoorKey>() is { } keyDoor) keyDoor.m_key = KEY;
+        }
+        StartCoroutine(OpenAll());
+    }
+
+    private IEnumerator OpenAll()
+    {
+        yield return new WaitForSeconds(DELAY);
+        GameController.DoTrigger(KEY, true);
+        foreach (var go in toOpen)
+        {
+            if (go.GetComponent<ObjectHome>() is { } home) home.Open();
+            if (go.GetComponent<ObjectSavePoint>() is { } save)
+            {
+                save.m_off?.SetActive(false);
+                save.m_on?.SetActive(true);
+            }
+        }
+    }
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using System.Reflection;
+using Rollaway.Engine.Animation;
+using Rollaway.Engine.Core;
+using Rollaway.Engine.Physics;
+using Rollaway.Engine.Rendering;
+using Rollaway.Game.Foundation;
+using Rollaway.Game.Gameplay;
+using Rollaway.Game.LevelObjects;
+
+namespace Rollaway.Packer.Tests;
+
+/// <summary>The level-object prefabs a designer drops into a map, loaded from the packed content.</summary>
+public sealed class LevelObjectPrefabTests : IClassFixture<PackedRealContent>
+{
+    private readonly PackedRealContent _packed;
+
+    public LevelObjectPrefabTests(PackedRealContent packed) => _packed = packed;
+
+    /// <summary>Prefab (named after its component), the root's tag, whether the root itself is the trigger the component listens to.</summary>
+    public static TheoryData<string, string, bool> Prefabs => new()
+    {
+        { "ObjectCoin", "Untagged", true },
+        { "ObjectStar", GameConstant.TAG_STAR, true },
+        { "ObjectBall", GameConstant.TAG_STAR, true },
+        { "ObjectKey", "Untagged", true },
+        { "ObjectDoorKey", "Untagged", true },
+        { "ObjectDoor", "Untagged", false },
+        { "ObjectKeySpecial", "Untagged", true },
+        { "ObjectSavePoint", "Untagged", true },
+        { "ObjectHome", "Untagged", true },
+        { "ObjectLevel", "Untagged", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Prefabs))]
+    public void Each_prefab_carries_what_its_component_needs(string name, string tag, bool rootTrigger)
+    {
+        using var level = new PrefabLevel(_packed);
+        var go = level.Place(name, Vector2.Zero);
+        var component = go.GetComponents<Component>().SingleOrDefault(c => c.GetType().Name == name);
+        Assert.True(component != null, $"{name}: the root has no {name} component");
+        Assert.Equal(tag, go.tag);
+
+        // Every editor reference is set and points into the prefab itself.
+        foreach (var field in component!.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (field.IsDefined(typeof(NonSerializedAttribute)) || !(typeof(EngineObject).IsAssignableFrom(field.FieldType) || field.FieldType == typeof(Transform))) continue;
+            var value = field.GetValue(component);
+            Assert.True(value != null, $"{name}.{field.Name} is not set");
+            var target = value is Transform t ? t.gameObject : value is Component c ? c.gameObject : (GameObject)value!;
+            Assert.True(IsUnder(target.transform, go.transform), $"{name}.{field.Name} points outside the prefab");
+        }
+
+        // Pictures, skeletons and fonts resolve; solids are ground, triggers never are (they would count as ground).
+        foreach (var r in go.GetComponentsInChildren<SpriteRenderer>(true)) Assert.True(r.sprite != null, $"{name}/{r.gameObject.name}: no sprite");
+        foreach (var m in go.GetComponentsInChildren<SpriteMask>(true)) Assert.True(m.sprite != null, $"{name}/{m.gameObject.name}: no mask sprite");
+        foreach (var t in go.GetComponentsInChildren<TextRenderer>(true)) Assert.True(t.font != null, $"{name}/{t.gameObject.name}: no font");
+        foreach (var s in go.GetComponentsInChildren<SkeletonAnimation>(true))
+        {
+            Assert.True(s.skeletonData != null, $"{name}/{s.gameObject.name}: no skeleton");
+            if (s.animationName != "") Assert.True(s.skeletonData!.FindAnimation(s.animationName) != null, $"{name}/{s.gameObject.name}: no animation '{s.animationName}'");
+        }
+        foreach (var col in go.GetComponentsInChildren<Collider2D>(true))
+        {
+            if (col.isTrigger) Assert.True(col.gameObject.layer != GameLayers.GROUND, $"{name}/{col.gameObject.name}: a trigger on the ground layer");
+            else Assert.True(col.gameObject.layer == GameLayers.GROUND, $"{name}/{col.gameObject.name}: a solid off the ground layer");
+        }
+        if (rootTrigger) Assert.Contains(go.GetComponents<Collider2D>(), c => c.isTrigger);
+    }
+
+    [Theory]
+    [InlineData("ObjectBall", new[] { ObjectBall.ANIM_HELP, ObjectBall.ANIM_HIT })]
+    [InlineData("ObjectHome", new[] { "idle", ObjectHome.ANIM_OPEN, ObjectHome.ANIM_OPEN_LOOP })]
+    public void Skeletons_have_the_animations_the_code_plays(string name, string[] animations)
+    {
+        using var level = new PrefabLevel(_packed);
+        var anim = level.Template(name).GetComponentInChildren<SkeletonAnimation>(true)!;
+        foreach (var a in animations) Assert.True(anim.skeletonData!.FindAnimation(a) != null, $"{name}: no animation '{a}'");
+    }
+
+    [Theory]
+    [InlineData("ObjectCoin")]
+    [InlineData("ObjectKey")]
+    public void A_pickup_s_effect_plays_through_and_goes(string name)
+    {
+        using var level = new PrefabLevel(_packed);
+        var pickup = level.Place(name, new Vector2(0, 0));
+        level.Step(2);
+        level.MoveBall(Vector2.Zero);
+        level.Step(2);
+        var effect = GameObject.Find("effect");
+        Assert.True(effect != null && effect.activeInHierarchy, "the effect shows where the pickup was");
+        Assert.NotNull(effect!.GetComponentInChildren<SkeletonAnimation>()!.AnimationState!.GetCurrent(0));
+        Assert.False(pickup.activeInHierarchy && !pickup.destroyed, "the pickup is gone");
+        level.Seconds(1f);
+        Assert.True(effect.destroyed, "the effect is removed once it has played");
+        if (name == "ObjectCoin") Assert.Equal(1, MainModel.levelCoin);
+        else Assert.Single(MainModel.keys);
+    }
+
+    [Fact]
+    public void The_coin_label_rises_and_goes()
+    {
+        using var level = new PrefabLevel(_packed);
+        level.Place("ObjectCoin", new Vector2(0, 0));
+        level.Step(2);
+        level.MoveBall(Vector2.Zero);
+        level.Step(2);
+        var label = GameObject.Find("text")?.GetComponent<TextRenderer>();
+        Assert.True(label != null && label.gameObject.activeInHierarchy, "the label shows");
+        Assert.Equal("+" + GameConstant.COIN_RATIO, label!.text);
+        level.Seconds(0.4f);
+        Assert.True(label.transform.position.Y > 1f, "the label rises");
+        level.Seconds(1f);
+        Assert.True(label.destroyed);
+    }
+
+    [Fact]
+    public void The_house_opens_with_its_own_animations_and_lets_the_ball_in()
+    {
+        using var level = new PrefabLevel(_packed);
+        MainModel.remainPoint = 1;
+        var home = level.Place("ObjectHome", new Vector2(10, 0)).GetComponent<ObjectHome>()!;
+        int finishes = 0;
+        GameController.finishEvent += (_, _) => finishes++;
+        level.Step(2);
+        Assert.Equal("idle", home.m_anim!.AnimationState!.GetCurrent(0)!.animation.name);
+        level.MoveBall(new Vector2(7, 0.7f));
+        level.Step(2);
+        GameController.UpdatePoint(1, null, 0);
+        level.Step(2);
+        Assert.Equal(ObjectHome.ANIM_OPEN, home.m_anim.AnimationState.GetCurrent(0)!.animation.name);
+        level.Seconds(1.2f);
+        Assert.Equal(ObjectHome.ANIM_OPEN_LOOP, home.m_anim.AnimationState.GetCurrent(0)!.animation.name);
+        Assert.Equal("window-lit", home.m_anim.skeleton!.FindSlot("window-l")!.attachment?.name);
+        Assert.Equal(0, finishes);
+        level.MoveBall(new Vector2(10, 0.7f));
+        level.Step(3);
+        Assert.Equal(1, finishes);
+    }
+
+    [Fact]
+    public void The_captive_ball_calls_for_help_then_pops_free_and_goes()
+    {
+        using var level = new PrefabLevel(_packed);
+        MainModel.remainPoint = 1;
+        var captive = level.Place("ObjectBall", new Vector2(5, 0)).GetComponent<ObjectBall>()!;
+        level.Step(2);
+        Assert.Equal(ObjectBall.ANIM_HELP, captive.m_anim!.AnimationState!.GetCurrent(0)!.animation.name);
+        level.MoveBall(new Vector2(5, 1));
+        level.Step(2);
+        Assert.Equal(0, MainModel.remainPoint);
+        Assert.Equal(ObjectBall.ANIM_HIT, captive.m_anim.AnimationState.GetCurrent(0)!.animation.name);
+        Assert.False(captive.m_body!.gameObject.activeSelf);
+        level.Seconds(1.2f);
+        Assert.True(captive.destroyed);
+    }
+
+    [Fact]
+    public void The_checkpoint_lights_and_shows_its_label()
+    {
+        using var level = new PrefabLevel(_packed);
+        var save = level.Place("ObjectSavePoint", new Vector2(5, 0)).GetComponent<ObjectSavePoint>()!;
+        level.Step(2);
+        Assert.True(save.m_off!.activeSelf);
+        Assert.False(save.m_on!.activeSelf);
+        level.MoveBall(new Vector2(5, 0.7f));
+        level.Step(2);
+        Assert.False(save.m_off.activeSelf);
+        Assert.True(save.m_on.activeSelf);
+        Assert.Equal(ObjectSavePoint.LABEL, save.m_text!.GetComponent<TextRenderer>()!.text);
+        Assert.Equal(new Vector2(5, 0), MainModel.savePoint);
+    }
+
+    /// <summary>An opened door leaves the picture of its frame entirely (its mask hides it) and stops blocking; a closed one fills it.</summary>
+    [Theory]
+    [InlineData("ObjectDoor")]
+    [InlineData("ObjectDoorKey")]
+    public void An_open_door_slides_out_of_its_mask_and_lets_the_ball_through(string name)
+    {
+        using var level = new PrefabLevel(_packed);
+        var door = level.Place(name, new Vector2(5, 2));
+        level.Step(2);
+        var mask = Bounds(door.GetComponentInChildren<SpriteMask>()!);
+        var masked = door.GetComponentsInChildren<SpriteRenderer>().Where(r => r.maskInteraction == MaskInteraction.VisibleInsideMask).ToList();
+        Assert.NotEmpty(masked);
+        var solids = door.GetComponentsInChildren<Collider2D>().Where(c => !c.isTrigger).ToList();
+        Assert.NotEmpty(solids);
+        Assert.All(masked, r => Assert.True(mask.Overlaps(Bounds(r)), $"{r.gameObject.name} shows while closed"));
+
+        GameController.DoTrigger("", true);
+        level.Seconds(1.2f);
+        Assert.All(masked, r => Assert.False(mask.Overlaps(Shrunk(Bounds(r))), $"{r.gameObject.name} still shows once open"));
+        Assert.All(solids, c => Assert.False(c.enabled, $"{c.gameObject.name} still blocks once open"));
+    }
+
+    private static Rect Bounds(Renderer r)
+    {
+        Assert.True(r.TryGetWorldBounds(out var b));
+        return b;
+    }
+
+    // Edges that only touch are not an overlap.
+    private static Rect Shrunk(Rect r) => Rect.MinMax(r.xMin + 0.01f, r.yMin + 0.01f, r.xMax - 0.01f, r.yMax - 0.01f);
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.parent)
+            if (p == root) return true;
+        return false;
+    }
+}
