@@ -11,7 +11,7 @@ public class ValidationTests
         { "scenes/Home.scene.json", "{ \"scene\": \"Start\", \"objects\": [] }", new[] { "scenes/Home.scene.json", "\"scene\"", "'Start'" } },
         { "prefabs/coin.prefab.json", "{ \"prefab\": \"coin\", \"object\": { \"name\": \"coin\", \"components\": [ { \"type\": \"SpriteRenderer\", \"nope\": 1 } ] } }", new[] { "prefabs/coin.prefab.json", "SpriteRenderer.nope", "no such field" } },
         { "levels/level-1.prefab.json", "{ \"prefab\": \"one\", \"object\": { \"name\": \"one\" } }", new[] { "levels/level-1.prefab.json", "\"level-\"" } },
-        { "levels/level-2.tmj", "{}", new[] { "levels/level-2.tmj", "Tiled" } },
+        { "levels/level-2.tmj", "{}", new[] { "levels/level-2.tmj", "field \"width\"" } },
         { "art/ui/broken.svg", "<svg", new[] { "art/ui/broken.svg", "SVG" } },
         { "art/ui/logo.png", "png", new[] { "art/ui/logo.png", "only SVG" } },
         { "art/ui/atlas.json", "{ \"sprites\": { \"ghost\": { \"pivot\": [0, 0] } } }", new[] { "art/ui/atlas.json", "sprites.ghost", "no SVG" } },

@@ -55,7 +55,7 @@ public static class ContentPacker
         var ball = skeletons.FirstOrDefault(s => s.data.name == BallCheck.SkeletonName);
         if (ball.data == null) throw new PackException("skeletons/ball.json", "missing: the game needs the ball's skeleton");
         BallCheck.Check(ball.data, ball.rel, catalogue, CatalogueCheck.Path);
-        var scenes = SceneContent.Collect(contentDir);
+        var scenes = SceneContent.Collect(contentDir, spriteNames.Contains);
         var bundles = new[] { scenes.main, scenes.level, scenes.levels };
         var bundleBytes = bundles.Select(b => b.ToBytes()).ToArray();
         Validate(scenes, bundles, bundleBytes, art, skeletons.Select(s => s.data), clips, fonts, catalogueText);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Rollaway.Engine.Serialization;
+using Rollaway.Packer.Levels;
 
 namespace Rollaway.Packer;
 
@@ -7,7 +8,8 @@ namespace Rollaway.Packer;
 /// Sorts content/scenes, content/prefabs and content/levels into the three bundles: the home scene
 /// (and any other scene but the built-in loading scene) with every prefab into scene-main, the level
 /// scene into scene-level, the level templates ("level-" + name) into levels. Missing scenes and
-/// levels get placeholders. The loading scene ships unencrypted, since it runs before any bundle.
+/// levels get placeholders. Tiled maps (levels/NAME.tmj) become the template "level-NAME". The
+/// loading scene ships unencrypted, since it runs before any bundle.
 /// </summary>
 public sealed class SceneContent
 {
@@ -26,12 +28,16 @@ public sealed class SceneContent
     /// <summary>Maps a bundle file path back to its content path, for error messages.</summary>
     public Dictionary<string, string> sources { get; } = new(StringComparer.Ordinal);
 
-    public static SceneContent Collect(string contentDir)
+    /// <summary>The prefabs levels may place, by name.</summary>
+    public PrefabIndex prefabIndex { get; } = new();
+
+    /// <summary>Collects everything; hasSprite tells which sprites the art provides (a map's theme needs its terrain art).</summary>
+    public static SceneContent Collect(string contentDir, Func<string, bool> hasSprite)
     {
         var c = new SceneContent();
         c.CollectScenes(contentDir);
         c.CollectPrefabs(contentDir);
-        c.CollectLevels(contentDir);
+        c.CollectLevels(contentDir, hasSprite);
         return c;
     }
 
@@ -72,20 +78,29 @@ public sealed class SceneContent
             var text = ContentFiles.ReadText(file, rel);
             var path = "prefabs/" + ContentFiles.Relative(Path.Combine(contentDir, "prefabs"), file);
             sources[path] = rel;
-            main.AddAsset(ReadName(text, rel, "prefab"), path, text);
+            var name = ReadName(text, rel, "prefab");
+            main.AddAsset(name, path, text);
+            prefabIndex.Add(name, text);
         }
     }
 
-    private void CollectLevels(string contentDir)
+    private void CollectLevels(string contentDir, Func<string, bool> hasSprite)
     {
         var folder = Path.Combine(contentDir, "levels");
         foreach (var (file, rel) in Files(contentDir, folder, "*"))
         {
-            // A level's input script for the play tests and `rollaway play`: not part of the game.
-            if (rel.EndsWith(".play", StringComparison.Ordinal)) continue;
             if (rel.EndsWith(".tmj", StringComparison.Ordinal))
-                throw new PackException(rel, "Tiled maps are not converted by this packer yet; ship the level as a level-<name>.prefab.json");
-            if (!rel.EndsWith(".prefab.json", StringComparison.Ordinal)) throw new PackException(rel, "content/levels holds only *.prefab.json level templates (and their .play scripts)");
+            {
+                var levelName = Path.GetFileName(file)[..^".tmj".Length];
+                if (levelName.Length == 0) throw new PackException(rel, "a map's file name is the level's name; this one has none");
+                var converted = LevelConverter.Convert(ContentFiles.ReadText(file, rel), rel, levelName, prefabIndex, hasSprite);
+                var mapPath = $"levels/level-{levelName}.prefab.json";
+                sources[mapPath] = rel;
+                levels.AddAsset("level-" + levelName, mapPath, converted);
+                continue;
+            }
+            if (IsLevelCompanion(rel)) continue;
+            if (!rel.EndsWith(".prefab.json", StringComparison.Ordinal)) throw new PackException(rel, "content/levels holds only Tiled maps (*.tmj), *.prefab.json level templates and their .play scripts");
             var text = ContentFiles.ReadText(file, rel);
             var name = ReadName(text, rel, "prefab");
             if (!name.StartsWith("level-", StringComparison.Ordinal) || name.Length == "level-".Length)
@@ -100,6 +115,11 @@ public sealed class SceneContent
             levels.AddAsset(PlaceholderContent.LevelAsset, "levels/level-0.prefab.json", PlaceholderContent.Level0());
         }
     }
+
+    /// <summary>Files kept beside the maps that are not levels: the editor's tileset and project, and each level's input script for the play tests and `rollaway play`.</summary>
+    private static bool IsLevelCompanion(string rel)
+        => rel.EndsWith(".tsj", StringComparison.Ordinal) || rel.EndsWith(".tiled-project", StringComparison.Ordinal) || rel.EndsWith(".tiled-session", StringComparison.Ordinal)
+           || rel.EndsWith(".play", StringComparison.Ordinal) || rel.EndsWith(".md", StringComparison.Ordinal);
 
     /// <summary>The files of a content folder in a fixed order, editor leftovers skipped.</summary>
     public static IEnumerable<(string file, string rel)> Files(string contentDir, string folder, string pattern)

@@ -41,6 +41,7 @@ public sealed class CameraMovement : Component
     public BackgroundParallax[] m_parallax = Array.Empty<BackgroundParallax>();
 
     private Camera? _camera;
+    private bool _started;
     private readonly Action<float> _onZoomValue;
 
     public CameraMovement() => _onZoomValue = OnZoomValue;
@@ -61,6 +62,23 @@ public sealed class CameraMovement : Component
     }
 
     protected override void Start()
+    {
+        _started = true;
+        LayOutBackground();
+    }
+
+    /// <summary>
+    /// Uses another background root. The level picks its theme's background when it is built, which
+    /// may be after this camera's first frame: then the layers are laid out at once.
+    /// </summary>
+    public void SetBackground(GameObject? background)
+    {
+        m_background = background;
+        m_parallax = Array.Empty<BackgroundParallax>();
+        if (_started) LayOutBackground();
+    }
+
+    private void LayOutBackground()
     {
         if (!m_background) return;
         var root = m_background!.transform;
