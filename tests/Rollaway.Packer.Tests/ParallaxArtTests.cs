@@ -7,12 +7,14 @@ namespace Rollaway.Packer.Tests;
 public sealed class ParallaxArtTests
 {
     [Theory]
-    [InlineData("parallax-hills.svg")]
-    [InlineData("parallax-trees.svg")]
+    [InlineData("parallax/parallax-hills.svg")]
+    [InlineData("parallax/parallax-trees.svg")]
+    [InlineData("parallax-winter/parallax-winter-mountains.svg")]
+    [InlineData("parallax-winter/parallax-winter-pines.svg")]
     public void A_repeating_layer_s_left_and_right_edges_match(string file)
     {
         using var svg = new SKSvg();
-        var picture = svg.FromSvg(File.ReadAllText(Path.Combine(Repo.content, "art", "parallax", file)));
+        var picture = svg.FromSvg(File.ReadAllText(Path.Combine(Repo.content, "art", file)));
         Assert.NotNull(picture);
         int w = (int)picture!.CullRect.Width, h = (int)picture.CullRect.Height;
         using var bitmap = new SKBitmap(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
