@@ -90,7 +90,8 @@ public sealed class PlayProbe : IPlayState, IDisposable
         GameController.ballHurtEvent -= OnHurt;
         GameController.reviveEvent -= OnRevivePanel;
         GameController.riviveEvent -= OnRevived;
-        SceneManager.sceneLoaded -= OnSceneLoaded;
+        // A window's host may already have closed its runtime, and the scene events with it.
+        if (Runtime.HasCurrent) SceneManager.sceneLoaded -= OnSceneLoaded;
     }
 
     /// <summary>Reads the game after a frame has run.</summary>

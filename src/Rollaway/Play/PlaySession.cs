@@ -206,7 +206,8 @@ public sealed class PlaySession : IDisposable
     private void Detach()
     {
         _probe.Dispose();
-        SceneManager.sceneLoaded -= OnSceneLoaded;
+        // A window's host may already have closed its runtime, and the scene events with it.
+        if (Runtime.HasCurrent) SceneManager.sceneLoaded -= OnSceneLoaded;
         GameAssetManager.completeEvent -= OnBundlesReady;
         GameAssetManager.failedEvent -= OnBundlesFailed;
     }
