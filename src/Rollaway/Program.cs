@@ -12,7 +12,8 @@ public static class Program
                                              --no-ads: no rewarded video is ever available)
                rollaway play --level NAME [--input SCRIPT] [--report json] [--seed N] --headless
                                              play a level from an input script without a window and report what happened
-                                             (without --input: the level's own script, content/levels/NAME.play)
+                                             (without --input: the level's own script, content/levels/NAME.play;
+                                             --resources DIR: play resources packed elsewhere)
                rollaway play --level NAME [--input SCRIPT] [--screenshot FILE.png --frames N]
                                              the same in a window (optionally save frame N as a picture and exit)
                rollaway demo [--screenshot FILE.png --frames N]

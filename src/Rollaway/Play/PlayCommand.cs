@@ -4,7 +4,7 @@ using Rollaway.Engine.Hosting;
 namespace Rollaway.Play;
 
 /// <summary>
-/// `rollaway play --level NAME [--input SCRIPT] [--report json] [--seed N] (--headless | --screenshot FILE.png --frames N)`:
+/// `rollaway play --level NAME [--input SCRIPT] [--report json] [--seed N] [--resources DIR] (--headless | --screenshot FILE.png --frames N)`:
 /// plays one level from a script, headless or in a window, and prints what happened.
 /// </summary>
 public static class PlayCommand
@@ -33,7 +33,8 @@ public static class PlayCommand
             Console.Error.WriteLine($"rollaway: {e.Message}");
             return PlayExitCode.Usage;
         }
-        var options = new PlayOptions { level = level, script = script, seed = cl.GetInt("seed", 0) };
+        var resources = cl.Get("resources");
+        var options = new PlayOptions { level = level, script = script, seed = cl.GetInt("seed", 0), resourceFolder = resources == null ? null : Path.GetFullPath(resources) };
 
         PlayReport report;
         if (headless)

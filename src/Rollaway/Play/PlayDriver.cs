@@ -55,7 +55,7 @@ public sealed class PlayDriver
     public void Tick()
     {
         if (done) return;
-        if (_probe.simulatedTime > _script.runLimit)
+        if (_probe.clock > _script.runLimit)
         {
             Stop(ScriptState.RunTimedOut, $"the run went past its limit of {PlayCondition.Number(_script.runLimit)} s");
             return;
@@ -69,12 +69,12 @@ public sealed class PlayDriver
                 if (s.at is { } at && _probe.time < at) return;
                 _begun = true;
                 _phase = 0;
-                _stepStart = _probe.simulatedTime;
+                _stepStart = _probe.clock;
             }
             if (!Advance(s))
             {
                 if (done) return;
-                if (_probe.simulatedTime - _stepStart > s.timeout)
+                if (_probe.clock - _stepStart > s.timeout)
                     Stop(ScriptState.StepTimedOut, $"'{s.text}' did not finish within {PlayCondition.Number(s.timeout)} s");
                 return;
             }
@@ -96,7 +96,7 @@ public sealed class PlayDriver
     /// <summary>Plays a step's part for this frame; true when the step is over.</summary>
     private bool Advance(PlayStep s)
     {
-        float elapsed = _probe.simulatedTime - _stepStart;
+        float elapsed = _probe.clock - _stepStart;
         switch (s.kind)
         {
             case StepKind.Press:

@@ -23,11 +23,23 @@ public sealed class PlayProbe : IPlayState, IDisposable
     /// <summary>Seconds since the ball first got control (the script's clock); 0 before.</summary>
     public float time { get; private set; }
 
-    /// <summary>Frames run since the probe was attached.</summary>
+    /// <summary>
+    /// Frames run since the level scene first opened. The loading screen before it waits for files
+    /// decoded in the background, so its length in frames depends on the machine and is left out.
+    /// </summary>
     public int frames { get; private set; }
 
-    /// <summary>Seconds of simulated time since the probe was attached.</summary>
+    /// <summary>Seconds of simulated time since the level scene first opened.</summary>
     public float simulatedTime => frames * FrameSeconds;
+
+    /// <summary>Frames run since the probe was attached, loading included.</summary>
+    public int totalFrames { get; private set; }
+
+    /// <summary>Seconds of simulated time since the probe was attached: the clock of time-outs.</summary>
+    public float clock => totalFrames * FrameSeconds;
+
+    /// <summary>The level scene has opened at least once.</summary>
+    public bool levelSceneOpened { get; private set; }
 
     public const float FrameSeconds = 1f / 60f;
 
@@ -97,7 +109,8 @@ public sealed class PlayProbe : IPlayState, IDisposable
     /// <summary>Reads the game after a frame has run.</summary>
     public void Poll()
     {
-        frames++;
+        totalFrames++;
+        if (levelSceneOpened) frames++;
         if (started) time += FrameSeconds;
         if (_ball == null) FindBall();
         if (_ball != null)
@@ -198,6 +211,7 @@ public sealed class PlayProbe : IPlayState, IDisposable
         revivePanelOpen = false;
         if (FindLevelManager(scene) != null)
         {
+            levelSceneOpened = true;
             levelSceneName = scene.name;
             // The level scene opening again after a completion is the next level: this one is over.
             if (completed) outcome = LevelOutcome.Completed;

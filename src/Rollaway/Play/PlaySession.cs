@@ -61,6 +61,9 @@ public sealed class PlaySession : IDisposable
         Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, _dataFolder);
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(_dataFolder, PreferenceStore.DefaultFileName)));
         if (_options.script.hearts > 0) PlayerPrefs.SetInt(GameConstant.PLAYER_PREF_USER_HEART, _options.script.hearts);
+        // Past the tutorial from the start: the level scene's objects read it as they are built, before
+        // the level's exact place in the order is known (that is set once the scene exists).
+        if (_options.level != "0") MainModel.SaveMapLevel(0);
         PlayerPrefs.Save();
 
         var input = InputSystem.Of(runtime).Script();
@@ -111,11 +114,11 @@ public sealed class PlaySession : IDisposable
         if (_driver.done)
         {
             if (_driver.state != ScriptState.Finished) finished = true;
-            else if (_scriptDoneAt < 0) _scriptDoneAt = _probe.simulatedTime;
-            else if (_probe.simulatedTime - _scriptDoneAt > _options.afterScript) finished = true;
+            else if (_scriptDoneAt < 0) _scriptDoneAt = _probe.clock;
+            else if (_probe.clock - _scriptDoneAt > _options.afterScript) finished = true;
             return;
         }
-        if (!_probe.started && _probe.simulatedTime > _options.startLimit)
+        if (!_probe.started && _probe.clock > _options.startLimit)
         {
             _failure = $"the ball never got control within {PlayCondition.Number(_options.startLimit)} s";
             finished = true;
@@ -244,6 +247,8 @@ public sealed class PlaySession : IDisposable
         }
         if (_levelChosen) return;
         _levelChosen = true;
+        // The same level from the same seed plays the same, however long the loading took.
+        GameRandom.Seed(_options.seed);
         var order = MainModel.LevelOrder(manager.m_levelsSortDefault);
         string level = _options.level;
         int p = Array.IndexOf(order, level);
