@@ -25,7 +25,7 @@ public static class Program
                rollaway bench boot            time from process start until the bundles are decoded, peak memory
                rollaway bench ball [--frames N]
                                              the ball, its input and on-screen controls on a scripted course: frames per second, bytes per frame
-               rollaway bench level NAME [--input SCRIPT] [--repeat N]
+               rollaway bench level NAME [--input SCRIPT] [--repeat N] [--resources DIR]
                                              the whole game playing a level from its script, N times: frames per second, bytes per frame
         """;
 

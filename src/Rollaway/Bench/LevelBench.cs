@@ -12,7 +12,7 @@ namespace Rollaway.Bench;
 /// </summary>
 public static class LevelBench
 {
-    public static int Run(string level, string? scriptPath, int repeat)
+    public static int Run(string level, string? scriptPath, int repeat, string? resources = null)
     {
         PlayScript script;
         try
@@ -31,7 +31,7 @@ public static class LevelBench
         PlayReport? last = null;
         for (int i = 0; i <= repeat; i++)
         {
-            var (run, report) = Once(new PlayOptions { level = level, script = script });
+            var (run, report) = Once(new PlayOptions { level = level, script = script, resourceFolder = resources == null ? null : Path.GetFullPath(resources) });
             if (report.outcome == "not started")
             {
                 Console.Error.WriteLine($"rollaway: {report.ToText()}");

@@ -1,0 +1,93 @@
+using Rollaway.Play;
+
+namespace Rollaway.Tests.Play;
+
+/// <summary>Death, hearts, the revive panel and the rewarded video, played through the booted game.</summary>
+[Collection(PackedGameCollection.Name)]
+public sealed class DeathTests
+{
+    private const string Decline = "panels/panel-rivive/panel/button-decline";
+    private const string Revive = "panels/panel-rivive/panel/button-revive";
+
+    private readonly PlayRun _run;
+
+    public DeathTests(PackedGame game) => _run = new PlayRun(game);
+
+    [Fact]
+    public void WithAHeartAndNoCheckpointTheLevelStartsOver()
+    {
+        var report = _run.Play("test-flat", """
+            hearts 1
+            hold right until x >= 10
+            wait until deaths >= 1
+            wait until playing within 20
+            wait 0.5
+            """, p => p.ballPosition.X >= 10);
+        Assert.Equal("finished", report.script.state);
+        Assert.Equal((1, 1, 0), (report.deaths, report.heartsSpent, report.checkpoints));
+        Assert.Equal("playing", report.outcome);
+        // Back at the level's start.
+        Assert.InRange(report.ballX, -0.5f, 0.5f);
+    }
+
+    [Fact]
+    public void WithoutHeartsTheRevivePanelOffersAVideoAndDecliningFailsTheLevel()
+    {
+        var report = _run.Play("test-flat", $"""
+            hold right until x >= 10
+            wait until revive panel
+            tap {Decline}
+            wait until failed
+            """, p => p.ballPosition.X >= 10);
+        Assert.Equal("finished", report.script.state);
+        Assert.Equal("failed", report.outcome);
+        Assert.Equal((1, 0), (report.deaths, report.heartsSpent));
+        Assert.False(report.completed);
+    }
+
+    [Fact]
+    public void TheRevivePanelsCountdownRunningOutFailsTheLevel()
+    {
+        var report = _run.Play("test-flat", """
+            hold right until x >= 10
+            wait until revive panel
+            wait until failed within 13
+            """, p => p.ballPosition.X >= 10);
+        Assert.Equal("finished", report.script.state);
+        Assert.Equal("failed", report.outcome);
+    }
+
+    [Fact]
+    public void AWatchedVideoRevivesWithoutAHeart()
+    {
+        var report = _run.Play("test-flat", $"""
+            hold right until x >= 10
+            wait until revive panel
+            tap {Revive}
+            watch video
+            wait until playing within 20
+            wait 0.5
+            """, p => p.ballPosition.X >= 10);
+        Assert.Equal("finished", report.script.state);
+        Assert.Equal("playing", report.outcome);
+        Assert.Equal((1, 0), (report.deaths, report.heartsSpent));
+        Assert.InRange(report.ballX, -0.5f, 0.5f);
+    }
+
+    [Fact]
+    public void AVideoClosedEarlyRevivesNothing()
+    {
+        var report = _run.Play("test-flat", $"""
+            hold right until x >= 10
+            wait until revive panel
+            tap {Revive}
+            close video
+            wait 2
+            """, p => p.ballPosition.X >= 10);
+        Assert.Equal("finished", report.script.state);
+        Assert.Equal("playing", report.outcome);
+        Assert.False(report.goalReached);
+        // Still lying where it died, the panel open with its countdown stopped.
+        Assert.InRange(report.ballX, 9.5f, 12f);
+    }
+}
