@@ -48,17 +48,31 @@ public sealed class BallDust
         return any;
     }
 
-    /// <summary>Keeps the contact points of a ground collider for its exit.</summary>
-    public void Remember(Collision2D collision)
+    /// <summary>
+    /// Keeps the contact points of a ground collider for its exit. A contact that is separating still
+    /// reports a point half way between the surfaces; only points within <paramref name="reach"/> of the
+    /// centre are kept, so the take-off puff stays where the ball stood.
+    /// </summary>
+    public void Remember(Collision2D collision, Vector2 centre, float reach)
     {
-        if (!_last.TryGetValue(collision.collider, out var points))
+        int n = collision.contactCount, kept = 0;
+        Points? points = null;
+        for (int i = 0; i < n && kept < MaxPoints; i++)
         {
-            points = _spare.Count > 0 ? _spare.Pop() : new Points();
-            _last[collision.collider] = points;
+            var p = collision.GetContact(i).point;
+            if (Vector2.DistanceSquared(p, centre) > reach * reach) continue;
+            points ??= PointsOf(collision.collider);
+            points.at[kept++] = p;
         }
-        int n = Math.Min(collision.contactCount, MaxPoints);
-        for (int i = 0; i < n; i++) points.at[i] = collision.GetContact(i).point;
-        points.count = n;
+        if (points != null) points.count = kept;
+    }
+
+    private Points PointsOf(Collider2D other)
+    {
+        if (_last.TryGetValue(other, out var points)) return points;
+        points = _spare.Count > 0 ? _spare.Pop() : new Points();
+        _last[other] = points;
+        return points;
     }
 
     /// <summary>

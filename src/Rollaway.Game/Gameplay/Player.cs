@@ -479,19 +479,22 @@ public sealed class Player : Component, IBallHealth, ILevelBall, IBallPart
         }
     }
 
+    /// <summary>How far from the centre a real contact can lie: the ball's radius and the shapes' skins.</summary>
+    private float contactReach => (GetCollider()?.bounds.extents.X ?? BallTuning.RADIUS) + 0.05f;
+
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         var other = collision.collider;
         if (!BallContact.IsLive(other) || !IsLandable(other)) return;
         PushOffLedges(collision);
         if (_dust.Landing(collision, centre, out var puff)) SpawnDust(puff);
-        if (other.CompareTag(GameConstant.TAG_GROUND)) _dust.Remember(collision);
+        if (other.CompareTag(GameConstant.TAG_GROUND)) _dust.Remember(collision, centre, contactReach);
     }
 
     protected override void OnCollisionStay2D(Collision2D collision)
     {
         var other = collision.collider;
-        if (BallContact.IsLive(other) && other.CompareTag(GameConstant.TAG_GROUND)) _dust.Remember(collision);
+        if (BallContact.IsLive(other) && other.CompareTag(GameConstant.TAG_GROUND)) _dust.Remember(collision, centre, contactReach);
     }
 
     protected override void OnCollisionExit2D(Collision2D collision)
