@@ -24,8 +24,18 @@ public sealed class CommandLine
         return int.TryParse(v, out var n) && n >= 0 ? n : throw new UsageException($"--{option} needs a whole number, not '{v}'");
     }
 
+    /// <summary>A window size written WIDTHxHEIGHT ("1024x768"), or the fallback without the option.</summary>
+    public (int width, int height) GetSize(string option, int width, int height)
+    {
+        var v = Get(option);
+        if (v == null) return (width, height);
+        var parts = v.Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 64 && h >= 64 && w <= 16384 && h <= 16384) return (w, h);
+        throw new UsageException($"--{option} needs a size such as 1280x720, not '{v}'");
+    }
+
     /// <summary>Options taking a value; the rest are switches.</summary>
-    private static readonly HashSet<string> Valued = new(StringComparer.Ordinal) { "screenshot", "frames", "seed", "level", "input", "report", "parts", "repeat", "resources" };
+    private static readonly HashSet<string> Valued = new(StringComparer.Ordinal) { "screenshot", "frames", "seed", "level", "input", "report", "parts", "repeat", "resources", "size" };
 
     /// <summary>Options without a value.</summary>
     private static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "no-ads", "help", "headless" };

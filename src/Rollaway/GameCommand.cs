@@ -10,6 +10,7 @@ public static class GameCommand
     public static int Run(CommandLine cl)
     {
         var options = new HostOptions();
+        (options.width, options.height) = cl.GetSize("size", options.width, options.height);
         var shot = cl.Get("screenshot");
         if (shot != null)
         {

@@ -7,7 +7,7 @@ namespace Rollaway;
 public static class Program
 {
     private const string Usage = """
-        usage: rollaway [--screenshot FILE.png --frames N] [--no-ads]
+        usage: rollaway [--screenshot FILE.png --frames N] [--size WIDTHxHEIGHT] [--no-ads]
                                              start the game (optionally save frame N as a picture and exit;
                                              --no-ads: no rewarded video is ever available)
                rollaway play --level NAME [--input SCRIPT] [--report json] [--seed N] --headless

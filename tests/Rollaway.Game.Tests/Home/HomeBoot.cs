@@ -1,0 +1,75 @@
+using Rollaway.Engine.Core;
+using Rollaway.Engine.Storage;
+using Rollaway.Game.Foundation;
+using Rollaway.Game.Gameplay;
+using Rollaway.Game.Home;
+using Rollaway.Game.Platform;
+using Rollaway.Game.Services;
+using Rollaway.Game.Tests.Foundation;
+
+namespace Rollaway.Game.Tests.Home;
+
+/// <summary>
+/// The game booted from packed content as the executable boots it, through the loading scene into the
+/// home scene (the remote configuration skips the tutorial), over a fresh profile of its own.
+/// </summary>
+internal sealed class HomeBoot : IDisposable
+{
+    private readonly ProfileFixture _profile = new();
+    private readonly string? _oldDataDir = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
+    private readonly GameBoot.Services _services;
+    public readonly Runtime rt = new() { rethrowCallbackExceptions = true };
+
+    /// <param name="profile">Writes preferences before the game reads them.</param>
+    public HomeBoot(PackedGame packed, Action? profile = null)
+    {
+        ResetStatics();
+        Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, _profile.folder);
+        File.WriteAllText(Path.Combine(_profile.folder, "remote-config.json"), """{ "FORCE_PLAY_BEGIN": false }""");
+        profile?.Invoke();
+        PlayerPrefs.Save();
+        rt.screen.SetSize(1920, 1080);
+        _services = GameBoot.Start(rt, packed.folder, useAudioDevice: false);
+        if (!BundleFixture.RunUntil(rt, () => scene != null, 900)) throw new TimeoutException("the home scene did not open; active scene: " + SceneManager.GetActiveScene().name);
+        rt.Frame(1 / 60f);
+    }
+
+    public MainScene? scene => GameObject.Find("home")?.GetComponent<MainScene>();
+
+    public MainScene home => scene!;
+
+    public GameObject Find(string path) => GameObject.Find(path) ?? throw new InvalidOperationException($"no object '{path}' in the home scene");
+
+    public void Seconds(float s)
+    {
+        int n = (int)MathF.Round(s * 60);
+        for (int i = 0; i < n; i++) rt.Frame(1 / 60f);
+    }
+
+    private static void ResetStatics()
+    {
+        MainController.Reset();
+        GameController.Reset();
+        GameAssetManager.ResetStatics();
+        AdsManager.ResetStatics();
+        GameContent.Reset();
+        GameClock.Reset();
+    }
+
+    public void Dispose()
+    {
+        // The loading scene's services live across scenes and keep statics of their own until destroyed.
+        if (RemoteConfig.Instance != null) GameObject.Destroy(RemoteConfig.Instance.gameObject);
+        if (SoundManager.s_api != null) GameObject.Destroy(SoundManager.s_api.gameObject);
+        if (AdsManager.Instance != null) GameObject.Destroy(AdsManager.Instance.gameObject);
+        if (GameAssetManager.api != null) GameObject.Destroy(GameAssetManager.api.gameObject);
+        foreach (var root in SceneManager.GetActiveScene().GetRootGameObjects()) GameObject.Destroy(root);
+        rt.Frame(1 / 60f);
+        rt.Dispose();
+        _services.Dispose();
+        AnalyticsServices.sink = null;
+        ResetStatics();
+        Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, _oldDataDir);
+        _profile.Dispose();
+    }
+}

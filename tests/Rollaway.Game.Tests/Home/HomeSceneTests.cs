@@ -1,0 +1,83 @@
+using System.Reflection;
+using Rollaway.Engine.Core;
+using Rollaway.Engine.UI;
+using Rollaway.Game.Foundation;
+using Rollaway.Game.Home;
+
+namespace Rollaway.Game.Tests.Home;
+
+/// <summary>The shipped home scene, booted from the packed content.</summary>
+public sealed class HomeSceneTests : IClassFixture<PackedGame>
+{
+    private readonly PackedGame _packed;
+
+    public HomeSceneTests(PackedGame packed) => _packed = packed;
+
+    [Fact]
+    public void Every_reference_of_the_home_screen_is_wired_and_every_button_does_something()
+    {
+        using var boot = new HomeBoot(_packed);
+        var home = boot.home;
+        foreach (var f in typeof(MainScene).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (f.IsDefined(typeof(NonSerializedAttribute)) || f.FieldType.IsValueType) continue;
+            var value = f.GetValue(home);
+            Assert.True(value is not null && !(value is EngineObject e && e == null), $"{f.Name} is not set in the home scene");
+            if (value is Array a) Assert.True(a.Length > 0 && a.Cast<object?>().All(x => x != null), $"{f.Name} has missing entries");
+        }
+        Assert.Equal(2, home.m_spriteKeys.Length);
+        Assert.Equal(["boss1", "boss2", "boss3", "boss4", "boss5", "boss6"], home.m_spriteBoss.Select(s => s.name));
+        foreach (var button in Buttons(boot.Find("canvas")))
+            Assert.True(button.onClick.GetPersistentEventCount() > 0, $"button '{button.name}' has no action");
+        Assert.NotNull(home.m_noVideoAds!.transform.Find("text")?.GetComponent<Text>());
+        Assert.NotNull(home.m_textLevel!.transform.parent);
+    }
+
+    [Fact]
+    public void A_fresh_profile_sees_the_play_button_no_level_frame_and_the_dots_of_what_is_waiting()
+    {
+        using var boot = new HomeBoot(_packed);
+        var home = boot.home;
+        Assert.True(home.m_buttonPlay!.activeInHierarchy);
+        Assert.False(home.m_textLevel!.transform.parent!.gameObject.activeSelf);
+        Assert.True(home.m_trySkinUi!.activeSelf);
+        Assert.Equal(GameUtils.CoinToString(0), home.m_textCoin!.text);
+        Assert.Equal("0", home.m_textHeart!.text);
+        // A new player has a spin, a ready chest, and today's daily reward waiting.
+        Assert.True(home.m_notiLuckySpin!.activeSelf);
+        Assert.True(home.m_notiIdleChest!.activeSelf);
+        Assert.True(home.m_notiDaily!.activeSelf);
+        Assert.True(home.m_notiSkin!.activeSelf);
+        Assert.False(home.m_buttonDecor!.activeSelf);
+        Assert.False(home.m_textTimeLuckySpin!.gameObject.activeSelf);
+        Assert.True(home.m_buttonIdleChest!.interactable);
+        Assert.Equal(MainScene.CHEST_READY, home.m_chest!.AnimationState!.GetCurrent(0)!.animation.name);
+        Assert.False(home.m_maskObject!.activeSelf);
+    }
+
+    [Fact]
+    public void Play_closes_the_mask_once_however_often_it_is_pressed_then_opens_the_level_scene()
+    {
+        using var boot = new HomeBoot(_packed);
+        var play = boot.home.m_buttonPlay!.GetComponent<Button>()!;
+        play.onClick.Invoke();
+        Assert.True(boot.home.m_maskObject!.activeSelf);
+        Assert.Equal(MainScene.MASK_OPEN, boot.home.m_mask!.sizeDelta.X);
+        boot.Seconds(0.4f);
+        play.onClick.Invoke();
+        boot.Seconds(0.45f);
+        Assert.Equal(MainScene.MASK_HALF, boot.home.m_mask.sizeDelta.X, 1f);
+        Assert.Equal("Home", SceneManager.GetActiveScene().name);
+        boot.Seconds(1.1f);
+        Assert.Equal("Level", SceneManager.GetActiveScene().name);
+        Assert.Null(boot.scene);
+    }
+
+    private static IEnumerable<Button> Buttons(GameObject root)
+    {
+        var b = root.GetComponent<Button>();
+        if (b != null) yield return b;
+        for (int i = 0; i < root.transform.childCount; i++)
+            foreach (var x in Buttons(root.transform.GetChild(i).gameObject)) yield return x;
+    }
+}
