@@ -8,6 +8,7 @@ using Rollaway.Engine.Storage;
 using Rollaway.Engine.Tweens;
 using Rollaway.Engine.UI;
 using Rollaway.Game.Foundation;
+using Rollaway.Game.Popups;
 using Rollaway.Game.Services;
 
 namespace Rollaway.Game.Home;
@@ -22,7 +23,7 @@ namespace Rollaway.Game.Home;
 public sealed partial class MainScene : Component
 {
     public const string LABEL_TUTORIAL = "Complete Tutorial";
-    public const string KEY_TIME = "daily-rewards-time";
+    public const string KEY_TIME = PopupDailyReward.KEY_TIME;
     public const float COIN_COUNT_SECONDS = 1f;
     public const float BOSS_BAR_SECONDS = 0.5f;
     public const float TOAST_DROP = 400f;
@@ -78,6 +79,7 @@ public sealed partial class MainScene : Component
     /// <summary>The result being shown, while the home screen shows one.</summary>
     [NonSerialized] private LevelResult? m_result;
 
+    [NonSerialized] private PopupManager? m_popups;
     [NonSerialized] private bool m_subscribed;
     [NonSerialized] private bool m_dotsRunning;
     [NonSerialized] private Coroutine? m_spinCountdown;
@@ -122,6 +124,7 @@ public sealed partial class MainScene : Component
     {
         if (!m_subscribed) return;
         m_dotsRunning = true;
+        m_popups = FindPopupManager();
         MainController.UpdateUI();
         if (m_buttonDecor != null) m_buttonDecor.SetActive(MainModel.showDecor);
         AdsManager.Instance?.ShowBanner();
@@ -165,7 +168,7 @@ public sealed partial class MainScene : Component
     }
 
     /// <summary>A daily reward is due: the last claim was on another local calendar day, or never.</summary>
-    public bool HasReward() => GameClock.IsAnotherLocalDay(m_time);
+    public bool HasReward() => PopupDailyReward.IsDue(m_time);
 
     private static double ReadClaimTime()
     {
@@ -180,7 +183,23 @@ public sealed partial class MainScene : Component
 
     // ---- event handlers ----
 
-    public void OnOpenPopup(PopupType type, object? data) => SetActive(m_mainPanel, false);
+    public void OnOpenPopup(PopupType type, object? data)
+    {
+        // A popup that does not exist opens nothing and never closes: the panel stays, or the player
+        // would be left without a way on.
+        if (m_popups == null || (m_popups.PopupOf(type) == null && m_popups.openPopups.Count == 0)) return;
+        SetActive(m_mainPanel, false);
+    }
+
+    private static PopupManager? FindPopupManager()
+    {
+        foreach (var root in SceneManager.GetActiveScene().GetRootGameObjects())
+        {
+            var manager = root.GetComponentInChildren<PopupManager>();
+            if (manager != null) return manager;
+        }
+        return null;
+    }
 
     public void OnShow()
     {
