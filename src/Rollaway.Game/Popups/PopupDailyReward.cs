@@ -125,6 +125,23 @@ public sealed class PopupDailyReward : Component
         SetShown(m_buttonClaimNextDay, !due);
         if (m_showClaim != null) StopCoroutine(m_showClaim);
         m_showClaim = due && !skinDay && m_buttonClaim != null && isActiveAndEnabled ? StartCoroutine(ShowClaimNextFrame()) : null;
+        FocusOffer();
+    }
+
+    // Keyboard and gamepad players land on the offer, not on the close button, and keep a focus when
+    // the button they pressed goes away.
+    private void FocusOffer()
+    {
+        if (!isActiveAndEnabled) return;
+        var events = EventSystem.current;
+        var focus = events.currentSelectedGameObject;
+        if (focus != null && focus.activeInHierarchy && focus.transform.IsChildOf(transform)) return;
+        foreach (var b in new[] { m_buttonClaimX2, m_buttonClaimSkin, m_buttonClaimNextDay })
+        {
+            if (b == null || !b.gameObject.activeSelf) continue;
+            b.Select();
+            return;
+        }
     }
 
     // The doubling offer appears first; the plain claim a frame later.
