@@ -44,10 +44,21 @@ public sealed class Tutorial : Component
 
     private bool _listening;
     private bool _playing;
+    private bool _started;
+    private bool _levelLoaded;
 
-    // Set up on waking rather than at the first frame: the level is built (and announced) in the
-    // display's first frame, which may come before this one's.
+    // Listening starts on waking: the level is built (and announced) in the display's first frame,
+    // which may come before this one's.
     protected override void Awake()
+    {
+        GameController.levelLoadedEvent += OnLevelLoaded;
+        GameController.readyEvent += OnPlayReady;
+        GameController.stopPlayerEvent += OnStopPlayer;
+        _listening = true;
+    }
+
+    // The map level is read at the first frame, once whoever opened the scene has set the profile up.
+    protected override void Start()
     {
         if (MainModel.GetMapLevel() > 0)
         {
@@ -59,14 +70,12 @@ public sealed class Tutorial : Component
             m_inputController.Offmoveaction();
             m_inputController.gameObject.SetActive(false);
         }
-        GameController.levelLoadedEvent += OnLevelLoaded;
-        GameController.readyEvent += OnPlayReady;
-        GameController.stopPlayerEvent += OnStopPlayer;
-        _listening = true;
         m_step = STEP_JUMP;
         m_stop = false;
         HideButtons();
         m_hand?.gameObject.SetActive(false);
+        _started = true;
+        if (_levelLoaded) DoStep();
     }
 
     protected override void OnDestroy()
@@ -78,7 +87,11 @@ public sealed class Tutorial : Component
         _listening = false;
     }
 
-    private void OnLevelLoaded() => DoStep();
+    private void OnLevelLoaded()
+    {
+        _levelLoaded = true;
+        if (_started) DoStep();
+    }
 
     // The ball is the tutorial's only once the opening has ended, and no longer once it is halted.
     private void OnPlayReady() => _playing = true;

@@ -21,8 +21,12 @@ namespace Rollaway.Game.Tests.LevelUi;
 /// </summary>
 internal sealed class LevelSceneFixture : IDisposable
 {
-    /// <summary>The levels the tests play: "0" and "1" have a ball on a floor and stars, "2" has no ball, "3" (a boss arena) no stars.</summary>
-    public const int TUTORIAL = 0, NORMAL = 1, NO_BALL = 2, BOSS = 3;
+    /// <summary>
+    /// The levels the tests play: "0" and "1" have a bare ball (body, collider, controller) on a floor
+    /// and stars, "2" has no ball, "3" (a boss arena) no stars, "4" the game's own ball ("Player") and
+    /// two stars.
+    /// </summary>
+    public const int TUTORIAL = 0, NORMAL = 1, NO_BALL = 2, BOSS = 3, PLAYER = 4;
 
     public const int NORMAL_STARS = 2;
 
@@ -140,6 +144,7 @@ internal sealed class LevelSceneFixture : IDisposable
             ("1", Floor() + "," + Ball() + "," + Star(6, 2) + "," + Star(10, 3)),
             ("2", Floor()),
             ("3", Floor() + "," + Ball()),
+            ("4", Floor() + ", { \"prefab\": \"Player\", \"position\": [0, 0.7] }," + Star(6, 2) + "," + Star(10, 3)),
         };
         var manifest = new StringBuilder("{ \"assets\": {");
         var files = new List<(string, string)>();

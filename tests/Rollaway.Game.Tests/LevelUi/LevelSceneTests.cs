@@ -15,7 +15,7 @@ public sealed class LevelSceneTests
     [Fact]
     public void The_opening_circles_the_ball_then_hands_the_level_over_to_play()
     {
-        using var f = new LevelSceneFixture();
+        using var f = new LevelSceneFixture(LevelSceneFixture.PLAYER);
         var mask = f.Get<OpeningMask>("mask");
         var overlay = f.Get<ScreenOverlay>("mask");
         Assert.True(overlay.enabled);
@@ -31,7 +31,7 @@ public sealed class LevelSceneTests
         f.Seconds(0.9f);
         Assert.True(f.scene.ready);
         Assert.False(overlay.enabled);
-        Assert.Equal(new[] { "readyPlay", "ready" }, f.journal);
+        Assert.Equal(new[] { "readyPlay", "ready" }, f.journal.Where(e => e.StartsWith("ready")));
 
         // play is live: the arrow key rolls the ball
         var ball = GameObject.FindWithTag("Player")!;
