@@ -47,6 +47,7 @@ public sealed partial class MainScene
 
     partial void SubscribeLevelResult()
     {
+        WireLevelResult();
         MainController.resetUiEvent += OnResetUi;
         MainController.bonusKeyEvent += OnBonusKey;
     }
@@ -67,7 +68,6 @@ public sealed partial class MainScene
     {
         var result = m_result;
         if (result == null) return;
-        WireLevelResult();
         m_buttonPlay?.SetActive(false);
         m_currentCoins = result.oldCoin;
         if (m_textLevel != null)
@@ -91,23 +91,24 @@ public sealed partial class MainScene
         }
     }
 
-    // The panels' controls are found by name, as the layout may place them anywhere inside.
+    // The panels are prefabs that cannot name this screen, so their controls are found by name (at
+    // any depth) and bound here, as the scene file binds the home screen's own buttons.
     private void WireLevelResult()
     {
         if (m_resultWired) return;
         m_resultWired = true;
-        Listen(m_objComplete, NAME_X2_ADS, X2LevelRewardOnclick);
-        Listen(m_objComplete, NAME_X2_FREE, X2FreeLevelRewardOnclick);
-        Listen(m_objComplete, NAME_NOTHANKS, NothanksOnclick);
-        Listen(m_objFail, NAME_SKIP, SkipLevelOnclick);
-        Listen(m_objFail, NAME_RETRY, RetryOnclick);
-        Listen(m_objFail, NAME_HOME, CloseFailOnclick);
+        Bind(m_objComplete, NAME_X2_ADS, nameof(X2LevelRewardOnclick));
+        Bind(m_objComplete, NAME_X2_FREE, nameof(X2FreeLevelRewardOnclick));
+        Bind(m_objComplete, NAME_NOTHANKS, nameof(NothanksOnclick));
+        Bind(m_objFail, NAME_SKIP, nameof(SkipLevelOnclick));
+        Bind(m_objFail, NAME_RETRY, nameof(RetryOnclick));
+        Bind(m_objFail, NAME_HOME, nameof(CloseFailOnclick));
     }
 
-    private static void Listen(GameObject? panel, string child, Action onClick)
+    private void Bind(GameObject? panel, string child, string handler)
     {
         var button = FindIn(panel, child)?.GetComponent<Button>();
-        if (button != null) button.onClick.AddListener(onClick);
+        if (button != null) button.onClick.AddPersistentListener(this, handler);
         else if (panel != null) Log.Write($"=========Home: '{panel.name}' has no button '{child}'");
     }
 

@@ -32,7 +32,7 @@ public sealed class BonusKeyTests : IDisposable
             if (shown >= 0 && (keys.Count == 0 || keys[^1] != shown)) keys.Add(shown);
             f.Seconds(ResultFixture.Frame);
         }
-        Assert.Equal(Enumerable.Range(held + 1, granted), keys);
+        Assert.Equal(Enumerable.Range(held, granted + 1), keys); // the slots showed the keys held before
         Assert.False(panel.activeInHierarchy);
         f.Seconds(1f);
         Assert.Equal(treasure, f.requests.Any(r => r.EndsWith(" Treasure")));
