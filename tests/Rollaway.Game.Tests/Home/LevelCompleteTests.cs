@@ -42,6 +42,13 @@ public sealed class LevelCompleteTests : IDisposable
 
         f.Until(0.97f);
         Assert.Equal(20, f.rainCoins);
+        var holder = f.home.m_coinCompleteHolder!.rect;
+        foreach (var coin in f.home.m_coins.Take(19)) // the last one is still falling
+        {
+            var p = coin.transform.localPosition;
+            Assert.InRange(p.X, -holder.width / 2, holder.width / 2);
+            Assert.InRange(p.Y, -holder.height / 2, holder.height / 2);
+        }
         Assert.Empty(f.requests);
         f.Until(1.02f);
         Assert.Equal(new[] { "1.00 LuckySpin" }, f.requests);
