@@ -59,6 +59,7 @@ public sealed class LevelObjectPrefabTests : IClassFixture<PackedRealContent>
         foreach (var s in go.GetComponentsInChildren<SkeletonAnimation>(true))
         {
             Assert.True(s.skeletonData != null, $"{name}/{s.gameObject.name}: no skeleton");
+            if (s.initialSkinName != "") Assert.True(s.skeletonData!.FindSkin(s.initialSkinName) != null, $"{name}/{s.gameObject.name}: no skin '{s.initialSkinName}'");
             if (s.animationName != "") Assert.True(s.skeletonData!.FindAnimation(s.animationName) != null, $"{name}/{s.gameObject.name}: no animation '{s.animationName}'");
         }
         foreach (var col in go.GetComponentsInChildren<Collider2D>(true))

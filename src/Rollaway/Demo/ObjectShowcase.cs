@@ -61,7 +61,13 @@ public static class ObjectShowcase
         Ground(root, -5f, 5f);
         Ground(root, 1.2f, 0.6f, -0.5f, 2.5f);
         var director = root.AddComponent<ShowcaseDirector>();
-        foreach (var (prefab, x, y) in Pickups) Place(root, prefab, x, y);
+        foreach (var (prefab, x, y) in Pickups)
+        {
+            var go = Place(root, prefab, x, y);
+            // The second coin is collected with the doors' opening, to show its sparkle and label.
+            if (prefab == "ObjectCoin" && x > -9f) director.toOpen.Add(go);
+        }
+        Ball(root, 5.2f, -5f);
         foreach (var (prefab, x, y, opens) in Standing)
         {
             var go = Place(root, prefab, x, y);
@@ -75,6 +81,20 @@ public static class ObjectShowcase
         var go = EngineObject.Instantiate(template, root.transform);
         go.transform.localPosition = new Vector3(x, y, 0);
         return go;
+    }
+
+    // The player's ball, for scale.
+    private static void Ball(GameObject root, float x, float y)
+    {
+        var go = new GameObject("ball");
+        go.transform.SetParent(root.transform, false);
+        go.transform.localPosition = new Vector3(x, y, 0);
+        go.transform.localScale = new Vector3(1.4f, 1.4f, 1);
+        var anim = go.AddComponent<Engine.Animation.SkeletonAnimation>();
+        anim.skeletonDataName = "ball";
+        anim.initialSkinName = "1";
+        anim.animationName = "idle";
+        anim.sortingOrder = 50;
     }
 
     // A plain grass strip under the objects; the levels' own terrain is drawn elsewhere.

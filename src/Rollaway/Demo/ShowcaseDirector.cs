@@ -6,7 +6,7 @@ using Rollaway.Game.LevelObjects;
 
 namespace Rollaway.Demo;
 
-/// <summary>Opens the showcase's second door, key door, checkpoint and house a moment after the start, as play would.</summary>
+/// <summary>Opens the showcase's second door, key door, checkpoint and house, and takes a coin, a moment after the start, as play would.</summary>
 public sealed class ShowcaseDirector : Component
 {
     public const string KEY = "showcase";
@@ -31,6 +31,7 @@ public sealed class ShowcaseDirector : Component
         foreach (var go in toOpen)
         {
             if (go.GetComponent<ObjectHome>() is { } home) home.Open();
+            if (go.GetComponent<ObjectCoin>() is { } coin) coin.DoTrigger();
             if (go.GetComponent<ObjectSavePoint>() is { } save)
             {
                 save.m_off?.SetActive(false);
