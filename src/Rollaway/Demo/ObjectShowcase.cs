@@ -19,7 +19,7 @@ public static class ObjectShowcase
     private static readonly (string prefab, float x, float y)[] Pickups =
     {
         ("ObjectCoin", -9.5f, 3.5f), ("ObjectCoin", -8.3f, 3.5f), ("ObjectStar", -6.3f, 3.5f), ("ObjectKey", -4f, 3.5f),
-        ("ObjectKeySpecial", -1.6f, 3.5f), ("ObjectBall", 1f, 1.2f),
+        ("ObjectKeySpecial", -1.6f, 3.5f), ("ObjectBall", 1f, 1.2f), ("ObjectBall", 3.6f, 1.2f),
     };
 
     private static readonly (string prefab, float x, float y, bool opens)[] Standing =
@@ -52,6 +52,7 @@ public static class ObjectShowcase
     public static void Build(Scene scene)
     {
         MainModel.mapLevel = 1;
+        MainModel.remainPoint = 3;
         var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.orthographicSize = 7;
         cam.backgroundColor = Color.Hex("#BDE5FB");
@@ -59,13 +60,13 @@ public static class ObjectShowcase
 
         var root = new GameObject("showcase");
         Ground(root, -5f, 5f);
-        Ground(root, 1.2f, 0.6f, -0.5f, 2.5f);
+        Ground(root, 1.2f, 0.6f, -0.5f, 5f);
         var director = root.AddComponent<ShowcaseDirector>();
         foreach (var (prefab, x, y) in Pickups)
         {
             var go = Place(root, prefab, x, y);
-            // The second coin is collected with the doors' opening, to show its sparkle and label.
-            if (prefab == "ObjectCoin" && x > -9f) director.toOpen.Add(go);
+            // The second coin and captive ball are taken with the doors' opening, to show their effects.
+            if ((prefab == "ObjectCoin" && x > -9f) || (prefab == "ObjectBall" && x > 2f)) director.toOpen.Add(go);
         }
         Ball(root, 5.2f, -5f);
         foreach (var (prefab, x, y, opens) in Standing)
