@@ -36,14 +36,12 @@ public sealed partial class MainScene
     public Transform? m_coinCompleteFinishPos;
     public GameObject? m_bonusKey;
 
-    /// <summary>The rain coins on screen.</summary>
-    public List<GameObject> m_coins => Rain()?.coins ?? s_noCoins;
+    /// <summary>The rain coins on screen (none before the first rain).</summary>
+    public IReadOnlyList<GameObject> m_coins => m_coinCompleteHolder?.GetComponent<CoinRain>()?.coins ?? (IReadOnlyList<GameObject>)Array.Empty<GameObject>();
 
     [NonSerialized] private Coroutine? m_nothankTimer;
     [NonSerialized] private GameObject? m_rainSound;
     [NonSerialized] private bool m_resultWired;
-
-    private static readonly List<GameObject> s_noCoins = new();
 
     partial void SubscribeLevelResult()
     {
