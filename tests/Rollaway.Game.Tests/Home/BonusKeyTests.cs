@@ -1,3 +1,4 @@
+using Rollaway.Engine.Storage;
 using Rollaway.Engine.UI;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Home;
@@ -20,6 +21,7 @@ public sealed class BonusKeyTests : IDisposable
         var keys = new List<int>();
         MainController.BonusKey(granted);
         Assert.Equal(held + granted, MainModel.keyQuantity);
+        Assert.Equal(held + granted, new PreferenceStore(f.profileFile).GetInt(GameConstant.PLAYER_PREF_KEY_QUANTITY, -1));
         Assert.Equal(GameConstant.AUDIO_EAT_ITEM, f.Sounds().Last());
         var panel = f.home.m_bonusKey!;
         Assert.True(panel.activeInHierarchy);
