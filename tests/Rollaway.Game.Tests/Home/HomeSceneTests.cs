@@ -73,6 +73,33 @@ public sealed class HomeSceneTests : IClassFixture<PackedGame>
         Assert.Null(boot.scene);
     }
 
+    [Fact]
+    public void The_keyboard_reaches_every_button_and_enter_on_the_focused_play_button_starts_the_level()
+    {
+        using var boot = new HomeBoot(_packed);
+        var input = Engine.Input.InputSystem.Of(boot.rt).Script();
+        input.mousePresent = false;
+        var events = boot.rt.GetSystem<Engine.UI.UISystem>().eventSystem;
+        var visited = new HashSet<string>();
+        var keys = new[] { Engine.Input.Key.Down, Engine.Input.Key.Right, Engine.Input.Key.Up, Engine.Input.Key.Left };
+        for (int round = 0; round < 6; round++)
+            foreach (var key in keys)
+                for (int i = 0; i < 4; i++)
+                {
+                    input.Tap(key);
+                    boot.rt.Frame(1 / 60f);
+                    boot.rt.Frame(1 / 60f);
+                    if (events.currentSelectedGameObject != null) visited.Add(events.currentSelectedGameObject.name);
+                }
+        var shown = Buttons(boot.Find("canvas")).Where(b => b.gameObject.activeInHierarchy && b.interactable).Select(b => b.name).ToHashSet();
+        Assert.Superset(shown, visited);
+        Assert.Subset(visited, shown);
+        boot.home.m_buttonPlay!.GetComponent<Button>()!.Select();
+        input.Tap(Engine.Input.Key.Enter);
+        boot.rt.Frame(1 / 60f);
+        Assert.True(boot.home.m_maskObject!.activeSelf);
+    }
+
     private static IEnumerable<Button> Buttons(GameObject root)
     {
         var b = root.GetComponent<Button>();
