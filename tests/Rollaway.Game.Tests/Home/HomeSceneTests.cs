@@ -91,9 +91,8 @@ public sealed class HomeSceneTests : IClassFixture<PackedGame>
                     boot.rt.Frame(1 / 60f);
                     if (events.currentSelectedGameObject != null) visited.Add(events.currentSelectedGameObject.name);
                 }
-        var shown = Buttons(boot.Find("canvas")).Where(b => b.gameObject.activeInHierarchy && b.interactable).Select(b => b.name).ToHashSet();
-        Assert.Superset(shown, visited);
-        Assert.Subset(visited, shown);
+        var shown = Buttons(boot.Find("canvas")).Where(b => b.gameObject.activeInHierarchy && b.interactable && b.navigation.mode != NavigationMode.None).Select(b => b.name).ToHashSet();
+        Assert.True(shown.SetEquals(visited), $"reached [{string.Join(", ", visited.Except(shown))}] beyond the buttons; missed [{string.Join(", ", shown.Except(visited))}]");
         boot.home.m_buttonPlay!.GetComponent<Button>()!.Select();
         input.Tap(Engine.Input.Key.Enter);
         boot.rt.Frame(1 / 60f);
