@@ -51,9 +51,10 @@ internal abstract class TweenCore
     internal Action? onKill;
 
     // The loop the last forward move ended in, so that a frame inside it skips the loop arithmetic.
+    // "None" must lie below any playhead: a delay puts the playhead far below zero.
     private int _cachedLoop;
     private double _cachedLoopStart;
-    private double _cachedLoopEnd = -1;
+    private double _cachedLoopEnd = double.NegativeInfinity;
 
     internal double fullDuration => loops < 0 ? double.PositiveInfinity : (double)duration * loops;
 
@@ -73,7 +74,7 @@ internal abstract class TweenCore
         loopType = LoopType.Restart;
         ease = m.defaultEase;
         elapsed = 0;
-        _cachedLoopEnd = -1;
+        _cachedLoopEnd = double.NegativeInfinity;
         parent = null;
         sequenceStart = 0;
         target = null;
@@ -145,7 +146,7 @@ internal abstract class TweenCore
     internal void MoveTo(double to, bool fire)
     {
         int gen = generation;
-        _cachedLoopEnd = -1;
+        _cachedLoopEnd = double.NegativeInfinity;
         double full = fullDuration;
         if (to > full - Snap) to = full;
         if (to < -delay) to = -delay;

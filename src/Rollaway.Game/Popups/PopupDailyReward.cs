@@ -274,6 +274,8 @@ public sealed class PopupDailyReward : Component
         MainModel.SaveAllInfo();
         if (m_effectWin == null) return;
         var effect = Instantiate(m_effectWin, m_effectWin.transform.parent);
+        // Bursts out of the day that gave the skin.
+        if (m_count >= 0 && m_count < m_days.Length && m_days[m_count] != null) effect.transform.position = m_days[m_count].transform.position;
         effect.SetActive(true);
         Destroy(effect, EFFECT_SECONDS);
     }

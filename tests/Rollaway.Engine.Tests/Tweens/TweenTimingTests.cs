@@ -33,6 +33,24 @@ public sealed class TweenTimingTests : TweenFixture
         Near(8 * 0.75f, t.position.X);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1.05f)]
+    [InlineData(3f)]
+    public void The_target_keeps_its_value_through_a_delay_of_any_length(float delay)
+    {
+        var t = Make(position: new Vector3(4, 0, 0));
+        t.DOMoveX(10, 0.5f).SetDelay(delay);
+        int frames = (int)(delay * 60) - 2;
+        for (int i = 0; i < frames; i++)
+        {
+            Run(1);
+            Assert.Equal(4f, t.position.X);
+        }
+        Run(40);
+        Assert.Equal(10f, t.position.X);
+    }
+
     [Fact]
     public void Delay_is_waited_out_and_its_overshoot_counts_towards_the_tween()
     {

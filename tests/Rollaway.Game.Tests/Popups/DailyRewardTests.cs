@@ -220,6 +220,9 @@ public sealed class DailyRewardTests
         var burst = f.manager.m_dailyReward!.GetComponentsInChildren<WinBurst>();
         Assert.Single(burst); // the template stays hidden; its copy plays
         Assert.True(burst[0].gameObject.activeSelf);
+        f.Frames(20);
+        Assert.Equal(1f, burst[0].GetComponent<Rollaway.Engine.UI.CanvasGroup>()!.alpha); // seen before it fades
+        Assert.True(burst[0].transform.GetChild(0).localScale.X > 0.9f);
         f.Seconds(PopupDailyReward.EFFECT_SECONDS + 0.1f);
         Assert.Empty(f.manager.m_dailyReward.GetComponentsInChildren<WinBurst>());
 

@@ -1,20 +1,35 @@
 using System.Numerics;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Input;
+using Rollaway.Engine.Serialization;
 using Rollaway.Engine.UI;
 using Rollaway.Game.Foundation;
+using Rollaway.Game.Platform;
 using Rollaway.Game.Popups;
 using Rollaway.Game.Services;
 using Rollaway.Game.Tests.Foundation;
+using Rollaway.Game.Tests.Home;
 
 namespace Rollaway.Game.Tests.Popups;
 
 /// <summary>The shipped popup layer, loaded from the packed content under a home canvas.</summary>
-public sealed class PopupPrefabTests : IClassFixture<PackedPopups>
+public sealed class PopupPrefabTests : IClassFixture<PackedGame>
 {
-    private readonly PackedPopups _packed;
+    private readonly PackedGame _packed;
 
-    public PopupPrefabTests(PackedPopups packed) => _packed = packed;
+    public PopupPrefabTests(PackedGame packed) => _packed = packed;
+
+    /// <summary>Loads the packed sprites, fonts and clips into the runtime and returns the home bundle's "PopupManager" template.</summary>
+    private static GameObject LoadTemplate(Runtime rt, string folder)
+    {
+        GameContent.Reset();
+        GameContent.resourceFolder = folder;
+        PackedContent.Load(rt, folder, GameContent.assets);
+        var text = File.ReadAllText(GameContent.PathOf(GameAssetManager.BUNDLE_SCENE_MAIN));
+        var bytes = Convert.FromBase64String(GameUtils.DecryptString(text, GameContent.passphrase, 256));
+        var bundle = AssetBundle.LoadFromMemory(bytes, GameContent.loader, GameContent.prefabs, "scene-main");
+        return bundle.LoadAsset("PopupManager") ?? throw new InvalidOperationException("the home bundle holds no PopupManager");
+    }
 
     private sealed class Home : IDisposable
     {
@@ -24,14 +39,14 @@ public sealed class PopupPrefabTests : IClassFixture<PackedPopups>
         public readonly List<string> journal = new();
         public readonly PopupManager manager;
 
-        public Home(PackedPopups packed)
+        public Home(PackedGame packed)
         {
             MainController.Reset();
             AdsManager.ResetStatics();
             rt.screen.SetSize(1920, 1080);
             input = InputSystem.Of(rt).Script();
             input.mousePresent = false;
-            var template = packed.LoadTemplate(rt);
+            var template = LoadTemplate(rt, packed.folder);
             MainController.showMainUIEvent += () => journal.Add("ShowMainUI");
             MainController.bonusCoinEvent += n => journal.Add("coins " + n);
             manager = rt.Build(() =>
@@ -54,6 +69,7 @@ public sealed class PopupPrefabTests : IClassFixture<PackedPopups>
         {
             rt.Dispose();
             MainController.Reset();
+            GameContent.Reset();
             _profile.Dispose();
         }
     }
@@ -117,5 +133,25 @@ public sealed class PopupPrefabTests : IClassFixture<PackedPopups>
         home.Frames(1);
         Assert.False(home.manager.m_cheat.activeSelf);
         Assert.Equal(0, MainModel.GetMapLevel());
+    }
+
+    [Fact]
+    public void The_home_screens_daily_button_opens_the_popup_and_the_home_panel_comes_back_after_it()
+    {
+        using var boot = new HomeBoot(_packed);
+        var panel = boot.Find("canvas/main-panel");
+        var popups = boot.Find("canvas/popups").GetComponent<PopupManager>()!;
+        boot.Find("canvas/main-panel/button-daily").GetComponent<Button>()!.onClick.Invoke();
+        boot.Seconds(0.3f);
+        Assert.True(popups.m_dailyReward!.activeSelf);
+        Assert.False(panel.activeSelf);
+        popups.m_dailyReward.GetComponent<PopupDailyReward>()!.m_buttonClaim!.onClick.Invoke();
+        Assert.Equal(1000, MainModel.totalCoin);
+        boot.Seconds(0.1f);
+        Assert.False(boot.home.m_notiDaily!.activeSelf);
+        boot.rt.GetSystem<InputSystem>().Script().Tap(Key.Escape);
+        boot.Seconds(0.4f);
+        Assert.False(popups.m_dailyReward.activeSelf);
+        Assert.True(panel.activeSelf);
     }
 }
