@@ -338,6 +338,13 @@ public sealed class Player : Component, IBallHealth, ILevelBall, IBallPart
 
     public void OnResetSavePoint(Vector2? position)
     {
+        // A ball that died on a carrier must not ride on with it from the checkpoint.
+        if (transform.parent != parent)
+        {
+            transform.SetParent(parent, true);
+            transform.localScale = Vector3.One;
+            if (m_controller != null) m_controller.m_onMovingPlatform = false;
+        }
         transform.localEulerAngles = Vector3.Zero;
         if (position is { } p) transform.position = new Vector3(p.X, p.Y, 0);
         _picture.visible = true;

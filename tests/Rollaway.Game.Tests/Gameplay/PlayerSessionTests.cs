@@ -176,4 +176,26 @@ public sealed class PlayerSessionTests : IDisposable
         Steps(30);
         Assert.True(p.transform.position.X > x + 1);
     }
+
+    [Fact]
+    public void A_ball_that_dies_on_a_carrier_is_revived_under_the_level_and_rides_no_more()
+    {
+        var p = RestingBall();
+        var level = p.transform.parent;
+        var lift = new GameObject("lift");
+        lift.transform.position = new Vector3(1, 0, 0);
+        Rollaway.Game.LevelObjects.Riding.Mount(lift.transform, p, movingPlatform: true);
+        MainModel.totalHeart = 1;
+        GameController.SavePoint(-4, 2);
+        _s.Listen();
+
+        GameController.UpdateHealth(-100);
+        SecondsUntil("rivive");
+        lift.transform.position = new Vector3(20, 10, 0);
+        Steps(1);
+
+        Assert.Same(level, p.transform.parent);
+        Assert.Equal(-4f, p.transform.position.X, 3);
+        Assert.False(p.controller!.m_onMovingPlatform);
+    }
 }
