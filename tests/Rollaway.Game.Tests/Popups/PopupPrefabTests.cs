@@ -140,7 +140,8 @@ public sealed class PopupPrefabTests : IClassFixture<PackedGame>
     {
         using var boot = new HomeBoot(_packed);
         var panel = boot.Find("canvas/main-panel");
-        var popups = boot.Find("canvas/popups").GetComponent<PopupManager>()!;
+        var popups = boot.Find("canvas/PopupManager").GetComponent<PopupManager>()!;
+        Assert.Single(boot.Find("canvas").GetComponentsInChildren<PopupManager>()); // a second one would open every popup twice
         boot.Find("canvas/main-panel/button-daily").GetComponent<Button>()!.onClick.Invoke();
         boot.Seconds(0.3f);
         Assert.True(popups.m_dailyReward!.activeSelf);
