@@ -42,6 +42,7 @@ public sealed class CameraMovement : Component
 
     private Camera? _camera;
     private bool _started;
+    private bool _placed;
     private readonly Action<float> _onZoomValue;
 
     public CameraMovement() => _onZoomValue = OnZoomValue;
@@ -137,6 +138,16 @@ public sealed class CameraMovement : Component
             ? new Vector3(m_finishPoint, m_zAxis)
             : m_target!.TransformPoint(new Vector3(0, 0, m_zAxis));
 
+        // The first frame with a ball starts the view on it: the borders are found by rays from the
+        // camera, which only work from inside them, and the scene's camera may start anywhere.
+        bool first = !_placed;
+        if (first)
+        {
+            _placed = true;
+            m_targetY = focus.Y;
+            transform.position = new Vector3(focus.X, focus.Y + TargetOffsetY, focus.Z);
+        }
+
         FindLimits(h, w);
 
         if (focus.Y < m_targetY || focus.Y - m_targetY >= RiseThreshold) m_targetY = focus.Y;
@@ -152,7 +163,12 @@ public sealed class CameraMovement : Component
         else if (x > m_lockMaxX) x = m_lockMaxX;
 
         float dt = Time.deltaTime;
-        if (dt > 0)
+        if (first)
+        {
+            transform.position = new Vector3(x, y, focus.Z);
+            velocity = Vector3.Zero;
+        }
+        else if (dt > 0)
         {
             float time = m_baseSize > 0 ? h / m_baseSize * smoothTime : smoothTime;
             transform.position = SmoothDamp(transform.position, new Vector3(x, y, focus.Z), ref velocity, time, dt);

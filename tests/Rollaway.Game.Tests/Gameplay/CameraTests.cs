@@ -223,6 +223,24 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(9f, At(cam).Y, Tol);
     }
 
+    [Fact]
+    public void A_camera_that_starts_on_the_level_s_corner_starts_framed_on_the_ball_inside_the_borders()
+    {
+        // A map's borders meet at its bottom-left corner, where the scene's camera stands.
+        Border(new Vector2(-10, -10), new Vector2(0, 34));
+        Border(new Vector2(60, -10), new Vector2(70, 34));
+        Border(new Vector2(-10, -10), new Vector2(70, 0));
+        Border(new Vector2(-10, 24), new Vector2(70, 34));
+        var cam = Camera();
+        cam.transform.position = new Vector3(0, 0, -10);
+        Ball(new Vector2(6.5f, 4.7f));
+        Frames(1);
+        Assert.Equal(new Vector3(W, H, -10), At(cam));
+        Settle();
+        Assert.Equal(W, At(cam).X, Tol);
+        Assert.Equal(H, At(cam).Y, Tol);
+    }
+
     // ---- background, zoom, shake ----
 
     private (CameraMovement cam, BackgroundParallax sky, BackgroundParallax hills) Backgrounds()

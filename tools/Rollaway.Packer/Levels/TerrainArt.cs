@@ -19,9 +19,8 @@ public static class TerrainArt
 
     public static readonly string[] Pieces = { Fill, Shade, Top, CapLeft, CapRight, SideLeft, SideRight, Bottom };
 
-    /// <summary>Height of the top strip; its surface line sits <see cref="TopBelow"/> from its bottom.</summary>
-    public const float TopHeight = 0.5f;
-    public const float TopBelow = 0.35f;
+    /// <summary>Height of the top strip; its pivot (atlas.json) is the ground's surface, 0.55 above its bottom.</summary>
+    public const float TopHeight = 0.75f;
 
 
     public const float SideWidth = 0.25f;
