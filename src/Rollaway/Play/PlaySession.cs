@@ -255,6 +255,14 @@ public sealed class PlaySession : IDisposable
         int mapLevel;
         if (p >= 0) mapLevel = p;
         else if (level == "0") mapLevel = 0;
+        else if (GameAssetManager.GetLevel(level) == null)
+        {
+            // Substituted, a missing level would quietly fall back to the level it stands in for;
+            // without its manager the scene builds no level at all.
+            _failure = $"there is no level '{level}' in the game's levels";
+            EngineObject.DestroyImmediate(manager.gameObject);
+            return;
+        }
         else
         {
             mapLevel = 1;
