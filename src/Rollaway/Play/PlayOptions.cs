@@ -3,7 +3,7 @@ namespace Rollaway.Play;
 /// <summary>How a level is played from a script.</summary>
 public sealed class PlayOptions
 {
-    public const float DefaultAfterScript = 30f;
+    public const float DefaultAfterScript = 15f;
     public const float DefaultStartLimit = 60f;
 
     /// <summary>The level's name, as in the level order ("0" is the tutorial).</summary>
