@@ -158,6 +158,7 @@ public sealed class PlayProbe : IPlayState, IDisposable
         PlayQuantity.Deaths => deaths,
         PlayQuantity.Checkpoints => checkpoints,
         PlayQuantity.Hearts => MainModel.totalHeart,
+        PlayQuantity.Keys => MainModel.keys.Count,
         _ => time,
     };
 

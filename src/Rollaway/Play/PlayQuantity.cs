@@ -10,5 +10,6 @@ public enum PlayQuantity
     Deaths,
     Checkpoints,
     Hearts,
+    Keys,
     Time,
 }

@@ -12,7 +12,7 @@ public static partial class PlayScriptParser
 {
     private const string Steps = "press, release, hold, jump, wait, touch, lift, tap, watch video, close video, screenshot";
     private const string Controls = "left, right, jump";
-    private const string Conditions = "x, y, points, coins, deaths, checkpoints, hearts or time compared with a number (x >= 12), "
+    private const string Conditions = "x, y, points, coins, deaths, checkpoints, hearts, keys or time compared with a number (x >= 12), "
         + "or grounded, airborne, playing, goal, complete, failed, revive panel, video open, video watched (each may follow 'not')";
 
     public static PlayScript ParseFile(string path)
@@ -176,6 +176,7 @@ public static partial class PlayScriptParser
                 "deaths" => PlayQuantity.Deaths,
                 "checkpoints" => PlayQuantity.Checkpoints,
                 "hearts" => PlayQuantity.Hearts,
+                "keys" => PlayQuantity.Keys,
                 _ => PlayQuantity.Time,
             };
             var op = m.Groups[2].Value switch
@@ -214,7 +215,7 @@ public static partial class PlayScriptParser
         return PlayCondition.State(flag.Value, negate, text);
     }
 
-    [GeneratedRegex(@"^(x|y|points|coins|deaths|checkpoints|hearts|time)\s*(>=|<=|==|!=|>|<)\s*(\S+)$")]
+    [GeneratedRegex(@"^(x|y|points|coins|deaths|checkpoints|hearts|keys|time)\s*(>=|<=|==|!=|>|<)\s*(\S+)$")]
     private static partial Regex CompareRegex();
 
     private static PlayControl Control(string word, string source, int n) => word.ToLowerInvariant() switch

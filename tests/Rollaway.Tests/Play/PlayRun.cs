@@ -19,7 +19,7 @@ public sealed class PlayRun
     /// <summary>Seconds of simulated play after which the run is abandoned by the test.</summary>
     public float guard { get; init; } = 300;
 
-    public PlayReport Play(string level, string script, Func<PlayProbe, bool>? killWhen = null, int kills = 1)
+    public PlayReport Play(string level, string script, Func<PlayProbe, bool>? killWhen = null, int kills = 1, Action<PlayProbe>? everyFrame = null)
     {
         using var runtime = new Runtime { rethrowCallbackExceptions = true };
         using var session = new PlaySession(new PlayOptions
@@ -34,6 +34,7 @@ public sealed class PlayRun
         while (!session.finished && session.probe.clock < guard)
         {
             runtime.Frame(PlayProbe.FrameSeconds);
+            everyFrame?.Invoke(session.probe);
             // One hit per life: the next is dealt only once the ball has control again.
             if (!alive && session.probe.Flag(PlayFlag.Playing) && MainModel.health > 0) alive = true;
             if (killWhen != null && killed < kills && alive && session.probe.Flag(PlayFlag.Playing) && killWhen(session.probe))

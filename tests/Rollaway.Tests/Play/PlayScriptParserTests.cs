@@ -36,6 +36,7 @@ public sealed class PlayScriptParserTests
     [InlineData("wait until revive panel", "WaitUntil until revive panel within 20")]
     [InlineData("wait until video-watched", "WaitUntil until video-watched within 20")]
     [InlineData("wait until points == 0", "WaitUntil until points == 0 within 20")]
+    [InlineData("wait until keys != 0", "WaitUntil until keys != 0 within 20")]
     [InlineData("2 wait until deaths >= 1 within 12.5", "WaitUntil until deaths >= 1 at 2 within 12.5")]
     [InlineData("tap @canvas/panel-rivive/button-video", "Tap canvas/panel-rivive/button-video within 20")]
     [InlineData("touch canvas/controls/right", "Touch canvas/controls/right within 20")]
