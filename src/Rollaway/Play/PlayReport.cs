@@ -49,7 +49,7 @@ public sealed class PlayReport
     {
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.Append(c, $"level {level}: {outcome}").AppendLine(completed ? " (completed)" : goalReached ? " (goal reached)" : "");
+        sb.Append(c, $"level {level}: {outcome}").AppendLine(goalReached && !completed ? " (goal reached)" : "");
         sb.Append(c, $"  points left {pointsLeft}, coins {coins}, deaths {deaths}, checkpoints {checkpoints}, hearts spent {heartsSpent}").AppendLine();
         sb.Append(c, $"  simulated {simulatedSeconds:0.00} s in {frames} frames; ball at ({ballX:0.00}, {ballY:0.00})").AppendLine();
         sb.Append(c, $"  script {script.source}: {script.state}");
