@@ -2,7 +2,10 @@ using Rollaway.Play;
 
 namespace Rollaway.Tests.Play;
 
-/// <summary>Death, hearts, the revive panel and the rewarded video, played through the booted game.</summary>
+/// <summary>
+/// Death, hearts, the revive panel and the rewarded video, played through the booted game on a level
+/// without a checkpoint (test-goal: the ball starts at x 3, the house stands at 25).
+/// </summary>
 [Collection(PackedGameCollection.Name)]
 public sealed class DeathTests
 {
@@ -16,7 +19,7 @@ public sealed class DeathTests
     [Fact]
     public void WithAHeartAndNoCheckpointTheLevelStartsOver()
     {
-        var report = _run.Play("test-flat", """
+        var report = _run.Play("test-goal", """
             hearts 1
             hold right until x >= 10
             wait until deaths >= 1
@@ -27,13 +30,13 @@ public sealed class DeathTests
         Assert.Equal((1, 1, 0), (report.deaths, report.heartsSpent, report.checkpoints));
         Assert.Equal("playing", report.outcome);
         // Back at the level's start.
-        Assert.InRange(report.ballX, -0.5f, 0.5f);
+        Assert.InRange(report.ballX, 2.5f, 3.5f);
     }
 
     [Fact]
     public void WithoutHeartsTheRevivePanelOffersAVideoAndDecliningFailsTheLevel()
     {
-        var report = _run.Play("test-flat", $"""
+        var report = _run.Play("test-goal", $"""
             hold right until x >= 10
             wait until revive panel
             tap {Decline}
@@ -48,7 +51,7 @@ public sealed class DeathTests
     [Fact]
     public void TheRevivePanelsCountdownRunningOutFailsTheLevel()
     {
-        var report = _run.Play("test-flat", """
+        var report = _run.Play("test-goal", """
             hold right until x >= 10
             wait until revive panel
             wait until failed within 13
@@ -60,7 +63,7 @@ public sealed class DeathTests
     [Fact]
     public void AWatchedVideoRevivesWithoutAHeart()
     {
-        var report = _run.Play("test-flat", $"""
+        var report = _run.Play("test-goal", $"""
             hold right until x >= 10
             wait until revive panel
             tap {Revive}
@@ -71,13 +74,13 @@ public sealed class DeathTests
         Assert.Equal("finished", report.script.state);
         Assert.Equal("playing", report.outcome);
         Assert.Equal((1, 0), (report.deaths, report.heartsSpent));
-        Assert.InRange(report.ballX, -0.5f, 0.5f);
+        Assert.InRange(report.ballX, 2.5f, 3.5f);
     }
 
     [Fact]
     public void AVideoClosedEarlyRevivesNothing()
     {
-        var report = _run.Play("test-flat", $"""
+        var report = _run.Play("test-goal", $"""
             hold right until x >= 10
             wait until revive panel
             tap {Revive}
