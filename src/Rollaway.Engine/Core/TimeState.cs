@@ -31,4 +31,11 @@ public sealed class TimeState
     public bool inFixedStep { get; internal set; }
 
     internal float accumulator;
+
+    /// <summary>
+    /// Drops the part of a physics step already accumulated, so that the steps that follow line up with
+    /// the frames the same way every time: a replay from this point does not depend on how many frames
+    /// came before (a loading screen that waited for files, say).
+    /// </summary>
+    public void ResetFixedStepPhase() => accumulator = 0;
 }

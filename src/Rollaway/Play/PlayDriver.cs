@@ -19,7 +19,7 @@ public sealed class PlayDriver
     private readonly Dictionary<string, int> _fingers = new(StringComparer.Ordinal);
     private int _index;
     private bool _begun;
-    private float _stepStart;
+    private int _stepStart;
     private int _phase;
     private int _nextFinger = 1;
     private int _tapFinger;
@@ -55,7 +55,7 @@ public sealed class PlayDriver
     public void Tick()
     {
         if (done) return;
-        if (_probe.clock > _script.runLimit)
+        if (_probe.time > _script.runLimit)
         {
             Stop(ScriptState.RunTimedOut, $"the run went past its limit of {PlayCondition.Number(_script.runLimit)} s");
             return;
@@ -69,12 +69,12 @@ public sealed class PlayDriver
                 if (s.at is { } at && _probe.time < at) return;
                 _begun = true;
                 _phase = 0;
-                _stepStart = _probe.clock;
+                _stepStart = _probe.totalFrames;
             }
             if (!Advance(s))
             {
                 if (done) return;
-                if (_probe.clock - _stepStart > s.timeout)
+                if ((_probe.totalFrames - _stepStart) * PlayProbe.FrameSeconds > s.timeout)
                     Stop(ScriptState.StepTimedOut, $"'{s.text}' did not finish within {PlayCondition.Number(s.timeout)} s");
                 return;
             }
@@ -96,7 +96,8 @@ public sealed class PlayDriver
     /// <summary>Plays a step's part for this frame; true when the step is over.</summary>
     private bool Advance(PlayStep s)
     {
-        float elapsed = _probe.clock - _stepStart;
+        // Whole frames, so that a step lasts the same number of frames whenever it starts.
+        float elapsed = (_probe.totalFrames - _stepStart) * PlayProbe.FrameSeconds;
         switch (s.kind)
         {
             case StepKind.Press:

@@ -21,7 +21,9 @@ public sealed class PlayProbe : IPlayState, IDisposable
     private bool _attached;
 
     /// <summary>Seconds since the ball first got control (the script's clock); 0 before.</summary>
-    public float time { get; private set; }
+    public float time => started ? (totalFrames - _startedAt) * FrameSeconds : 0;
+
+    private int _startedAt;
 
     /// <summary>
     /// Frames run since the level scene first opened. The loading screen before it waits for files
@@ -111,7 +113,6 @@ public sealed class PlayProbe : IPlayState, IDisposable
     {
         totalFrames++;
         if (levelSceneOpened) frames++;
-        if (started) time += FrameSeconds;
         if (_ball == null) FindBall();
         if (_ball != null)
         {
@@ -186,6 +187,7 @@ public sealed class PlayProbe : IPlayState, IDisposable
 
     private void OnReady()
     {
+        if (!started) _startedAt = totalFrames;
         started = true;
         _halted = false;
     }

@@ -10,7 +10,7 @@ public sealed class PlayScript
 
     public required IReadOnlyList<PlayStep> steps { get; init; }
 
-    /// <summary>Seconds of simulated time the whole run may take (<c>limit</c>).</summary>
+    /// <summary>Seconds the whole run may take on the script's clock (<c>limit</c>).</summary>
     public float runLimit { get; init; } = DefaultRunLimit;
 
     /// <summary>Hearts the throw-away profile starts with (<c>hearts</c>).</summary>

@@ -25,7 +25,7 @@ public sealed class PlaySession : IDisposable
     private PlayTicker? _ticker;
     private GameBoot.Services? _services;
     private bool _levelChosen;
-    private float _scriptDoneAt = -1;
+    private int _scriptDoneAt = -1;
     private string _failure = "";
 
     public PlaySession(PlayOptions options)
@@ -114,8 +114,8 @@ public sealed class PlaySession : IDisposable
         if (_driver.done)
         {
             if (_driver.state != ScriptState.Finished) finished = true;
-            else if (_scriptDoneAt < 0) _scriptDoneAt = _probe.clock;
-            else if (_probe.clock - _scriptDoneAt > _options.afterScript) finished = true;
+            else if (_scriptDoneAt < 0) _scriptDoneAt = _probe.totalFrames;
+            else if ((_probe.totalFrames - _scriptDoneAt) * PlayProbe.FrameSeconds > _options.afterScript) finished = true;
             return;
         }
         if (!_probe.started && _probe.clock > _options.startLimit)
@@ -249,6 +249,7 @@ public sealed class PlaySession : IDisposable
         _levelChosen = true;
         // The same level from the same seed plays the same, however long the loading took.
         GameRandom.Seed(_options.seed);
+        _runtime?.time.ResetFixedStepPhase();
         var order = MainModel.LevelOrder(manager.m_levelsSortDefault);
         string level = _options.level;
         int p = Array.IndexOf(order, level);

@@ -57,6 +57,9 @@ public sealed class GoalTests
         var report = _run.Play("test-key", """
             hold right until x >= 15.3 within 5
             wait until keys >= 1 within 5
+            # the door has asked for the key: it flies in, then the door slides open
+            wait until keys == 0 within 5
+            wait 2
             hold right until points == 0 within 15
             hold right until x >= 35 within 10
             wait until goal within 5

@@ -28,6 +28,17 @@ public sealed class PlaySessionTests
     }
 
     [Fact]
+    public void TheSameScriptPlaysTheSameEveryTime()
+    {
+        // The loading screen waits for files decoded in the background, so it lasts a different number
+        // of frames from run to run; the level itself must not notice.
+        var script = PlayScriptParser.Parse("jump while holding right\nhold right until x >= 28\njump\nhold left until x <= 10\nwait 0.5", "test.play");
+        PlayReport Run() => PlaySession.RunHeadless(new PlayOptions { level = "test-goal", resourceFolder = _game.resources, script = script, seed = 7 });
+        var first = Run().ToJson();
+        for (int i = 0; i < 3; i++) Assert.Equal(first, Run().ToJson());
+    }
+
+    [Fact]
     public void MissingResourcesStopTheBootWithTheirPlace()
     {
         var missing = Path.Combine(Path.GetTempPath(), "rollaway-no-resources-" + Guid.NewGuid().ToString("N"));
