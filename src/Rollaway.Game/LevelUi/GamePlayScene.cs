@@ -248,9 +248,9 @@ public sealed class GamePlayScene : Component
         if (!_live) return;
         SetNavigation(panelOpen);
         if (!Input.GetIntentDown(InputIntent.Pause) || m_panelPause == null) return;
-        // The key that just closed the pause panel (Escape is also Back) does not reopen it.
-        if (m_panelPause.isOpen || m_panelPause.closedFrame == Time.frameCount) return;
-        if (m_ready && !panelOpen) ShowPanelPauseOnclick();
+        // The pause key toggles the panel; the key that just closed it (Escape is also Back) does not reopen it.
+        if (m_panelPause.isOpen) m_panelPause.CloseOnclick();
+        else if (m_panelPause.closedFrame != Time.frameCount && m_ready && !panelOpen) ShowPanelPauseOnclick();
     }
 
     private static void SetNavigation(bool on)

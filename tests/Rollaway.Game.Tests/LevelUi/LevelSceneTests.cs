@@ -6,6 +6,7 @@ using Rollaway.Engine.UI;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
 using Rollaway.Game.LevelUi;
+using Rollaway.Game.Services;
 
 namespace Rollaway.Game.Tests.LevelUi;
 
@@ -94,5 +95,28 @@ public sealed class LevelSceneTests
         f.Frames(2);
         Assert.False(pause.isOpen); // the closing key does not reopen it
         Assert.False(EventSystem.current.sendNavigationEvents);
+    }
+
+    [Fact]
+    public void The_pads_start_button_pauses_with_the_focus_on_resume_and_resumes()
+    {
+        using var f = new LevelSceneFixture();
+        f.OpenLevel();
+        f.input.ConnectGamepad();
+        var pause = f.scene.m_panelPause!;
+        void Start()
+        {
+            f.input.PressButton(GamepadButton.Start);
+            f.Frames(1);
+            f.input.ReleaseButton(GamepadButton.Start);
+            f.Frames(1);
+        }
+        Start();
+        Assert.True(pause.isOpen);
+        Assert.Equal("button-resume", EventSystem.current.currentSelectedGameObject?.name);
+        Start();
+        Assert.False(pause.isOpen);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(SoundManager.s_api!.IsMusicOn());
     }
 }
