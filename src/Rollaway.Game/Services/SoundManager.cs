@@ -27,6 +27,9 @@ public sealed class SoundManager : Component
     [NonSerialized] private Dictionary<string, float> m_durationConfig = new();
     [NonSerialized] private Dictionary<string, double> m_duration = new();
 
+    /// <summary>Forgets the instance; used between tests.</summary>
+    public static void ResetStatics() => s_api = null;
+
     protected override void Awake()
     {
         DontDestroyOnLoad(gameObject);

@@ -122,6 +122,7 @@ internal sealed class LevelSceneFixture : IDisposable
         MainController.Reset();
         InputController.Reset();
         AdsManager.ResetStatics();
+        SoundManager.ResetStatics();
         GameAssetManager.ResetStatics();
         GameContent.Reset();
         GamePlayScene.pointTarget = null;
