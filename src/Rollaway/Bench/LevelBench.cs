@@ -7,8 +7,9 @@ namespace Rollaway.Bench;
 
 /// <summary>
 /// `rollaway bench level NAME`: the whole game, booted headless, playing a level from its script, several
-/// times over. The figures cover the frames from the ball's first control to the end of the run (boot and
-/// the level's opening are left out); the first repetition warms up and is not counted.
+/// times over. The figures cover the frames from the ball's first control to the level's completion (or
+/// the end of the run): boot, the level's opening and the home scene's loading afterwards are left out.
+/// The first repetition warms up and is not counted.
 /// </summary>
 public static class LevelBench
 {
@@ -65,13 +66,15 @@ public static class LevelBench
         int n = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
-        while (!session.finished)
+        // Up to the completion: the home scene's loading that follows is not the level being played.
+        while (!session.finished && !session.probe.completed)
         {
             runtime.Frame(PlayProbe.FrameSeconds);
             n++;
         }
         double seconds = clock.Elapsed.TotalSeconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        while (!session.finished) runtime.Frame(PlayProbe.FrameSeconds);
         var report = session.Report();
         session.Stop();
         return ((n, Math.Max(seconds, 1e-9), bytes), report);

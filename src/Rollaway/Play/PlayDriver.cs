@@ -2,6 +2,7 @@ using System.Numerics;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Input;
 using Rollaway.Engine.UI;
+using Rollaway.Game.Gameplay;
 
 namespace Rollaway.Play;
 
@@ -154,6 +155,9 @@ public sealed class PlayDriver
             case StepKind.CloseVideo:
                 if (_phase == 0 && PlayProbe.Video() is not { isOpen: true }) return false;
                 return Tap(CloseButton());
+            case StepKind.Hurt:
+                GameController.UpdateHealth(-s.amount);
+                return true;
             case StepKind.Screenshot:
                 if (screenshot != null) screenshot(s.target);
                 else skippedScreenshots++;

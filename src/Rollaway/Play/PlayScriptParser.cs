@@ -10,7 +10,7 @@ namespace Rollaway.Play;
 /// </summary>
 public static partial class PlayScriptParser
 {
-    private const string Steps = "press, release, hold, jump, wait, touch, lift, tap, watch video, close video, screenshot";
+    private const string Steps = "press, release, hold, jump, wait, touch, lift, tap, watch video, close video, screenshot, hurt";
     private const string Controls = "left, right, jump";
     private const string Conditions = "x, y, points, coins, deaths, checkpoints, hearts, keys or time compared with a number (x >= 12), "
         + "or grounded, airborne, playing, goal, complete, failed, revive panel, video open, video watched (each may follow 'not')";
@@ -154,6 +154,13 @@ public static partial class PlayScriptParser
                     var file = One(rest, source, n, "screenshot FILE.png");
                     if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new PlayScriptException(source, n, $"a screenshot is saved as .png, not '{file}'");
                     return new PlayStep { line = n, text = text, at = at, timeout = timeout, kind = StepKind.Screenshot, target = file };
+                }
+            case "hurt":
+                {
+                    var a = One(rest, source, n, "hurt DAMAGE (100 takes all the ball's health)");
+                    if (!int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out var amount) || amount <= 0)
+                        throw new PlayScriptException(source, n, $"'hurt' needs a whole number of damage above 0, not '{a}'");
+                    return new PlayStep { line = n, text = text, at = at, timeout = timeout, kind = StepKind.Hurt, amount = amount };
                 }
             default:
                 throw new PlayScriptException(source, n, $"unknown step '{words[0]}' (steps: {Steps}; directives: timeout, limit, hearts, videos)");

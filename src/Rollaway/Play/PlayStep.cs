@@ -23,6 +23,9 @@ public sealed class PlayStep
 
     public float seconds { get; init; }
 
+    /// <summary>The damage of a <see cref="StepKind.Hurt"/>.</summary>
+    public int amount { get; init; }
+
     /// <summary>The screen object of a touch, lift or tap (a path of names from a scene root), or the picture's file.</summary>
     public string target { get; init; } = "";
 

@@ -41,4 +41,7 @@ public enum StepKind
 
     /// <summary>Saves the next drawn frame as a picture (windowed runs only).</summary>
     Screenshot,
+
+    /// <summary>Damages the ball through the level session, as a hazard would.</summary>
+    Hurt,
 }

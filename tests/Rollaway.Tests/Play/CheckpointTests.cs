@@ -31,12 +31,13 @@ public sealed class CheckpointTests
         var after = before.Length > 0 ? "" : revive + "\n";
         var report = _run.Play("test-checkpoint", $"""
             {before}hold right until x >= 26
+            hurt 100
             wait until deaths >= 1
             {after}wait until playing within 20
             hold right until x >= 45 within 10
             wait until goal within 5
             wait until complete within 15
-            """, killWhen: p => p.ballPosition.X >= 26, everyFrame: p =>
+            """, everyFrame: p =>
             {
                 // Where the ball is when it gets control back after the death's halt.
                 if (p.deaths > 0) died = true;

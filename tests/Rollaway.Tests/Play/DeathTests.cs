@@ -21,16 +21,18 @@ public sealed class DeathTests
     {
         var report = _run.Play("test-goal", """
             hearts 1
-            hold right until x >= 10
+            hold right until points == 0 within 10
+            hurt 100
             wait until deaths >= 1
             wait until playing within 20
             wait 0.5
-            """, p => p.ballPosition.X >= 10);
+            """);
         Assert.Equal("finished", report.script.state);
         Assert.Equal((1, 1, 0), (report.deaths, report.heartsSpent, report.checkpoints));
         Assert.Equal("playing", report.outcome);
-        // Back at the level's start.
+        // Back at the level's start, with its star to take again.
         Assert.InRange(report.ballX, 2.5f, 3.5f);
+        Assert.Equal(1, report.pointsLeft);
     }
 
     [Fact]
@@ -38,10 +40,11 @@ public sealed class DeathTests
     {
         var report = _run.Play("test-goal", $"""
             hold right until x >= 10
+            hurt 100
             wait until revive panel
             tap {Decline}
             wait until failed
-            """, p => p.ballPosition.X >= 10);
+            """);
         Assert.Equal("finished", report.script.state);
         Assert.Equal("failed", report.outcome);
         Assert.Equal((1, 0), (report.deaths, report.heartsSpent));
@@ -53,9 +56,10 @@ public sealed class DeathTests
     {
         var report = _run.Play("test-goal", """
             hold right until x >= 10
+            hurt 100
             wait until revive panel
             wait until failed within 13
-            """, p => p.ballPosition.X >= 10);
+            """);
         Assert.Equal("finished", report.script.state);
         Assert.Equal("failed", report.outcome);
     }
@@ -65,12 +69,13 @@ public sealed class DeathTests
     {
         var report = _run.Play("test-goal", $"""
             hold right until x >= 10
+            hurt 100
             wait until revive panel
             tap {Revive}
             watch video
             wait until playing within 20
             wait 0.5
-            """, p => p.ballPosition.X >= 10);
+            """);
         Assert.Equal("finished", report.script.state);
         Assert.Equal("playing", report.outcome);
         Assert.Equal((1, 0), (report.deaths, report.heartsSpent));
@@ -82,11 +87,12 @@ public sealed class DeathTests
     {
         var report = _run.Play("test-goal", $"""
             hold right until x >= 10
+            hurt 100
             wait until revive panel
             tap {Revive}
             close video
             wait 2
-            """, p => p.ballPosition.X >= 10);
+            """);
         Assert.Equal("finished", report.script.state);
         Assert.Equal("playing", report.outcome);
         Assert.False(report.goalReached);

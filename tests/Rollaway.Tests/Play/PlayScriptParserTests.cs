@@ -44,6 +44,7 @@ public sealed class PlayScriptParserTests
     [InlineData("watch video", "WatchVideo within 20")]
     [InlineData("close video within 2", "CloseVideo within 2")]
     [InlineData("screenshot shots/paused.png", "Screenshot shots/paused.png within 20")]
+    [InlineData("hurt 100", "Hurt within 20")]
     public void ReadsEveryKindOfStep(string line, string expected)
     {
         var script = PlayScriptParser.Parse(line, "test.play");
@@ -89,6 +90,7 @@ public sealed class PlayScriptParserTests
     [InlineData("screenshot shot.jpg", 1, "a screenshot is saved as .png")]
     [InlineData("watch tv", 1, "'watch' is 'watch video'")]
     [InlineData("tap", 1, "expected 'tap PATH")]
+    [InlineData("hurt lots", 1, "'hurt' needs a whole number of damage above 0")]
     public void MistakesNameTheirLine(string text, int line, string problem)
     {
         var e = Assert.Throws<PlayScriptException>(() => PlayScriptParser.Parse(text, "bad.play"));
