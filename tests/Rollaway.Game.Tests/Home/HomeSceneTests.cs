@@ -99,6 +99,27 @@ public sealed class HomeSceneTests : IClassFixture<PackedGame>
         Assert.True(boot.home.m_maskObject!.activeSelf);
     }
 
+    [Fact]
+    public void The_daily_reward_hides_the_home_panel_until_it_closes_and_a_missing_popup_hides_nothing()
+    {
+        using var boot = new HomeBoot(_packed);
+        var home = boot.home;
+        home.ShopOnclick();
+        boot.Seconds(0.5f);
+        Assert.True(home.m_mainPanel!.activeSelf);
+        home.DailyRewardOnclick();
+        boot.Seconds(0.3f);
+        Assert.False(home.m_mainPanel.activeSelf);
+        var daily = boot.Find("canvas").GetComponentInChildren<Rollaway.Game.Popups.PopupDailyReward>()!;
+        Assert.True(daily.gameObject.activeInHierarchy);
+        daily.CloseOnclick();
+        boot.Seconds(0.2f);
+        Assert.False(home.m_mainPanel.activeSelf);
+        boot.Seconds(0.1f);
+        Assert.True(home.m_mainPanel.activeSelf);
+        Assert.False(daily.gameObject.activeInHierarchy);
+    }
+
     private static IEnumerable<Button> Buttons(GameObject root)
     {
         var b = root.GetComponent<Button>();
