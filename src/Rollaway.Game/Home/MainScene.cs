@@ -128,6 +128,9 @@ public sealed partial class MainScene : Component
         MainController.UpdateUI();
         if (m_buttonDecor != null) m_buttonDecor.SetActive(MainModel.showDecor);
         AdsManager.Instance?.ShowBanner();
+        // Keyboard and gamepad players start on the play button, unless a result panel took the focus.
+        if (EventSystem.current.currentSelectedGameObject == null && m_buttonPlay != null && m_buttonPlay.activeInHierarchy)
+            m_buttonPlay.GetComponent<Button>()?.Select();
     }
 
     protected override void OnDestroy()

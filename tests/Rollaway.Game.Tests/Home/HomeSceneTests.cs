@@ -74,12 +74,18 @@ public sealed class HomeSceneTests : IClassFixture<PackedGame>
     }
 
     [Fact]
-    public void The_keyboard_reaches_every_button_and_enter_on_the_focused_play_button_starts_the_level()
+    public void The_keyboard_starts_on_play_reaches_every_button_and_enter_on_the_shown_focus_starts_the_level()
     {
         using var boot = new HomeBoot(_packed);
         var input = Engine.Input.InputSystem.Of(boot.rt).Script();
         input.mousePresent = false;
         var events = boot.rt.GetSystem<Engine.UI.UISystem>().eventSystem;
+        Assert.Same(boot.home.m_buttonPlay, events.currentSelectedGameObject);
+        input.Tap(Engine.Input.Key.Enter);
+        boot.rt.Frame(1 / 60f);
+        // The first Enter only shows where the focus is.
+        Assert.True(events.focusVisible);
+        Assert.False(boot.home.m_maskObject!.activeSelf);
         var visited = new HashSet<string>();
         var keys = new[] { Engine.Input.Key.Down, Engine.Input.Key.Right, Engine.Input.Key.Up, Engine.Input.Key.Left };
         for (int round = 0; round < 6; round++)
