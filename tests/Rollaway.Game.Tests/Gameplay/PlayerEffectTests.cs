@@ -156,6 +156,25 @@ public sealed class PlayerEffectTests : IDisposable
         Assert.True(p.transform.position.X > 0.45f + 0.1f, $"the ball stayed at {p.transform.position.X}");
     }
 
+    [Fact]
+    public void The_granted_magnet_pulls_in_coins_around_the_ball()
+    {
+        var p = _f.RestingPlayer();
+        var coin = new GameObject("coin");
+        coin.transform.position = new Vector3(2.6f, 1.5f, 0);
+        coin.AddComponent<CircleCollider2D>().isTrigger = true;
+        coin.GetComponent<CircleCollider2D>()!.radius = 0.4f;
+        coin.AddComponent<Rollaway.Game.LevelObjects.ObjectCoin>();
+        _f.Step(10);
+        Assert.False(coin.destroyed); // out of reach without the magnet
+
+        GameController.ActiveMagnet();
+        _f.Step(60);
+
+        Assert.True(coin.destroyed);
+        Assert.Equal(1, MainModel.levelCoin);
+    }
+
     private sealed class OtherBoost : BoostItemData
     {
     }
