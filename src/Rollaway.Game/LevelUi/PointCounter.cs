@@ -81,7 +81,7 @@ public sealed class PointCounter : Component
             Show(remaining);
             return;
         }
-        FlyingIcon.Fly(icon.gameObject, fromPoint.Value, direction, icon.transform, VANISH_SCALE, () => Show(remaining));
+        FlyingIcon.Fly(icon.gameObject, fromPoint.Value, FlyingIcon.Bend(direction), icon.transform, VANISH_SCALE, () => Show(remaining));
     }
 
     private void Show(int remaining)

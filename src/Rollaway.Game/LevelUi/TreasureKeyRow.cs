@@ -35,7 +35,7 @@ public sealed class TreasureKeyRow : Component
         var slot = Slot(last);
         if (slot == null) return;
         SetSlot(last, false);
-        FlyingIcon.Fly(m_keyTemp, fromPoint.Value, direction, slot.transform, VANISH_SCALE, () => SetSlot(last, true));
+        FlyingIcon.Fly(m_keyTemp, fromPoint.Value, FlyingIcon.Bend(direction), slot.transform, VANISH_SCALE, () => SetSlot(last, true));
     }
 
     private void SetSlot(int i, bool full)

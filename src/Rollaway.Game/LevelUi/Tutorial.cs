@@ -130,8 +130,11 @@ public sealed class Tutorial : Component
         // The finger (the picture's top) points back at the button and nudges towards it.
         float angle = MathF.Atan2(-offset.Y, -offset.X) * 180f / MathF.PI - 90f;
         m_hand.localEulerAngles = new Vector3(0, 0, angle);
+        // In the canvas's own space: the canvas follows the camera, and the hand must go with it.
         var towards = new Vector3(-offset.X, -offset.Y, 0) * (HAND_NUDGE / offset.Length());
-        m_hand.DOMove(m_hand.position + towards, HAND_NUDGE_SECONDS).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+        var parent = m_hand.parent;
+        var nudged = parent == null ? m_hand.position + towards : parent.InverseTransformPoint(m_hand.position + towards);
+        m_hand.DOLocalMove(nudged, HAND_NUDGE_SECONDS).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
     }
 
     private void HideButtons()

@@ -54,6 +54,11 @@ public sealed class TutorialTests
         f.input.Press(Key.Right);
         f.Frames(10);
         Assert.True(rights >= 9);
+        float cameraX = Camera.main!.transform.position.X;
+        f.Seconds(1);
+        Assert.True(Camera.main.transform.position.X > cameraX + 5, "the camera did not follow the ball");
+        // the hand goes with the canvas, which goes with the camera
+        Assert.True(Vector2.Distance(At(tutorial.m_buttonRight) + Tutorial.HAND_OFFSET_RIGHT, At(hand)) < Tutorial.HAND_NUDGE + 0.01f);
         int jumpsBefore = jumps.Count(j => j);
         f.Tap(Key.Space); // jumping is over
         Assert.Equal(jumpsBefore, jumps.Count(j => j));
