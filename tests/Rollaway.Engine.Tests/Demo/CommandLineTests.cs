@@ -26,4 +26,22 @@ public sealed class CommandLineTests
     [Fact]
     public void A_count_must_be_a_whole_number()
         => Assert.Throws<UsageException>(() => CommandLine.Parse(new[] { "--frames", "many" }).GetInt("frames", 0));
+
+    [Theory]
+    [InlineData("1024x768", 1024, 768)]
+    [InlineData(null, 1280, 720)]
+    public void A_window_size_is_width_by_height(string? size, int width, int height)
+    {
+        var cl = CommandLine.Parse(size == null ? Array.Empty<string>() : new[] { "--size", size });
+        Assert.Equal((width, height), cl.GetSize("size", 1280, 720));
+    }
+
+    [Theory]
+    [InlineData("1024")]
+    [InlineData("1024x")]
+    [InlineData("0x768")]
+    [InlineData("-5x768")]
+    [InlineData("99999x768")]
+    public void A_window_size_that_cannot_be_made_is_refused(string size)
+        => Assert.Throws<UsageException>(() => CommandLine.Parse(new[] { "--size", size }).GetSize("size", 1280, 720));
 }
