@@ -54,6 +54,7 @@ internal sealed class HomeBoot : IDisposable
         AdsManager.ResetStatics();
         GameContent.Reset();
         GameClock.Reset();
+        SoundManager.ResetStatics();
     }
 
     public void Dispose()
