@@ -53,6 +53,13 @@ public class LevelConverterTests
         Assert.Equal(new Vector3(6.5f, 3.5f, 0), ledge.transform.localPosition);
         var fill = floor.GetComponent<SpriteRenderer>()!;
         Assert.Equal((SpriteDrawMode.Tiled, new Vector2(10, 2)), (fill.drawMode, fill.size));
+        // The floor's top meets the map's borders: square ends. The ledge's ends are in the air: rounded caps.
+        var pieces = level.transform.Find("terrain")!.gameObject.GetComponentsInChildren<SpriteRenderer>(true);
+        var tops = pieces.Where(r => r.sprite!.name == "terrain-winter-top").Select(r => (r.transform.localPosition, r.size)).ToArray();
+        Assert.Equal(new[] { (new Vector3(5, 2, 0), new Vector2(10, 0.75f)), (new Vector3(6.5f, 4, 0), new Vector2(3, 0.75f)) }, tops);
+        Assert.Equal(new[] { new Vector3(5, 4, 0) }, pieces.Where(r => r.sprite!.name == "terrain-winter-cap-left").Select(r => r.transform.localPosition));
+        Assert.Equal(new[] { new Vector3(8, 4, 0) }, pieces.Where(r => r.sprite!.name == "terrain-winter-cap-right").Select(r => r.transform.localPosition));
+        Assert.Single(pieces, r => r.sprite!.name == "terrain-winter-bottom");
 
         // No borders drawn: four around the map's edges, on the border layer.
         var borders = level.transform.Find("borders")!.gameObject.GetComponentsInChildren<BoxCollider2D>(true);
