@@ -113,7 +113,8 @@ public sealed class PlayProbe : IPlayState, IDisposable
     {
         totalFrames++;
         if (levelSceneOpened) frames++;
-        if (_ball == null) FindBall();
+        // The ball exists once the level is built; searching the scene before that is wasted work.
+        if (_ball == null && (levelLoaded || !levelSceneOpened)) FindBall();
         if (_ball != null)
         {
             var p = _ball.transform.position;
