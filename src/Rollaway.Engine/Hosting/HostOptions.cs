@@ -17,4 +17,10 @@ public sealed class HostOptions
 
     /// <summary>Frame step while taking a screenshot, so that the picture does not depend on the machine's speed.</summary>
     public float screenshotDelta { get; set; } = 1f / 60f;
+
+    /// <summary>
+    /// Every frame advances the game by exactly this much instead of the real time elapsed (null), so a
+    /// windowed run replays exactly what a headless one plays; at the display's 60 Hz it still looks real-time.
+    /// </summary>
+    public float? fixedFrameDelta { get; set; }
 }

@@ -224,7 +224,7 @@ public sealed class MonoGameHost : Game
         HandleFullScreenKeys();
         // Paused: no game frames; Draw repeats the last list so an uncovered window still shows it.
         if (_focus is { shouldRunFrames: false }) return;
-        float dt = screenshotMode ? _options.screenshotDelta : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        float dt = screenshotMode ? _options.screenshotDelta : _options.fixedFrameDelta ?? (float)gameTime.ElapsedGameTime.TotalSeconds;
         rt.Frame(dt);
         _framesRun++;
         if (rt.quitRequested) Exit();

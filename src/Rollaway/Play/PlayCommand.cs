@@ -84,7 +84,8 @@ public static class PlayCommand
 
     private static int RunWindowed(PlayOptions options, string? shot, int frames, out PlayReport? report)
     {
-        var host = new HostOptions();
+        // Frames of exactly 1/60 s, as headless: the script's waits and the level play the same in a window.
+        var host = new HostOptions { fixedFrameDelta = PlayProbe.FrameSeconds };
         if (shot != null)
         {
             host.screenshotPath = Path.GetFullPath(shot);

@@ -1,3 +1,5 @@
+using Rollaway.Play;
+
 namespace Rollaway.Tests.Play;
 
 /// <summary>`rollaway play` in a window: the pictures a script asks for and the one of the last frame.</summary>
@@ -7,6 +9,25 @@ public sealed class WindowedPlayTests
     private readonly PackedGame _game;
 
     public WindowedPlayTests(PackedGame game) => _game = game;
+
+    [WindowFact]
+    public void AWindowPlaysExactlyWhatAHeadlessRunPlays()
+    {
+        var script = Path.Combine(Path.GetTempPath(), "rollaway-play-same-" + Guid.NewGuid().ToString("N") + ".play");
+        File.WriteAllText(script, "jump while holding right\nhold right until x >= 28\nwait 2\nhold right until points == 0\nhold left until x <= 25.2\nwait until goal\nwait until complete\n");
+        try
+        {
+            var (code, stdout, stderr) = Xvfb.Run(TimeSpan.FromMinutes(3), "play", "--level", "test-goal", "--resources", _game.resources, "--input", script, "--report", "json");
+            Assert.True(code == 0, stderr);
+            var headless = PlaySession.RunHeadless(new PlayOptions { level = "test-goal", resourceFolder = _game.resources, script = PlayScriptParser.ParseFile(script) });
+            Assert.True(headless.completed, headless.ToText());
+            Assert.Equal(headless.ToJson(), stdout.Trim());
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
 
     [WindowFact]
     public void AScriptsScreenshotStepAndTheLastFrameAreSaved()

@@ -12,6 +12,13 @@ public static class Xvfb
     /// <summary>`rollaway ARGS` in a window; the exit code and everything it printed.</summary>
     public static (int exitCode, string output) Rollaway(TimeSpan timeout, params string[] args)
     {
+        var (code, stdout, stderr) = Run(timeout, args);
+        return (code, stdout + stderr);
+    }
+
+    /// <summary>`rollaway ARGS` in a window; the exit code, its output and its log.</summary>
+    public static (int exitCode, string stdout, string stderr) Run(TimeSpan timeout, params string[] args)
+    {
         var psi = new ProcessStartInfo(path!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "rollaway.dll") }) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -22,8 +29,8 @@ public static class Xvfb
         if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);
-            return (-1, "timed out\n" + stderr.Result);
+            return (-1, "", "timed out\n" + stderr.Result);
         }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        return (p.ExitCode, stdout.Result, stderr.Result);
     }
 }
