@@ -36,12 +36,15 @@ public sealed class PlayReport
 
     public PlayScriptReport script { get; init; } = new();
 
-    /// <summary>The process exit code for this run: 0 when the script was played to its end.</summary>
-    public int ExitCode() => script.state switch
+    /// <summary>
+    /// The process exit code for this run: 0 unless the level never started or the script got stuck (a run
+    /// that ended with the level, or at the window's last frame, before the script's end is not stuck).
+    /// </summary>
+    public int ExitCode()
     {
-        "finished" => outcome == "not started" ? PlayExitCode.NotStarted : PlayExitCode.Ok,
-        _ => outcome == "not started" ? PlayExitCode.NotStarted : PlayExitCode.Stuck,
-    };
+        if (outcome == "not started") return PlayExitCode.NotStarted;
+        return script.state is "step timed out" or "run timed out" or "failed" ? PlayExitCode.Stuck : PlayExitCode.Ok;
+    }
 
     public string ToJson() => JsonSerializer.Serialize(this, PlayReportJson.Default.PlayReport);
 

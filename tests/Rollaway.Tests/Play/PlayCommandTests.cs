@@ -38,6 +38,8 @@ public sealed class PlayCommandTests
     [Theory]
     [InlineData("finished", "completed", PlayExitCode.Ok)]
     [InlineData("finished", "playing", PlayExitCode.Ok)]
+    [InlineData("not finished", "completed", PlayExitCode.Ok)]
+    [InlineData("failed", "playing", PlayExitCode.Stuck)]
     [InlineData("step timed out", "playing", PlayExitCode.Stuck)]
     [InlineData("run timed out", "failed", PlayExitCode.Stuck)]
     [InlineData("not finished", "not started", PlayExitCode.NotStarted)]

@@ -104,6 +104,6 @@ public sealed class PlayScriptParserTests
     {
         var path = Path.Combine(Path.GetTempPath(), "rollaway-no-such-" + Guid.NewGuid().ToString("N") + ".play");
         var e = Assert.Throws<PlayScriptException>(() => PlayScriptParser.ParseFile(path));
-        Assert.Contains("cannot read the script", e.Message);
+        Assert.StartsWith($"{path}: cannot read the script", e.Message);
     }
 }
