@@ -39,6 +39,36 @@ public sealed class PlaySessionTests
     }
 
     [Fact]
+    public void TheCommandPrintsOnlyTheJsonReportOnItsOutput()
+    {
+        var script = Path.Combine(Path.GetTempPath(), "rollaway-json-" + Guid.NewGuid().ToString("N") + ".play");
+        File.WriteAllText(script, "hold right until x >= 28\nwait until x >= 1000 within 0.5\n");
+        var output = new StringWriter();
+        var old = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try
+        {
+            code = PlayCommand.Run(CommandLine.Parse(["play", "--headless", "--level", "test-goal", "--resources", _game.resources, "--input", script, "--report", "json"]));
+        }
+        finally
+        {
+            Console.SetOut(old);
+            File.Delete(script);
+        }
+        Assert.Equal(PlayExitCode.Stuck, code);
+        using var json = System.Text.Json.JsonDocument.Parse(output.ToString());
+        var root = json.RootElement;
+        Assert.Equal("test-goal", root.GetProperty("level").GetString());
+        Assert.Equal("playing", root.GetProperty("outcome").GetString());
+        Assert.Equal(1, root.GetProperty("pointsLeft").GetInt32());
+        Assert.True(root.GetProperty("ballX").GetSingle() >= 28);
+        var stuck = root.GetProperty("script");
+        Assert.Equal("step timed out", stuck.GetProperty("state").GetString());
+        Assert.Equal(2, stuck.GetProperty("line").GetInt32());
+    }
+
+    [Fact]
     public void MissingResourcesStopTheBootWithTheirPlace()
     {
         var missing = Path.Combine(Path.GetTempPath(), "rollaway-no-resources-" + Guid.NewGuid().ToString("N"));
