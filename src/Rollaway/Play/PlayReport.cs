@@ -36,12 +36,16 @@ public sealed class PlayReport
 
     public PlayScriptReport script { get; init; } = new();
 
+    /// <summary>The game's packed files could not be read (the loading screen said so); nothing was played.</summary>
+    public bool damagedFiles { get; init; }
+
     /// <summary>
     /// The process exit code for this run: 0 unless the level never started or the script got stuck (a run
     /// that ended with the level, or at the window's last frame, before the script's end is not stuck).
     /// </summary>
     public int ExitCode()
     {
+        if (damagedFiles) return PlayExitCode.GameFailed;
         if (outcome == "not started") return PlayExitCode.NotStarted;
         return script.state is "step timed out" or "run timed out" or "failed" ? PlayExitCode.Stuck : PlayExitCode.Ok;
     }

@@ -27,6 +27,7 @@ public sealed class PlaySession : IDisposable
     private bool _levelChosen;
     private int _scriptDoneAt = -1;
     private string _failure = "";
+    private bool _damaged;
 
     public PlaySession(PlayOptions options)
     {
@@ -161,6 +162,7 @@ public sealed class PlaySession : IDisposable
             frames = _probe.frames,
             ballX = _probe.ballPosition.X,
             ballY = _probe.ballPosition.Y,
+            damagedFiles = _damaged,
             script = new PlayScriptReport
             {
                 source = _options.script.source,
@@ -229,7 +231,11 @@ public sealed class PlaySession : IDisposable
 
     private void OnBundlesReady() => MainModel.forcePlayBegin = true;
 
-    private void OnBundlesFailed(string message) => _failure = $"the game's files cannot be read: {message}";
+    private void OnBundlesFailed(string message)
+    {
+        _damaged = true;
+        _failure = $"the game's files cannot be read: {message}";
+    }
 
     /// <summary>
     /// The level scene has been built and not started yet: point the profile at the level's place in the

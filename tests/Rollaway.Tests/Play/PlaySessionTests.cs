@@ -69,6 +69,30 @@ public sealed class PlaySessionTests
     }
 
     [Fact]
+    public void ADamagedBundleEndsTheRunAsAGameFailure()
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "rollaway-damaged-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var file in Directory.GetFiles(_game.resources, "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(copy, Path.GetRelativePath(_game.resources, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(file, to);
+            }
+            File.WriteAllText(Path.Combine(copy, "bundles", "levels"), "not a bundle");
+            var report = PlaySession.RunHeadless(new PlayOptions { level = "test-goal", resourceFolder = copy, startLimit = 10 });
+            Assert.True(report.damagedFiles);
+            Assert.Equal(PlayExitCode.GameFailed, report.ExitCode());
+            Assert.Contains("cannot be read", report.script.message);
+        }
+        finally
+        {
+            Directory.Delete(copy, true);
+        }
+    }
+
+    [Fact]
     public void MissingResourcesStopTheBootWithTheirPlace()
     {
         var missing = Path.Combine(Path.GetTempPath(), "rollaway-no-resources-" + Guid.NewGuid().ToString("N"));
