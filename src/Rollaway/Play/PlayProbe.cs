@@ -68,12 +68,7 @@ public sealed class PlayProbe : IPlayState, IDisposable
     /// <summary>The level is over (completed, failed or left).</summary>
     public bool levelOver => outcome is LevelOutcome.Completed or LevelOutcome.Failed or LevelOutcome.Quit;
 
-    /// <summary>The level scene's object, the one with the <see cref="LevelManager"/>; set when that scene loads.</summary>
-    public string levelSceneName { get; private set; } = "";
-
     public Vector2 ballPosition { get; private set; }
-
-    public bool ballKnown => _ball != null;
 
     public void Attach()
     {
@@ -216,7 +211,6 @@ public sealed class PlayProbe : IPlayState, IDisposable
         if (FindLevelManager(scene) != null)
         {
             levelSceneOpened = true;
-            levelSceneName = scene.name;
             // The level scene opening again after a completion is the next level: this one is over.
             if (completed) outcome = LevelOutcome.Completed;
             return;
