@@ -3,6 +3,7 @@ using Rollaway.Engine.Animation;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Rendering;
 using Rollaway.Engine.Tweens;
+using Rollaway.Game.Gameplay;
 
 namespace Rollaway.Game.LevelObjects;
 
@@ -48,20 +49,6 @@ public static class LevelEffects
         effect.transform.SetParent(parent, true);
         effect.transform.position = position;
         effect.SetActive(true);
-        var anim = effect.GetComponentInChildren<SkeletonAnimation>();
-        var entry = anim?.AnimationState?.GetCurrent(0);
-        if (entry == null)
-        {
-            done();
-            return;
-        }
-        bool fired = false;
-        entry.Complete += _ =>
-        {
-            // A looping effect completes every pass; only the first one counts.
-            if (fired) return;
-            fired = true;
-            done();
-        };
+        SkeletonCompletion.Once(effect.GetComponentInChildren<SkeletonAnimation>(), done);
     }
 }

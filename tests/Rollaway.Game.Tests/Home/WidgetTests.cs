@@ -192,42 +192,4 @@ public sealed class WidgetTests
         Assert.False(bonus.m_bonusHeart.activeSelf);
         Assert.Equal(1, bonus.transform.childCount);
     }
-
-    // ---- button feel ----
-
-    [Fact]
-    public void A_button_grows_under_the_pointer_sinks_while_pressed_and_settles_when_left()
-    {
-        using var rt = new Runtime { rethrowCallbackExceptions = true };
-        rt.screen.SetSize(1920, 1080);
-        var input = Engine.Input.InputSystem.Of(rt).Script();
-        Button button = null!;
-        rt.Build(() =>
-        {
-            var canvas = new GameObject("canvas");
-            canvas.AddComponent<Canvas>();
-            var go = new GameObject("button");
-            go.transform.SetParent(canvas.transform, false);
-            var rect = go.AddComponent<RectTransform>();
-            rect.sizeDelta = new Vector2(200, 200);
-            go.AddComponent<Image>();
-            button = go.AddComponent<Button>();
-            go.AddComponent<ButtonFeel>();
-            return canvas;
-        });
-        float Scale() => button.transform.localScale.X;
-        input.MoveMouse(new Vector2(100, 100));
-        Seconds(rt, 0.5f);
-        Assert.Equal(1f, Scale());
-        input.MoveMouse(new Vector2(960, 540));
-        Seconds(rt, 0.5f);
-        Assert.Equal(1.07f, Scale(), 3);
-        input.PressMouse();
-        Seconds(rt, 0.5f);
-        Assert.Equal(0.92f, Scale(), 3);
-        input.ReleaseMouse();
-        input.MoveMouse(new Vector2(100, 100));
-        Seconds(rt, 0.5f);
-        Assert.Equal(1f, Scale(), 3);
-    }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.UI;
 
-namespace Rollaway.Game.Home;
+namespace Rollaway.Game.Ui;
 
 /// <summary>
 /// Makes a button answer the pointer and the keyboard focus by size as well as by tint: it grows a
