@@ -26,7 +26,7 @@ public sealed class ObjectBall : Component
         m_dead = false;
         CallForHelp();
         var state = m_anim?.AnimationState;
-        var help = m_anim?.skeletonData?.FindAnimation(ANIM_HELP);
+        var help = m_anim?.skeleton?.data.FindAnimation(ANIM_HELP);
         if (state != null && help != null)
         {
             var entry = state.SetAnimation(0, help, true);
@@ -49,7 +49,7 @@ public sealed class ObjectBall : Component
         if (m_effector != null) m_effector.enabled = false;
         GameController.UpdatePoint(1, null, 0);
         var state = m_anim?.AnimationState;
-        var hit = m_anim?.skeletonData?.FindAnimation(ANIM_HIT);
+        var hit = m_anim?.skeleton?.data.FindAnimation(ANIM_HIT);
         if (state == null || hit == null)
         {
             Destroy(gameObject);

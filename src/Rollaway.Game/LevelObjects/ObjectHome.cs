@@ -106,7 +106,7 @@ public sealed class ObjectHome : Component
     {
         SoundManager.s_api?.PlaySound3D(GameConstant.AUDIO_HOME_OPEN, 10, false, transform.position);
         m_opened = true;
-        var clip = m_anim?.skeletonData?.FindAnimation(ANIM_OPEN);
+        var clip = m_anim?.skeleton?.data.FindAnimation(ANIM_OPEN);
         var state = m_anim?.AnimationState;
         if (clip != null && state != null)
         {
@@ -136,7 +136,7 @@ public sealed class ObjectHome : Component
     {
         if (m_stop || gameObject.destroyed) return;
         m_soundWheel = SoundManager.s_api?.PlaySound3D(GameConstant.AUDIO_HOME_WHEEL, 10, true, transform.position);
-        var clip = m_anim?.skeletonData?.FindAnimation(ANIM_OPEN_LOOP);
+        var clip = m_anim?.skeleton?.data.FindAnimation(ANIM_OPEN_LOOP);
         var state = m_anim?.AnimationState;
         if (clip != null && state != null) state.SetAnimation(0, clip, true);
         else m_anim?.transform.DOScale(m_baseScale * 1.03f, 0.6f).SetLoops(-1, LoopType.Yoyo);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 
 namespace Rollaway.Engine.Tests.Hosting;
 
+/// <summary>Runs .NET programs under a virtual X display with software GL (shared by the test projects that open windows).</summary>
 internal static class XvfbRun
 {
     public static string? path
@@ -22,8 +23,15 @@ internal static class XvfbRun
         => Run(typeof(XvfbRun).Assembly.Location, width, height, timeout, "window-check",
             "--screenshot", screenshot, "--frames", frames.ToString(), "--width", width.ToString(), "--height", height.ToString(), "--scene", scene);
 
-    /// <summary>Runs a .NET program (its dll) with arguments under a virtual display of the given size.</summary>
+    /// <summary>Runs a .NET program (its dll) with arguments under a virtual display of the given size; its output and log together.</summary>
     public static (int exitCode, string output) Run(string dll, int width, int height, TimeSpan timeout, params string[] args)
+    {
+        var (code, stdout, stderr) = RunSeparately(dll, width, height, timeout, args);
+        return (code, stdout + stderr);
+    }
+
+    /// <summary>As <see cref="Run"/>, with what it printed and what it logged apart.</summary>
+    public static (int exitCode, string stdout, string stderr) RunSeparately(string dll, int width, int height, TimeSpan timeout, params string[] args)
     {
         var psi = new ProcessStartInfo(path!)
         {
@@ -40,8 +48,8 @@ internal static class XvfbRun
         if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);
-            return (-1, "timed out\n" + stderr.Result);
+            return (-1, "", "timed out\n" + stderr.Result);
         }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        return (p.ExitCode, stdout.Result, stderr.Result);
     }
 }

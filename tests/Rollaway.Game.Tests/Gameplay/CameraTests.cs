@@ -5,7 +5,6 @@ using Rollaway.Engine.Rendering;
 using Rollaway.Engine.Tweens;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
-using EngineRect = Rollaway.Engine.Core.Rect;
 
 namespace Rollaway.Game.Tests.Gameplay;
 
@@ -14,34 +13,10 @@ namespace Rollaway.Game.Tests.Gameplay;
 /// 17.78 across), a ball that the tests place by hand, borders on the border layer and background
 /// layers with pictures of known sizes.
 /// </summary>
-public sealed class CameraTests : IDisposable
+public sealed class CameraTests : CameraFixture
 {
-    private const float H = 10f;
     private const float W = H * 1280f / 720f;
     private const float Tol = 0.01f;
-
-    private readonly Runtime rt = new() { rethrowCallbackExceptions = true };
-    private readonly TextureAtlas atlas = new("t");
-
-    public CameraTests()
-    {
-        GameController.Reset();
-        LayerMask.ResetNames();
-        GameLayers.Register();
-        atlas.AddPage(new AtlasPage(4, 4, new byte[64]));
-    }
-
-    public void Dispose()
-    {
-        rt.Dispose();
-        GameController.Reset();
-        LayerMask.ResetNames();
-    }
-
-    private void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) rt.Frame(1 / 60f);
-    }
 
     /// <summary>Long enough for the follow to settle.</summary>
     private void Settle() => Frames(300);
@@ -53,31 +28,12 @@ public sealed class CameraTests : IDisposable
         return go;
     }
 
-    private static CameraMovement Camera(GameObject? background = null)
-    {
-        var go = new GameObject("camera") { tag = "MainCamera" };
-        go.transform.position = new Vector3(0, 1, -10);
-        go.AddComponent<Camera>().orthographicSize = H;
-        var movement = go.AddComponent<CameraMovement>();
-        movement.m_background = background;
-        return movement;
-    }
-
     /// <summary>A border box on the border layer from min to max.</summary>
     private static void Border(Vector2 min, Vector2 max)
     {
         var go = new GameObject("border") { layer = GameLayers.BORDER };
         go.transform.position = new Vector3((min + max) / 2, 0);
         go.AddComponent<BoxCollider2D>().size = max - min;
-    }
-
-    private GameObject Layer(Transform parent, string name, float width, float height, float factor)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.AddComponent<SpriteRenderer>().sprite = new Sprite(name, atlas, 0, new EngineRect(0, 0, width, height), new Vector2(0.5f, 0.5f), 1);
-        go.AddComponent<BackgroundParallax>().m_parallaxEffect = factor;
-        return go;
     }
 
     private static Vector3 At(CameraMovement c) => c.transform.position;

@@ -1,44 +1,19 @@
 using System.Numerics;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Physics;
-using Rollaway.Engine.Rendering;
 using Rollaway.Game.Gameplay;
-using EngineRect = Rollaway.Engine.Core.Rect;
 
 namespace Rollaway.Game.Tests.Gameplay;
 
 /// <summary>The level's theme chooses the camera's background, whether the level is built before or after the camera's first frame.</summary>
-public sealed class LevelThemeTests : IDisposable
+public sealed class LevelThemeTests : CameraFixture
 {
-    private readonly Runtime rt = new() { rethrowCallbackExceptions = true };
-    private readonly TextureAtlas atlas = new("t");
-
-    public LevelThemeTests()
-    {
-        GameController.Reset();
-        LayerMask.ResetNames();
-        GameLayers.Register();
-        atlas.AddPage(new AtlasPage(4, 4, new byte[64]));
-    }
-
-    public void Dispose()
-    {
-        rt.Dispose();
-        GameController.Reset();
-        LayerMask.ResetNames();
-    }
-
     private GameObject Background(Transform camera, string theme)
     {
         var root = new GameObject(LevelTheme.BACKGROUND_PREFIX + theme);
         root.transform.SetParent(camera, false);
-        foreach (var (name, height) in new[] { ("sky", 10f), ("hills", 4f) })
-        {
-            var layer = new GameObject(name);
-            layer.transform.SetParent(root.transform, false);
-            layer.AddComponent<SpriteRenderer>().sprite = new Sprite(name, atlas, 0, new EngineRect(0, 0, 40, height), new Vector2(0.5f, 0.5f), 1);
-            layer.AddComponent<BackgroundParallax>().m_parallaxEffect = name == "sky" ? 1 : 0.5f;
-        }
+        Layer(root.transform, "sky", 40, 10, 1);
+        Layer(root.transform, "hills", 40, 4, 0.5f);
         root.SetActive(false);
         return root;
     }
@@ -56,10 +31,8 @@ public sealed class LevelThemeTests : IDisposable
     [InlineData(true)]
     public void The_theme_s_background_is_shown_and_laid_out_by_the_camera(bool cameraStartedFirst)
     {
-        var go = new GameObject("camera") { tag = "MainCamera" };
-        go.transform.position = new Vector3(0, 1, -10);
-        go.AddComponent<Camera>().orthographicSize = 10;
-        var cam = go.AddComponent<CameraMovement>();
+        var cam = Camera();
+        var go = cam.gameObject;
         var spring = Background(go.transform, "spring");
         var winter = Background(go.transform, "winter");
         cam.m_background = spring;
@@ -81,9 +54,8 @@ public sealed class LevelThemeTests : IDisposable
     [Fact]
     public void A_theme_without_a_background_hides_the_others_and_leaves_the_camera_as_it_was()
     {
-        var go = new GameObject("camera") { tag = "MainCamera" };
-        go.AddComponent<Camera>().orthographicSize = 10;
-        var cam = go.AddComponent<CameraMovement>();
+        var cam = Camera();
+        var go = cam.gameObject;
         var spring = Background(go.transform, "spring");
         spring.SetActive(true);
         cam.m_background = spring;

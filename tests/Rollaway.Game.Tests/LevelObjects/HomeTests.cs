@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rollaway.Engine.Animation;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Physics;
 using Rollaway.Engine.Rendering;
@@ -14,7 +15,7 @@ public class HomeTests
     private static readonly Vector2 Door = new(30, 0);
 
     /// <summary>A house at x = 30 with its goal trigger, the area in front of it at x = 20, and the finish walk.</summary>
-    private static ObjectHome House()
+    private static ObjectHome House(string? picture = null)
     {
         var go = new GameObject("home");
         go.SetActive(false); // the editor's fields are in place before the house wakes
@@ -33,6 +34,13 @@ public class HomeTests
         home.m_startFinishPont.localPosition = new Vector3(-1, 0, 0);
         home.m_finishPoint = Child(go, "end").transform;
         home.m_finishPoint.localPosition = new Vector3(1, 0, 0);
+        if (picture != null)
+        {
+            // As the prefab sets it: the skeleton by name only.
+            home.m_anim = Child(go, "picture").AddComponent<SkeletonAnimation>();
+            home.m_anim.skeletonDataName = picture;
+            home.m_anim.animationName = "idle";
+        }
         var area = LevelFixture.Place<ObjectHomeChild>("area", Area, 4);
         area.transform.SetParent(go.transform, true);
         go.SetActive(true);
@@ -109,6 +117,32 @@ public class HomeTests
         f.MoveBall(Door);
         f.Step(2);
         Assert.Single(finishes);
+    }
+
+    [Fact]
+    public void A_house_whose_picture_is_named_in_the_library_plays_its_opening_then_its_loop()
+    {
+        using var f = new LevelFixture();
+        SkeletonLibrary.current.Add(SkeletonJson.Read("""
+            { "name": "home",
+              "bones": [ { "name": "root" } ],
+              "animations": {
+                "idle": { "bones": { "root": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 1, "angle": 5 } ] } } },
+                "open": { "bones": { "root": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 0.2, "angle": 10 } ] } } },
+                "open2": { "bones": { "root": { "rotate": [ { "time": 0, "angle": 10 }, { "time": 1, "angle": 0 } ] } } } } }
+            """, "home.json"));
+        var home = House(picture: "home");
+        MainModel.remainPoint = 1;
+        f.Step();
+        GameController.UpdatePoint(1, null, 0);
+        f.MoveBall(Area);
+        f.Step();
+        Assert.True(home.m_opened);
+        string Playing() => home.m_anim!.AnimationState!.GetCurrent(0)!.animation.name;
+        Assert.Equal(ObjectHome.ANIM_OPEN, Playing());
+        Assert.Equal(Vector3.One, home.m_anim!.transform.localScale); // played, not the swell of a picture without it
+        f.Step(15);
+        Assert.Equal(ObjectHome.ANIM_OPEN_LOOP, Playing());
     }
 
     [Theory]

@@ -11,7 +11,16 @@ namespace Rollaway.Game.Tests.LevelObjects;
 
 public class RescueAndTreasureTests
 {
-    private static ObjectBall Captive(Vector2 at, bool animated)
+    private const string CaptiveSkeleton = """
+        { "name": "captive",
+          "bones": [ { "name": "root" } ],
+          "animations": {
+            "help": { "bones": { "root": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 1, "angle": 10 } ] } } },
+            "hit": { "bones": { "root": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 0.4, "angle": 10 } ] } } } } }
+        """;
+
+    /// <summary>A captive whose picture is "none", its skeleton's "data" set directly, or found by "name" in the library (as a prefab does).</summary>
+    private static ObjectBall Captive(Vector2 at, string picture)
     {
         var go = new GameObject("captive");
         go.SetActive(false);
@@ -26,31 +35,34 @@ public class RescueAndTreasureTests
         captive.m_body = body.AddComponent<BoxCollider2D>();
         captive.m_top = body.AddComponent<BoxCollider2D>();
         captive.m_effector = body.AddComponent<PlatformEffector2D>();
-        if (animated)
+        if (picture != "none")
         {
             captive.m_anim = go.AddComponent<SkeletonAnimation>();
-            captive.m_anim.skeletonData = SkeletonJson.Read("""
-                { "bones": [ { "name": "root" } ],
-                  "animations": {
-                    "help": { "bones": { "root": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 1, "angle": 10 } ] } } },
-                    "hit": { "bones": { "root": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 0.4, "angle": 10 } ] } } } } }
-                """, "captive.json");
+            var data = SkeletonJson.Read(CaptiveSkeleton, "captive.json");
+            if (picture == "data") captive.m_anim.skeletonData = data;
+            else
+            {
+                SkeletonLibrary.current.Add(data);
+                captive.m_anim.skeletonDataName = "captive";
+            }
         }
         go.SetActive(true);
         return captive;
     }
 
     [Theory]
-    [InlineData("Player", true)]
-    [InlineData("object-box", true)] // anything sets it free, not only the ball
-    [InlineData("Player", false)]
-    public void A_captive_ball_is_one_point_for_whatever_reaches_it(string tag, bool animated)
+    [InlineData("Player", "data")]
+    [InlineData("object-box", "data")] // anything sets it free, not only the ball
+    [InlineData("Player", "none")]
+    [InlineData("Player", "name")]
+    public void A_captive_ball_is_one_point_for_whatever_reaches_it(string tag, string picture)
     {
         using var f = new LevelFixture();
         var targets = new List<TargetType>();
         GameController.updateTargetEvent += targets.Add;
         MainModel.remainPoint = 2;
-        var captive = Captive(new Vector2(6, 0), animated);
+        var captive = Captive(new Vector2(6, 0), picture);
+        bool animated = picture != "none";
         f.Step();
         Assert.Equal(new[] { TargetType.Ball }, targets);
         if (animated) Assert.Equal("help", captive.m_anim!.AnimationState!.GetCurrent(0)!.animation.name);

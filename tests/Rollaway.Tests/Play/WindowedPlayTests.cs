@@ -1,3 +1,4 @@
+using Rollaway.Engine.Tests.Hosting;
 using Rollaway.Play;
 
 namespace Rollaway.Tests.Play;
@@ -10,6 +11,8 @@ public sealed class WindowedPlayTests
 
     public WindowedPlayTests(PackedGame game) => _game = game;
 
+    private static readonly string Rollaway = Path.Combine(AppContext.BaseDirectory, "rollaway.dll");
+
     [WindowFact]
     public void AWindowPlaysExactlyWhatAHeadlessRunPlays()
     {
@@ -17,7 +20,7 @@ public sealed class WindowedPlayTests
         File.WriteAllText(script, "jump while holding right\nhold right until x >= 28\nwait 2\nhold right until points == 0\nhold left until x <= 25.2\nwait until goal\nwait until complete\n");
         try
         {
-            var (code, stdout, stderr) = Xvfb.Run(TimeSpan.FromMinutes(3), "play", "--level", "test-goal", "--resources", _game.resources, "--input", script, "--report", "json");
+            var (code, stdout, stderr) = XvfbRun.RunSeparately(Rollaway, 1280, 720, TimeSpan.FromMinutes(3), "play", "--level", "test-goal", "--resources", _game.resources, "--input", script, "--report", "json");
             Assert.True(code == 0, stderr);
             var headless = PlaySession.RunHeadless(new PlayOptions { level = "test-goal", resourceFolder = _game.resources, script = PlayScriptParser.ParseFile(script) });
             Assert.True(headless.completed, headless.ToText());
@@ -40,7 +43,7 @@ public sealed class WindowedPlayTests
             var last = Path.Combine(folder, "last.png");
             var script = Path.Combine(folder, "shots.play");
             File.WriteAllText(script, $"hold right until x >= 8\ntap hud/safe-area/button-pause\nwait 0.5\nscreenshot {step}\n");
-            var (code, output) = Xvfb.Rollaway(TimeSpan.FromMinutes(3), "play", "--level", "test-goal", "--resources", _game.resources,
+            var (code, output) = XvfbRun.Run(Rollaway, 1280, 720, TimeSpan.FromMinutes(3), "play", "--level", "test-goal", "--resources", _game.resources,
                 "--input", script, "--screenshot", last, "--frames", "900");
             Assert.True(code == 0, output);
             Assert.Contains("script " + script + ": finished", output);
