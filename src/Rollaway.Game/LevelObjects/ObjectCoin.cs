@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rollaway.Engine.Animation;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Physics;
 using Rollaway.Game.Foundation;
@@ -23,6 +24,13 @@ public sealed class ObjectCoin : Component
     {
         m_stop = false;
         GameController.activeCoinEvent += OnActive;
+    }
+
+    protected override void Start()
+    {
+        // Coins in a row would otherwise all turn in step; the seeded random keeps play runs repeatable.
+        var turning = GetComponentInChildren<SkeletonAnimation>()?.AnimationState?.GetCurrent(0);
+        if (turning != null && turning.animation.duration > 0) turning.trackTime = GameRandom.Range(0f, turning.animation.duration);
     }
 
     protected override void OnDestroy() => GameController.activeCoinEvent -= OnActive;

@@ -95,10 +95,11 @@ public sealed class PopupManager : Component
         else m_queue.Add(new PopupData(type, data));
     }
 
-    private void OpenPopup(PopupType type)
+    /// <summary>Opens the popup of a type; false when the home screen has none for it.</summary>
+    private bool OpenPopup(PopupType type)
     {
         var popup = PopupOf(type);
-        if (popup == null) return;
+        if (popup == null) return false;
         popup.SetActive(true);
         var panel = Panel(popup);
         if (panel != null)
@@ -108,6 +109,7 @@ public sealed class PopupManager : Component
             panel.DOScale(1f, ANIMATION_SECONDS).SetEase(Ease.OutBack);
         }
         m_prev.Add(popup);
+        return true;
     }
 
     public void OnClosePopup(PopupType type)
@@ -133,14 +135,14 @@ public sealed class PopupManager : Component
         popup.SetActive(false);
         m_prev.Remove(popup);
         if (m_prev.Count > 0) return;
-        if (m_queue.Count == 0)
+        // A request for a popup this screen lacks is passed over, or nothing would ever bring the panel back.
+        while (m_queue.Count > 0)
         {
-            MainController.ShowMainUI();
-            return;
+            var next = m_queue[0];
+            m_queue.RemoveAt(0);
+            if (OpenPopup(next.pType)) return;
         }
-        var next = m_queue[0];
-        m_queue.RemoveAt(0);
-        OpenPopup(next.pType);
+        MainController.ShowMainUI();
     }
 
     private static Transform? Panel(GameObject popup) => popup.transform.Find(PANEL);

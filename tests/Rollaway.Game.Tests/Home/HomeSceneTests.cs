@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.UI;
@@ -31,6 +32,30 @@ public sealed class HomeSceneTests : IClassFixture<PackedGame>
             Assert.True(button.onClick.GetPersistentEventCount() > 0, $"button '{button.name}' has no action");
         Assert.NotNull(home.m_noVideoAds!.transform.Find("text")?.GetComponent<Text>());
         Assert.NotNull(home.m_textLevel!.transform.parent);
+    }
+
+    /// <summary>An object's rectangle on the canvas, as min and max corners.</summary>
+    private static (Vector2 min, Vector2 max) Bounds(Transform t)
+    {
+        var rect = t.GetComponent<RectTransform>()!;
+        rect.ForceUpdateRectTransforms();
+        Span<Vector3> c = stackalloc Vector3[4];
+        rect.GetWorldCorners(c);
+        return (new Vector2(c[0].X, c[0].Y), new Vector2(c[2].X, c[2].Y));
+    }
+
+    [Fact]
+    public void The_coin_bonus_pops_up_by_the_coin_counter_clear_of_the_level_complete_card()
+    {
+        using var boot = new HomeBoot(_packed);
+        var bonus = boot.home.GetComponent<BonusCoinUI>()!;
+        var panel = Bounds(bonus.m_bonusCoin!.transform);
+        var counter = Bounds(bonus.m_coinTarget!.parent!);
+        var card = Bounds(boot.home.m_objComplete!.transform.Find("card")!);
+        bool overlaps = panel.min.X < card.max.X && card.min.X < panel.max.X && panel.min.Y < card.max.Y && card.min.Y < panel.max.Y;
+        Assert.False(overlaps, $"bonus {panel} over the level-complete card {card}");
+        float gap = Vector2.Distance((panel.min + panel.max) / 2, (counter.min + counter.max) / 2);
+        Assert.True(gap < 300, $"bonus {panel} is {gap} away from the coin counter {counter}");
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rollaway.Engine.Animation;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Physics;
 using Rollaway.Engine.Rendering;
@@ -10,6 +11,41 @@ namespace Rollaway.Game.Tests.LevelObjects;
 
 public class CoinTests
 {
+    /// <summary>The turning phase of each of a row of coins with a looping one-second turn, after their first step.</summary>
+    private static float[] TurnPhases(int seed)
+    {
+        using var f = new LevelFixture();
+        SkeletonLibrary.current.Add(SkeletonJson.Read("""
+            { "name": "coin",
+              "bones": [ { "name": "root" } ],
+              "animations": { "spin": { "bones": { "root": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 1, "angle": 360 } ] } } } } }
+            """, "coin.json"));
+        GameRandom.Seed(seed);
+        var pictures = new SkeletonAnimation[6];
+        for (int i = 0; i < pictures.Length; i++)
+        {
+            var coin = LevelFixture.Place<ObjectCoin>("coin" + i, new Vector2(10 + i, 0));
+            var picture = new GameObject("picture");
+            picture.transform.SetParent(coin.transform, false);
+            pictures[i] = picture.AddComponent<SkeletonAnimation>();
+            pictures[i].skeletonDataName = "coin";
+            pictures[i].animationName = "spin";
+        }
+        f.Step();
+        var phases = new float[pictures.Length];
+        for (int i = 0; i < phases.Length; i++) phases[i] = pictures[i].AnimationState!.GetCurrent(0)!.animationTime;
+        return phases;
+    }
+
+    [Fact]
+    public void Coins_turn_out_of_step_with_each_other_and_alike_in_every_run_of_a_seed()
+    {
+        var phases = TurnPhases(7);
+        Assert.Equal(phases.Length, phases.Select(p => MathF.Round(p, 3)).Distinct().Count());
+        Assert.All(phases, p => Assert.InRange(p, 0f, 1f));
+        Assert.Equal(phases, TurnPhases(7));
+    }
+
     [Fact]
     public void A_taken_coin_counts_once_and_leaves_a_rising_label_that_fades_away()
     {

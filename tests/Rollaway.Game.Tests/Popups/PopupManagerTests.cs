@@ -91,6 +91,31 @@ public sealed class PopupManagerTests
         Assert.Empty(f.Take());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_waiting_request_for_a_missing_popup_is_passed_over(bool anotherWaitsBehindIt)
+    {
+        using var f = new PopupFixture();
+        MainController.OpenPopup(PopupType.Treasure);
+        MainController.OpenPopup(PopupType.Store); // no store popup in this home screen
+        if (anotherWaitsBehindIt) MainController.OpenPopup(PopupType.Gifts);
+        f.Seconds(0.3f);
+        MainController.ClosePopup(PopupType.Treasure);
+        f.Seconds(0.3f);
+        Assert.Empty(f.manager.queue);
+        if (anotherWaitsBehindIt)
+        {
+            Assert.Equal("popup-gifts", Open(f));
+            Assert.Empty(f.Take());
+        }
+        else
+        {
+            Assert.Empty(f.manager.openPopups);
+            Assert.Equal(new[] { "ShowMainUI" }, f.Take()); // the home panel comes back
+        }
+    }
+
     [Fact]
     public void A_second_close_while_the_popup_shrinks_does_not_open_the_next_twice()
     {
