@@ -171,7 +171,7 @@ public sealed class LevelObjectPrefabTests : IClassFixture<PackedRealContent>
         Assert.False(save.m_off.activeSelf);
         Assert.True(save.m_on.activeSelf);
         Assert.Equal(ObjectSavePoint.LABEL, save.m_text!.GetComponent<TextRenderer>()!.text);
-        Assert.Equal(new Vector2(5, 0), MainModel.savePoint);
+        Assert.Equal(new Vector2(5, 0.8f), MainModel.savePoint); // where the revived ball stands on the ground
     }
 
     /// <summary>An opened door leaves the picture of its frame entirely (its mask hides it) and stops blocking; a closed one fills it.</summary>

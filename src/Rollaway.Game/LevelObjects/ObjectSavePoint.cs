@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Physics;
 using Rollaway.Game.Foundation;
@@ -14,6 +15,13 @@ public sealed class ObjectSavePoint : Component
     public GameObject? m_off;
     public GameObject? m_on;
     public GameObject? m_text;
+
+    /// <summary>
+    /// Where a revived ball appears, from the checkpoint's origin. A flag stands on the ground, so
+    /// its prefab lifts the point by the ball's radius and a little: a ball put back with its centre
+    /// on the ground would sink into the floor and drop through a thin one.
+    /// </summary>
+    public Vector2 m_spawnOffset;
 
     [NonSerialized] public bool m_saved;
 
@@ -33,6 +41,6 @@ public sealed class ObjectSavePoint : Component
         m_on?.SetActive(true);
         LevelEffects.Label(m_text, transform, LABEL, position.Y + 2.5f, 1.5f, 2f);
         m_saved = true;
-        GameController.SavePoint(position.X, position.Y);
+        GameController.SavePoint(position.X + m_spawnOffset.X, position.Y + m_spawnOffset.Y);
     }
 }

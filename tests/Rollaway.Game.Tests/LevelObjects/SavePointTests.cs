@@ -56,6 +56,18 @@ public class SavePointTests
     }
 
     [Fact]
+    public void A_checkpoint_saves_the_place_the_ball_stands_at_when_it_is_lifted()
+    {
+        using var f = new LevelFixture();
+        var cp = Checkpoint(new Vector2(3, 2));
+        cp.m_spawnOffset = new Vector2(0, 0.8f);
+        f.Step();
+        f.MoveBall(new Vector2(3, 2));
+        f.Step(2);
+        Assert.Equal(new Vector2(3, 2.8f), MainModel.savePoint);
+    }
+
+    [Fact]
     public void Going_back_through_an_older_checkpoint_keeps_the_latest()
     {
         using var f = new LevelFixture();
