@@ -1,12 +1,14 @@
 using System.Globalization;
+using Rollaway.Engine.Core;
 
 namespace Rollaway.Play;
 
 /// <summary>A condition of a script line: a quantity compared with a number ("x >= 12"), or a state ("grounded", "not goal").</summary>
 public sealed class PlayCondition
 {
-    private PlayCondition(PlayQuantity? quantity, Comparison comparison, float value, PlayFlag flag, bool negate, string text)
+    private PlayCondition(PlayQuantity? quantity, Comparison comparison, float value, PlayFlag flag, bool negate, string text, string target = "")
     {
+        this.target = target;
         this.quantity = quantity;
         this.comparison = comparison;
         this.value = value;
@@ -26,17 +28,20 @@ public sealed class PlayCondition
 
     public bool negate { get; }
 
+    /// <summary>The scene name or object path of a <see cref="PlayFlag.Scene"/> or <see cref="PlayFlag.Shown"/> state.</summary>
+    public string target { get; }
+
     /// <summary>The condition as written, for reports.</summary>
     public string text { get; }
 
     public static PlayCondition Compare(PlayQuantity quantity, Comparison comparison, float value, string text) =>
         new(quantity, comparison, value, default, false, text);
 
-    public static PlayCondition State(PlayFlag flag, bool negate, string text) => new(null, default, 0, flag, negate, text);
+    public static PlayCondition State(PlayFlag flag, bool negate, string text, string target = "") => new(null, default, 0, flag, negate, text, target);
 
     public bool Holds(IPlayState state)
     {
-        if (quantity is not { } q) return state.Flag(flag) != negate;
+        if (quantity is not { } q) return StateHolds(state) != negate;
         float v = state.Quantity(q);
         return comparison switch
         {
@@ -48,6 +53,14 @@ public sealed class PlayCondition
             _ => v != value,
         };
     }
+
+    // Scenes and screen objects are read from the game itself, so they hold between levels too.
+    private bool StateHolds(IPlayState state) => flag switch
+    {
+        PlayFlag.Scene => Runtime.HasCurrent && SceneManager.GetActiveScene().name == target,
+        PlayFlag.Shown => GameObject.Find(target) is { activeInHierarchy: true },
+        _ => state.Flag(flag),
+    };
 
     public override string ToString() => text;
 

@@ -53,6 +53,12 @@ public sealed class PlayDriver
 
     public bool done => state != ScriptState.Running;
 
+    /// <summary>
+    /// Steps wait for the ball's first control (a level script). Off for a script that drives the
+    /// screens between levels, where there may be no ball at all.
+    /// </summary>
+    public bool waitForBall { get; init; } = true;
+
     public void Tick()
     {
         if (done) return;
@@ -61,7 +67,7 @@ public sealed class PlayDriver
             Stop(ScriptState.RunTimedOut, $"the run went past its limit of {PlayCondition.Number(_script.runLimit)} s");
             return;
         }
-        if (!_probe.started) return;
+        if (!_probe.started && waitForBall) return;
         while (_index < _script.steps.Count)
         {
             var s = _script.steps[_index];

@@ -29,4 +29,10 @@ public enum PlayFlag
 
     /// <summary>A rewarded video has been watched to the end and waits to be closed.</summary>
     VideoWatched,
+
+    /// <summary>The active scene has the condition's name (<c>scene Home</c>).</summary>
+    Scene,
+
+    /// <summary>The screen object at the condition's path is shown (<c>shown canvas/main-panel/button-play</c>).</summary>
+    Shown,
 }

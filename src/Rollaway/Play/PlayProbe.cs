@@ -75,6 +75,12 @@ public sealed class PlayProbe : IPlayState, IDisposable
         if (_attached) return;
         _attached = true;
         _lastHearts = MainModel.totalHeart;
+        // Attached to a level already built (a script begun after the scene opened): it is being played.
+        if (GameObject.FindWithTag(GameController.PLAYER_TAG) != null && MainModel.levelResult != null)
+        {
+            levelSceneOpened = true;
+            OnLevelLoaded();
+        }
         GameController.levelLoadedEvent += OnLevelLoaded;
         GameController.readyEvent += OnReady;
         GameController.stopPlayerEvent += OnStop;

@@ -13,7 +13,7 @@ public static partial class PlayScriptParser
     private const string Steps = "press, release, hold, jump, wait, touch, lift, tap, watch video, close video, screenshot, hurt";
     private const string Controls = "left, right, jump";
     private const string Conditions = "x, y, points, coins, deaths, checkpoints, hearts, keys or time compared with a number (x >= 12), "
-        + "or grounded, airborne, playing, goal, complete, failed, revive panel, video open, video watched (each may follow 'not')";
+        + "or grounded, airborne, playing, goal, complete, failed, revive panel, video open, video watched, scene NAME, shown PATH (each may follow 'not')";
 
     public static PlayScript ParseFile(string path)
     {
@@ -205,6 +205,12 @@ public static partial class PlayScriptParser
             negate = true;
             state = state[4..].Trim();
         }
+        // Names and paths keep their case: scene and object names are matched exactly.
+        var original = negate ? text.Trim()[4..].Trim() : text.Trim();
+        if (state.StartsWith("scene ", StringComparison.Ordinal))
+            return PlayCondition.State(PlayFlag.Scene, negate, text, original[6..].Trim());
+        if (state.StartsWith("shown ", StringComparison.Ordinal))
+            return PlayCondition.State(PlayFlag.Shown, negate, text, original[6..].Trim().TrimStart('@'));
         PlayFlag? flag = Regex.Replace(state, @"[\s-]+", " ") switch
         {
             "grounded" => PlayFlag.Grounded,

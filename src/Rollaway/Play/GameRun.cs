@@ -1,0 +1,172 @@
+using Rollaway.Engine.Core;
+using Rollaway.Engine.Input;
+using Rollaway.Engine.Storage;
+using Rollaway.Game.Foundation;
+using Rollaway.Game.Gameplay;
+using Rollaway.Game.Platform;
+using Rollaway.Game.Services;
+
+namespace Rollaway.Play;
+
+/// <summary>
+/// The whole game as a player runs it, on a data folder of its own that outlives a restart: booted from
+/// the packed resources like `rollaway`, with no change to the profile, and driven by a series of play
+/// scripts, one for the screens between levels and one for each level played. <see cref="Restart"/> ends
+/// the game as a killed process ends (nothing is saved on the way out) and starts it again on the same
+/// folder, so what a restart loses is exactly what was never written.
+/// </summary>
+public sealed class GameRun : IDisposable
+{
+    private readonly string _resources;
+    private readonly int _seed;
+    private Runtime? _runtime;
+    private bool _ownsRuntime;
+    private GameBoot.Services? _services;
+    private PlayProbe? _probe;
+    private PlayDriver? _driver;
+
+    /// <param name="dataFolder">The player's data folder (profile, analytics, cached configuration).</param>
+    /// <param name="resourceFolder">The packed resources; null: the ones next to the executable.</param>
+    public GameRun(string dataFolder, string? resourceFolder = null, int seed = 0)
+    {
+        this.dataFolder = dataFolder;
+        _resources = resourceFolder ?? "";
+        _seed = seed;
+    }
+
+    public string dataFolder { get; }
+
+    public Runtime runtime => _runtime ?? throw new InvalidOperationException("the game is not running");
+
+    /// <summary>Saves a picture of the next drawn frame (a window's host sets this); null headless.</summary>
+    public Action<string>? screenshot { get; set; }
+
+    /// <summary>The script being played, or the last one; null before the first.</summary>
+    public PlayDriver? driver => _driver;
+
+    /// <summary>The probe of the script being played (a level's counters, the video).</summary>
+    public PlayProbe? probe => _probe;
+
+    /// <summary>Frames run since the game last started.</summary>
+    public int frames { get; private set; }
+
+    /// <summary>
+    /// Starts the game on the data folder: in <paramref name="host"/> (a window's runtime), or in a
+    /// runtime of its own for headless runs. Throws <see cref="InvalidDataException"/> when the shipped
+    /// files are missing or damaged, as the game's own start does.
+    /// </summary>
+    public void Boot(Runtime? host = null)
+    {
+        if (_runtime != null) throw new InvalidOperationException("the game is already running");
+        _ownsRuntime = host == null;
+        _runtime = host ?? new Runtime { rethrowCallbackExceptions = true };
+        frames = 0;
+        ResetGame();
+        GameRandom.Seed(_seed);
+        Directory.CreateDirectory(dataFolder);
+        Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, dataFolder);
+        PlayerPrefs.Use(new PreferenceStore(Path.Combine(dataFolder, PreferenceStore.DefaultFileName)));
+        InputSystem.Of(_runtime).Script().mousePresent = false;
+        _services = GameBoot.Start(_runtime, _resources.Length > 0 ? _resources : null, useAudioDevice: false);
+        var go = new GameObject("game-run");
+        Component.DontDestroyOnLoad(go);
+        go.AddComponent<GameRunTicker>().run = this;
+    }
+
+    /// <summary>
+    /// Ends the game as a killed process ends: the objects go, but whatever they would write on the way
+    /// out lands in a store that is thrown away, so only what was saved when it changed survives.
+    /// </summary>
+    public void Quit()
+    {
+        if (_runtime == null) return;
+        EndScript();
+        var rt = _runtime;
+        rt.MakeCurrent();
+        var discard = Path.Combine(Path.GetTempPath(), "rollaway-discard-" + Guid.NewGuid().ToString("N"));
+        PlayerPrefs.Use(new PreferenceStore(Path.Combine(discard, PreferenceStore.DefaultFileName)));
+        var kept = GameAssetManager.api?.gameObject.scene;
+        if (kept != null) foreach (var root in kept.GetRootGameObjects()) EngineObject.Destroy(root);
+        foreach (var root in SceneManager.GetActiveScene().GetRootGameObjects()) EngineObject.Destroy(root);
+        rt.Frame(PlayProbe.FrameSeconds);
+        _services?.Dispose();
+        _services = null;
+        AnalyticsServices.sink = null;
+        if (_ownsRuntime) rt.Dispose();
+        _runtime = null;
+        PlayerPrefs.Use(null);
+        ResetGame();
+        try { Directory.Delete(discard, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Quits (nothing saved on the way out) and starts the game again on the same data folder.</summary>
+    public void Restart()
+    {
+        Quit();
+        Boot();
+    }
+
+    /// <summary>
+    /// Begins a script. A level script (<paramref name="level"/>) starts once the ball has control and
+    /// reads that level's counters; a screen script starts at once.
+    /// </summary>
+    public void Begin(PlayScript script, bool level)
+    {
+        EndScript();
+        _probe = new PlayProbe();
+        _probe.Attach();
+        _driver = new PlayDriver(script, InputSystem.Of(runtime).Script(), _probe) { waitForBall = level, screenshot = screenshot };
+    }
+
+    /// <summary>The script has ended (played to its end or stuck), or none was begun.</summary>
+    public bool scriptDone => _driver == null || _driver.done;
+
+    /// <summary>
+    /// Plays a script headless, a frame of 1/60 s at a time, until it ends or <paramref name="guard"/>
+    /// seconds have gone by; the script's state at the end.
+    /// </summary>
+    public ScriptState Play(PlayScript script, bool level, float guard = 300)
+    {
+        Begin(script, level);
+        int limit = (int)(guard / PlayProbe.FrameSeconds);
+        for (int i = 0; i < limit && !_driver!.done; i++) runtime.Frame(PlayProbe.FrameSeconds);
+        return _driver!.state;
+    }
+
+    /// <summary>Runs the game headless for some seconds.</summary>
+    public void Run(float seconds)
+    {
+        int n = (int)MathF.Round(seconds / PlayProbe.FrameSeconds);
+        for (int i = 0; i < n; i++) runtime.Frame(PlayProbe.FrameSeconds);
+    }
+
+    /// <summary>Once per frame, after the game's own updates.</summary>
+    internal void Tick()
+    {
+        frames++;
+        if (_driver == null || _driver.done) return;
+        _probe!.Poll();
+        _driver.Tick();
+    }
+
+    private void EndScript()
+    {
+        _probe?.Dispose();
+        _probe = null;
+    }
+
+    public void Dispose() => Quit();
+
+    // The game's hubs are static: every start begins from a clean slate, as a new process would.
+    private static void ResetGame()
+    {
+        MainModel.Reset();
+        GameController.Reset();
+        MainController.Reset();
+        InputController.Reset();
+        GameAssetManager.ResetStatics();
+        AdsManager.ResetStatics();
+        SoundManager.ResetStatics();
+        GameContent.Reset();
+    }
+}

@@ -1,0 +1,119 @@
+using Rollaway.Engine.Core;
+using Rollaway.Game.Foundation;
+using Rollaway.Game.Home;
+using Rollaway.Play;
+
+namespace Rollaway.Tests.Play;
+
+/// <summary>
+/// A player's loop from a fresh start through the real boot and the packed content: the tutorial, the
+/// home screen's level result with its coin rain and doubling, the next levels, a failure and its skip,
+/// and the daily reward. After each change the game is ended as a killed process ends and started
+/// again on the same data folder: nothing may be lost.
+/// </summary>
+[Collection(PackedGameCollection.Name)]
+public sealed class PlayerLoopTests : IDisposable
+{
+    private const string Complete = "canvas/main-panel/PanelLevelComplete/card";
+    private const string Failed = "canvas/main-panel/PanelLevelFailed/card";
+    private const string Daily = "canvas/PopupManager/popup-daily";
+    private const string DeclineRevive = "panels/panel-rivive/panel/button-decline";
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "rollaway-loop-" + Guid.NewGuid().ToString("N"));
+    private readonly LoopClock _clock = new();
+    private readonly GameRun _game;
+
+    public PlayerLoopTests(PackedGame packed)
+    {
+        _clock.SetLocal(new DateTime(2026, 3, 10, 18, 0, 0));
+        GameClock.provider = _clock;
+        _game = new GameRun(_data, packed.resources);
+    }
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        GameClock.Reset();
+        try { Directory.Delete(_data, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void FromAFreshStartThroughTheTutorialTheHomeScreenAFailureAndItsSkip()
+    {
+        _game.Boot();
+        Level("0");
+        Screen($"wait until shown {Complete}/button-x2-reward within 10");
+        var home = Home();
+        // The tutorial's coins rain on the result panel while the free doubling waits, with the hand.
+        Assert.NotNull(GameObject.Find($"{Complete}/button-x2-reward/hand") is { activeInHierarchy: true } ? home : null);
+        int tutorialCoins = MainModel.levelResult!.coin;
+        Assert.True(tutorialCoins > 0, "the tutorial has coins to rain");
+        Screen("wait 0.5");
+        Assert.NotEmpty(home.m_coins);
+        int reward = tutorialCoins * GameConstant.COIN_RATIO;
+        // The level pays its reward, the rain pays it again.
+        Assert.Equal(2 * reward, MainModel.totalCoin);
+        Screen($"tap {Complete}/button-x2-reward\nwait until shown canvas/main-panel/button-play");
+        Assert.Equal(3 * reward, MainModel.totalCoin);
+        RestartKeepsProfile();
+
+        // A fresh start past the tutorial goes straight into the next level.
+        Level("1");
+        Screen($"wait until shown {Complete}/text-nothanks within 10");
+        int level1 = MainModel.levelResult!.coin * GameConstant.COIN_RATIO;
+        Assert.Equal(3 * reward + 2 * level1, MainModel.totalCoin);
+        Assert.Equal(1, Profile().mapLevel);
+        RestartKeepsProfile();
+
+        // Level 2, lost: no hearts, the revive declined.
+        Assert.Equal(0, MainModel.totalHeart);
+        Level($"hurt 100\nwait until revive panel\ntap {DeclineRevive}");
+        Screen($"wait until shown {Failed}/button-skip-level within 10");
+        Assert.Equal(1, Profile().mapLevel);
+        RestartKeepsProfile();
+        Assert.Equal("Level", SceneManager.GetActiveScene().name);
+
+        // The failed level again, lost again, then skipped by video: level 3 opens, and stays next.
+        Level($"hurt 100\nwait until revive panel\ntap {DeclineRevive}");
+        Screen($"tap {Failed}/button-skip-level\nwatch video\nwait until scene Level within 10");
+        Assert.Equal(2, Profile().mapLevel);
+        RestartKeepsProfile();
+        Level("3");
+        Screen($"wait until shown {Complete}/text-nothanks within 10\ntap {Complete}/text-nothanks\nwait until scene Level within 10");
+        Assert.Equal(3, Profile().mapLevel);
+    }
+
+    private static (int coins, int hearts, int mapLevel, int skin) Profile() => ProfileSnapshot.Live();
+
+    private static MainScene Home() => GameObject.Find("home")?.GetComponent<MainScene>() ?? throw new InvalidOperationException("the home screen is not open");
+
+    /// <summary>Ends the game without a chance to save and starts it again; the saved profile must read the same.</summary>
+    private void RestartKeepsProfile()
+    {
+        var before = ProfileSnapshot.Take();
+        var live = ProfileSnapshot.Live();
+        _game.Restart();
+        Screen("wait until scene Loading within 5\nwait until not scene Loading within 30");
+        Assert.Equal(before, ProfileSnapshot.Take());
+        Assert.Equal(live, ProfileSnapshot.Live());
+    }
+
+    /// <summary>Plays a level: a shipped level's own script by name, or the script given.</summary>
+    private void Level(string nameOrScript)
+    {
+        var shipped = Path.Combine(Repo.content, "levels", nameOrScript + ".play");
+        var script = File.Exists(shipped)
+            ? PlayScriptParser.ParseFile(shipped)
+            : PlayScriptParser.Parse(nameOrScript, "level step");
+        var state = _game.Play(script, level: true);
+        Assert.True(state == ScriptState.Finished, $"{script.source}: {_game.driver?.message} at line {_game.driver?.line}");
+    }
+
+    /// <summary>Plays steps on the screens between levels.</summary>
+    private void Screen(string steps)
+    {
+        var script = PlayScriptParser.Parse(steps, "screen step");
+        var state = _game.Play(script, level: false);
+        Assert.True(state == ScriptState.Finished, $"'{steps}': {_game.driver?.message} (scene {SceneManager.GetActiveScene().name})");
+    }
+}
