@@ -24,6 +24,8 @@ public sealed class PlayDriver
     private int _phase;
     private int _nextFinger = 1;
     private int _tapFinger;
+    private Vector2 _aim;
+    private bool _aimed;
     private int _jumpsBefore;
 
     public PlayDriver(PlayScript script, ScriptedInputSource input, PlayProbe probe)
@@ -76,6 +78,7 @@ public sealed class PlayDriver
                 if (s.at is { } at && _probe.time < at) return;
                 _begun = true;
                 _phase = 0;
+                _aimed = false;
                 _stepStart = _probe.totalFrames;
             }
             if (!Advance(s))
@@ -204,6 +207,12 @@ public sealed class PlayDriver
         if (_phase == 0)
         {
             if (!TryScreenPoint(target, out var point)) return false;
+            // A control still moving (a popup growing in) is tapped once it holds still, as a player would.
+            bool steady = _aimed && Vector2.DistanceSquared(point, _aim) < 0.25f;
+            _aim = point;
+            _aimed = true;
+            if (!steady) return false;
+            _aimed = false;
             _tapFinger = _nextFinger++;
             _input.BeginTouch(_tapFinger, point);
             _phase = 1;

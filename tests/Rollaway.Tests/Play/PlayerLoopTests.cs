@@ -1,6 +1,9 @@
+using System.Globalization;
 using Rollaway.Engine.Core;
+using Rollaway.Engine.Storage;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Home;
+using Rollaway.Game.Popups;
 using Rollaway.Play;
 
 namespace Rollaway.Tests.Play;
@@ -45,7 +48,7 @@ public sealed class PlayerLoopTests : IDisposable
         Screen($"wait until shown {Complete}/button-x2-reward within 10");
         var home = Home();
         // The tutorial's coins rain on the result panel while the free doubling waits, with the hand.
-        Assert.NotNull(GameObject.Find($"{Complete}/button-x2-reward/hand") is { activeInHierarchy: true } ? home : null);
+        Assert.True(Shown($"{Complete}/button-x2-reward/hand"), "the hand points at the free doubling");
         int tutorialCoins = MainModel.levelResult!.coin;
         Assert.True(tutorialCoins > 0, "the tutorial has coins to rain");
         Screen("wait 0.5");
@@ -82,6 +85,60 @@ public sealed class PlayerLoopTests : IDisposable
         Screen($"wait until shown {Complete}/text-nothanks within 10\ntap {Complete}/text-nothanks\nwait until scene Level within 10");
         Assert.Equal(3, Profile().mapLevel);
     }
+
+    [Fact]
+    public void TheDailyRewardOpensByItselfOnMapLevelFourOnItsDayAndFromItsButtonTheNextDay()
+    {
+        // Two levels and three daily rewards behind the player, the third claimed yesterday evening.
+        Prepare(store =>
+        {
+            store.SetInt(GameConstant.PLAYER_PREF_MAP_LEVEL, 2);
+            store.SetInt(GameConstant.PLAYER_PREF_USER_COIN, 100);
+            store.SetInt(PopupDailyReward.KEY_COUNT, 2);
+            store.SetString(PopupDailyReward.KEY_TIME, Stamp(new DateTime(2026, 3, 9, 21, 30, 0)));
+        });
+        _game.Boot();
+        // Level 3 done, the home screen names map level 4: the reward due today opens by itself.
+        Level("3");
+        Screen($"wait until shown {Daily}/panel/claim within 10");
+        int afterLevel = MainModel.totalCoin;
+        Assert.True(Shown($"{Daily}/panel/days/day-4/glow"), "day 4 is today's");
+        Screen($"tap {Daily}/panel/claim\nwait until shown {Daily}/panel/next-day");
+        Assert.Equal(afterLevel + 5000, MainModel.totalCoin);
+        Assert.Equal(3, PlayerPrefs.GetInt(PopupDailyReward.KEY_COUNT));
+        Screen($"tap {Daily}/panel/close\nwait until not shown {Daily}");
+        RestartKeepsProfile();
+
+        // The next morning: from a level back home, and the daily button gives day 5, a skin.
+        _clock.SetLocal(new DateTime(2026, 3, 11, 8, 0, 0));
+        Level("tap hud/safe-area/button-pause\ntap panels/panel-pause/panel/button-home");
+        Screen($"wait until shown canvas/main-panel/button-daily within 10\ntap canvas/main-panel/button-daily\nwait until shown {Daily}/panel/claim-skin");
+        int skin = MainModel.skinsReward.Count >= 2 ? MainModel.skinsReward[1] : 88;
+        Screen($"tap {Daily}/panel/claim-skin\nwait until shown {Daily}/panel/next-day\ntap {Daily}/panel/close\nwait until not shown {Daily}");
+        Assert.Contains(skin, MainModel.unlockSkins);
+        Assert.Equal(skin, MainModel.currentSkin);
+        Assert.Equal(4, PlayerPrefs.GetInt(PopupDailyReward.KEY_COUNT));
+        // The idle chest opened: its countdown's start is a stored moment that a restart keeps.
+        Screen("tap canvas/main-panel/button-chest\nwait 2");
+        Assert.False(MainModel.chestReady);
+        Assert.Equal(_clock.stamp, double.Parse(PlayerPrefs.GetString(GameConstant.PLAYER_PREF_CHEST_PROCESS_START_TIME), CultureInfo.InvariantCulture));
+        RestartKeepsProfile();
+        Assert.Equal(skin, MainModel.currentSkin);
+        Assert.False(MainModel.chestReady);
+    }
+
+    private void Prepare(Action<PreferenceStore> write)
+    {
+        Directory.CreateDirectory(_data);
+        var store = new PreferenceStore(Path.Combine(_data, PreferenceStore.DefaultFileName));
+        write(store);
+        Assert.True(store.Save());
+    }
+
+    private static string Stamp(DateTime local) =>
+        (TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(local, DateTimeKind.Unspecified), LoopClock.Zone) - DateTime.UnixEpoch).TotalSeconds.ToString("R", CultureInfo.InvariantCulture);
+
+    private static bool Shown(string path) => GameObject.Find(path) is { activeInHierarchy: true };
 
     private static (int coins, int hearts, int mapLevel, int skin) Profile() => ProfileSnapshot.Live();
 
