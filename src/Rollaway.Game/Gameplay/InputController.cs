@@ -68,7 +68,7 @@ public sealed class InputController : Component
     }
 
     /// <summary>A finger on the screen, or the left mouse button held (a mouse stands in for a finger).</summary>
-    private static bool AnyPointerDown()
+    public static bool AnyPointerDown()
     {
         if (Input.GetMouseButton(MouseButton.Left)) return true;
         int n = Input.touchCount;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Sequences;
-using Rollaway.Engine.Tweens;
 
 namespace Rollaway.Game.Home;
 
@@ -38,14 +37,8 @@ public sealed class BonusKeyFlight : Component
         {
             if (icon != null)
             {
-                var copy = Instantiate(icon.gameObject, layer);
-                copy.transform.position = icon.position;
                 int number = i + 1;
-                copy.transform.DOMove(target.position, FLIGHT_SECONDS).OnComplete(() =>
-                {
-                    arrived(number);
-                    Destroy(copy);
-                });
+                IconFlight.Launch(icon, layer, target, FLIGHT_SECONDS, () => arrived(number));
             }
             else arrived(i + 1);
             yield return new WaitForSeconds(KEY_INTERVAL);

@@ -1,7 +1,6 @@
 using System.Collections;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Sequences;
-using Rollaway.Engine.Tweens;
 using Rollaway.Engine.UI;
 using Rollaway.Game.Services;
 
@@ -56,23 +55,12 @@ public abstract class BonusUI : Component
             if (icon != null && to != null)
             {
                 if (launchSound != null) sound?.PlaySound(launchSound, false, false);
-                Fly(icon, to, i, landed);
+                int index = i;
+                IconFlight.Launch(icon, flightLayer, to, flightSeconds, landed == null ? null : () => landed(index));
             }
             else landed?.Invoke(i);
             yield return new WaitForSeconds(FLIGHT_INTERVAL);
         }
         if (shown != null) shown.SetActive(false);
-    }
-
-    private void Fly(Transform icon, Transform to, int index, Action<int>? landed)
-    {
-        var copy = Instantiate(icon.gameObject, flightLayer);
-        copy.transform.position = icon.position;
-        copy.SetActive(true);
-        copy.transform.DOMove(to.position, flightSeconds).OnComplete(() =>
-        {
-            landed?.Invoke(index);
-            Destroy(copy);
-        });
     }
 }

@@ -174,7 +174,7 @@ public sealed class Tutorial : Component
     protected override void Update()
     {
         if (m_stop || !_playing) return;
-        bool touching = AnyPointerDown();
+        bool touching = InputController.AnyPointerDown();
         bool right = (touching && m_rightEnter) || Input.GetIntent(InputIntent.Right);
         bool jump = (touching && m_jumpEnter) || Input.GetIntent(InputIntent.Jump);
         if (right && m_step == STEP_RIGHT)
@@ -199,14 +199,5 @@ public sealed class Tutorial : Component
         yield return new WaitForSeconds(NEXT_STEP_SECONDS);
         m_hand?.gameObject.SetActive(true);
         DoStep();
-    }
-
-    private static bool AnyPointerDown()
-    {
-        if (Input.GetMouseButton(MouseButton.Left)) return true;
-        int n = Input.touchCount;
-        for (int i = 0; i < n; i++)
-            if (Input.GetTouch(i).isDown) return true;
-        return false;
     }
 }
