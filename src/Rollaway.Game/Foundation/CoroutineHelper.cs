@@ -15,6 +15,13 @@ public sealed class CoroutineHelper : Component
     private static GameObject? _holder;
     private static Runtime? _holderRuntime;
 
+    /// <summary>Forgets the holder; used between tests.</summary>
+    public static void ResetStatics()
+    {
+        _holder = null;
+        _holderRuntime = null;
+    }
+
     public static Coroutine NewCoroutine(IEnumerator routine)
     {
         // A holder left by another runtime (a test's) would never run the sequence.

@@ -16,6 +16,9 @@ public static class GameUtils
         => systemLanguage.StartsWith("vi", StringComparison.OrdinalIgnoreCase) || systemLanguage.Equals("Vietnamese", StringComparison.OrdinalIgnoreCase) ? "vi" : "en-US";
 
     /// <summary>Chooses the coin culture again, for example in tests or after the language changed.</summary>
+    /// <summary>Back to the system's language; used between tests.</summary>
+    public static void ResetLanguage() => _coinCulture = null;
+
     public static void SetLanguage(string systemLanguage) => _coinCulture = CreateCulture(GetLanguageString(systemLanguage));
 
     private static CultureInfo CoinCulture => _coinCulture ??= CreateCulture(GetLanguageString(CultureInfo.CurrentUICulture.Name));

@@ -27,6 +27,9 @@ public sealed class LoadingScene : Component
     /// <summary>Called when the bundles are ready, before the next scene opens (leaderboard login, banner).</summary>
     public static event Action? bundlesReadyEvent;
 
+    /// <summary>Drops every handler; used between tests.</summary>
+    public static void ResetStatics() => bundlesReadyEvent = null;
+
     private Tween _sliderTween;
     private Tween _ballTween;
 

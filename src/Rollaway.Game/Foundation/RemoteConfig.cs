@@ -32,6 +32,13 @@ public sealed class RemoteConfig : Component
     /// <summary>The service behind the values; the host sets it before the loading scene starts.</summary>
     public static RemoteConfigService? service { get; set; }
 
+    /// <summary>Forgets the instance and the service; used between tests.</summary>
+    public static void ResetStatics()
+    {
+        Instance = null;
+        service = null;
+    }
+
     protected override void Awake()
     {
         if (Instance != null && Instance != this)

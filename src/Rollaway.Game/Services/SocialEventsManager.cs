@@ -8,6 +8,9 @@ public sealed class SocialEventsManager : Component
 {
     public static SocialEventsManager? Instance { get; private set; }
 
+    /// <summary>Forgets the instance; used between tests.</summary>
+    public static void ResetStatics() => Instance = null;
+
     private bool _initialised;
 
     protected override void Awake()

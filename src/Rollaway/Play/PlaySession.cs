@@ -218,16 +218,7 @@ public sealed class PlaySession : IDisposable
     }
 
     // The game's hubs are static: a session in a process that played before starts from a clean slate.
-    private static void ResetGame()
-    {
-        MainModel.Reset();
-        GameController.Reset();
-        MainController.Reset();
-        InputController.Reset();
-        GameAssetManager.ResetStatics();
-        AdsManager.ResetStatics();
-        GameContent.Reset();
-    }
+    private static void ResetGame() => GameStatics.Reset();
 
     private void OnBundlesReady() => MainModel.forcePlayBegin = true;
 

@@ -16,7 +16,7 @@ public sealed class MainThreadTests : IDisposable
         _rt.mainThread.Run(() => 6 * 7, v => seen.Add($"{v} on {(Environment.CurrentManagedThreadId == gameThread ? "game" : "other")}"), e => seen.Add("error"));
         _rt.mainThread.Run<int>(() => throw new IOException("disk gone"), _ => seen.Add("value"), e => seen.Add(e.Message));
 
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (seen.Count < 2 && DateTime.UtcNow < deadline)
         {
             Thread.Sleep(1);

@@ -39,7 +39,8 @@ internal static class XvfbRun
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {width}x{height}x24", "dotnet", dll }) psi.ArgumentList.Add(a);
+        // "-a" alone starts every search at display 99, and two test processes starting together pick the same one.
+        foreach (var a in new[] { "-a", "-n", (100 + Environment.ProcessId % 400).ToString(), "-s", $"-screen 0 {width}x{height}x24", "dotnet", dll }) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         using var p = Process.Start(psi)!;

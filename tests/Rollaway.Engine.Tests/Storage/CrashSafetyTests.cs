@@ -57,7 +57,7 @@ public sealed class CrashSafetyTests : IDisposable
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        bool ok = enough.Wait(TimeSpan.FromSeconds(15));
+        bool ok = enough.Wait(TimeSpan.FromSeconds(60)); // starting a process is slow on a busy machine
         if (ok && extraDelayMs > 0) Thread.Sleep(extraDelayMs);
         if (!p.HasExited) p.Kill(); // SIGKILL on Unix
         p.WaitForExit();

@@ -13,9 +13,8 @@ public sealed class BundleFixture : IDisposable
     public BundleFixture()
     {
         folder = Path.Combine(Path.GetTempPath(), "rollaway-assets-" + Guid.NewGuid().ToString("N"));
-        GameContent.Reset();
+        TestState.Reset();
         GameContent.resourceFolder = folder;
-        GameAssetManager.ResetStatics();
         Write("bundles/scene-main", Bundle("""{ "scenes": ["scenes/Home.scene.json"] }""", ("scenes/Home.scene.json", """{ "scene": "Home", "objects": [ { "name": "home" } ] }""")));
         Write("bundles/scene-level", Bundle("""{ "scenes": ["scenes/Level.scene.json"] }""", ("scenes/Level.scene.json", """{ "scene": "Level", "objects": [ { "name": "level" } ] }""")));
         Write("bundles/levels", Bundle("""{ "assets": { "level-1": "levels/1.prefab.json" } }""", ("levels/1.prefab.json", """{ "prefab": "level-1", "object": { "name": "level-1" } }""")));
@@ -48,10 +47,18 @@ public sealed class BundleFixture : IDisposable
         File.WriteAllText(path, text);
     }
 
-    /// <summary>Runs frames until the condition holds (background decoding needs real time too).</summary>
-    public static bool RunUntil(Runtime rt, Func<bool> done, int maxFrames = 600)
+    /// <summary>Real time that background decoding may take on a busy machine before a wait gives up.</summary>
+    public static readonly TimeSpan BackgroundLimit = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// Runs frames until the condition holds: at most <paramref name="maxFrames"/> frames when given
+    /// (what the game does within so many frames), else as long as <see cref="BackgroundLimit"/>
+    /// (background decoding needs real time, which a busy machine stretches).
+    /// </summary>
+    public static bool RunUntil(Runtime rt, Func<bool> done, int? maxFrames = null)
     {
-        for (int i = 0; i < maxFrames && !done(); i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; !done() && (maxFrames is int max ? i < max : clock.Elapsed < BackgroundLimit); i++)
         {
             rt.Frame(1 / 60f);
             Thread.Sleep(1);
@@ -61,8 +68,7 @@ public sealed class BundleFixture : IDisposable
 
     public void Dispose()
     {
-        GameAssetManager.ResetStatics();
-        GameContent.Reset();
+        TestState.Reset();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 }

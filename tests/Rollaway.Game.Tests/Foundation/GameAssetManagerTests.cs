@@ -27,7 +27,7 @@ public sealed class GameAssetManagerTests : IDisposable
 
     private void WriteText(string resource, string text) => _files.WriteText(resource, text);
 
-    private bool RunUntil(Func<bool> done, int maxFrames = 600) => BundleFixture.RunUntil(_rt, done, maxFrames);
+    private bool RunUntil(Func<bool> done, int? maxFrames = null) => BundleFixture.RunUntil(_rt, done, maxFrames);
 
     private GameAssetManager StartManager()
     {

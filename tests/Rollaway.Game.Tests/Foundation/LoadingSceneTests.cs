@@ -56,10 +56,13 @@ public sealed class LoadingSceneTests : IDisposable
     {
         var (_, slider, ball, _) = Build();
         MainModel.forcePlayBegin = forcePlayBegin;
-        for (int i = 0; i < 90; i++) _rt.Frame(1 / 60f);
+        // 0.4 s: the asset manager waits half a second before reading, so however fast this machine
+        // decodes, the loading screen is still up and its bar has run on its own timing alone.
+        for (int i = 0; i < 24; i++) _rt.Frame(1 / 60f);
         Assert.True(MainModel.configLoaded);
-        Assert.InRange(slider.value, 0.45f, 0.55f);
-        Assert.InRange(ball.anchoredPosition.X, -390 + 780 * 0.45f, -390 + 780 * 0.55f);
+        float part = 0.4f / LoadingScene.PROGRESS_SECONDS;
+        Assert.InRange(slider.value, part - 0.02f, part + 0.02f);
+        Assert.InRange(ball.anchoredPosition.X, -390 + LoadingScene.BALL_TRAVEL * (part - 0.02f), -390 + LoadingScene.BALL_TRAVEL * (part + 0.02f));
         Assert.True(BundleFixture.RunUntil(_rt, () => GameObject.Find(expected) != null), string.Join("; ", SceneManager.GetActiveScene().name, GameAssetManager.api?.ready));
     }
 

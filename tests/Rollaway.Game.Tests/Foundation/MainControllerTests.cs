@@ -10,15 +10,12 @@ public sealed class MainControllerTests : IDisposable
 
     public MainControllerTests()
     {
-        MainController.Reset();
         AnalyticsServices.sink = _sink;
         MainModel.LoadConfig("""{ "premium_skins": [ { "id": 1, "skin": 1, "coin_ads": 1 } ], "coin_skins": [], "rescue_skins": [] }""");
     }
 
     public void Dispose()
     {
-        MainController.Reset();
-        AnalyticsServices.sink = null;
         _profile.Dispose();
     }
 

@@ -1,5 +1,4 @@
 using Rollaway.Engine.Storage;
-using Rollaway.Game.Foundation;
 
 namespace Rollaway.Game.Tests.Foundation;
 
@@ -10,8 +9,8 @@ public sealed class ProfileFixture : IDisposable
     {
         folder = Path.Combine(Path.GetTempPath(), "rollaway-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
+        TestState.Reset();
         Reopen();
-        MainModel.Reset();
     }
 
     public string folder { get; }
@@ -29,7 +28,7 @@ public sealed class ProfileFixture : IDisposable
     public void Dispose()
     {
         PlayerPrefs.Use(null);
-        MainModel.Reset();
+        TestState.Reset();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 }

@@ -7,12 +7,12 @@ public sealed class SubscriptionTests : IDisposable
 {
     private readonly Runtime _rt = new() { rethrowCallbackExceptions = true };
 
-    public SubscriptionTests() => MainController.Reset();
+    public SubscriptionTests() => TestState.Reset();
 
     public void Dispose()
     {
-        MainController.Reset();
         _rt.Dispose();
+        TestState.Reset();
     }
 
     /// <summary>A screen widget in the way every screen of the game subscribes: on creation, and off when destroyed.</summary>

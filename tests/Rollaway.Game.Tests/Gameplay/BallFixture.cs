@@ -20,9 +20,7 @@ public class BallFixture : IDisposable
 
     public BallFixture()
     {
-        InputController.Reset();
-        GameController.Reset();
-        LayerMask.ResetNames();
+        TestState.Reset();
         GameLayers.Register();
         input = InputSystem.Of(rt).Script();
         input.mousePresent = false;
@@ -31,9 +29,7 @@ public class BallFixture : IDisposable
     public virtual void Dispose()
     {
         rt.Dispose();
-        InputController.Reset();
-        GameController.Reset();
-        LayerMask.ResetNames();
+        TestState.Reset();
     }
 
     /// <summary>Frames of exactly one physics step each.</summary>

@@ -20,8 +20,7 @@ public abstract class CameraFixture : IDisposable
 
     protected CameraFixture()
     {
-        GameController.Reset();
-        LayerMask.ResetNames();
+        TestState.Reset();
         GameLayers.Register();
         atlas.AddPage(new AtlasPage(4, 4, new byte[64]));
     }
@@ -29,8 +28,7 @@ public abstract class CameraFixture : IDisposable
     public void Dispose()
     {
         rt.Dispose();
-        GameController.Reset();
-        LayerMask.ResetNames();
+        TestState.Reset();
     }
 
     protected void Frames(int n)

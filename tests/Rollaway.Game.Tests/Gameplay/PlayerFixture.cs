@@ -22,7 +22,6 @@ public sealed class PlayerFixture : BallFixture
 
     public PlayerFixture()
     {
-        MainController.Reset();
         MainModel.InitGameInfo();
         level = new GameObject("level");
         AudioSystem.Of(rt).backend = audio;
@@ -71,7 +70,6 @@ public sealed class PlayerFixture : BallFixture
     public override void Dispose()
     {
         base.Dispose();
-        MainController.Reset();
         profile.Dispose();
     }
 }

@@ -24,10 +24,6 @@ public sealed class SessionFixture : IDisposable
 
     public SessionFixture()
     {
-        GameController.Reset();
-        MainController.Reset();
-        InputController.Reset();
-        AdsReward.level = null;
         AnalyticsServices.sink = analytics;
         Log.toConsole = false;
         Log.AddSink(log.Add);
@@ -110,11 +106,6 @@ public sealed class SessionFixture : IDisposable
     public void Dispose()
     {
         rt.Dispose();
-        GameController.Reset();
-        MainController.Reset();
-        InputController.Reset();
-        AdsReward.level = null;
-        AnalyticsServices.sink = null;
         Log.RemoveSink(log.Add);
         Log.toConsole = true;
         files.Dispose();

@@ -23,14 +23,14 @@ internal sealed class HomeBoot : IDisposable
     /// <param name="profile">Writes preferences before the game reads them.</param>
     public HomeBoot(PackedGame packed, Action? profile = null)
     {
-        ResetStatics();
+        TestState.Reset();
         Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, _profile.folder);
         File.WriteAllText(Path.Combine(_profile.folder, "remote-config.json"), """{ "FORCE_PLAY_BEGIN": false }""");
         profile?.Invoke();
         PlayerPrefs.Save();
         rt.screen.SetSize(1920, 1080);
         _services = GameBoot.Start(rt, packed.folder, useAudioDevice: false);
-        if (!BundleFixture.RunUntil(rt, () => scene != null, 900)) throw new TimeoutException("the home scene did not open; active scene: " + SceneManager.GetActiveScene().name);
+        if (!BundleFixture.RunUntil(rt, () => scene != null)) throw new TimeoutException("the home scene did not open; active scene: " + SceneManager.GetActiveScene().name);
         rt.Frame(1 / 60f);
     }
 
@@ -46,17 +46,6 @@ internal sealed class HomeBoot : IDisposable
         for (int i = 0; i < n; i++) rt.Frame(1 / 60f);
     }
 
-    private static void ResetStatics()
-    {
-        MainController.Reset();
-        GameController.Reset();
-        GameAssetManager.ResetStatics();
-        AdsManager.ResetStatics();
-        GameContent.Reset();
-        GameClock.Reset();
-        SoundManager.ResetStatics();
-    }
-
     public void Dispose()
     {
         // The loading scene's services live across scenes and keep statics of their own until destroyed.
@@ -68,8 +57,7 @@ internal sealed class HomeBoot : IDisposable
         rt.Frame(1 / 60f);
         rt.Dispose();
         _services.Dispose();
-        AnalyticsServices.sink = null;
-        ResetStatics();
+        TestState.Reset();
         Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, _oldDataDir);
         _profile.Dispose();
     }

@@ -37,11 +37,10 @@ internal sealed class HomeFixture : IDisposable
         this.profile = profile ?? new ProfileFixture();
         if (profile != null)
         {
+            // A restarted game: nothing of the earlier run but its preference file.
+            TestState.Reset();
             profile.Reopen();
-            MainModel.Reset();
         }
-        MainController.Reset();
-        AdsManager.ResetStatics();
         GameClock.provider = clock;
         clock.SetLocal(Start);
         MainModel.configLoaded = true;
@@ -142,8 +141,7 @@ internal sealed class HomeFixture : IDisposable
     public void Dispose()
     {
         rt.Dispose();
-        MainController.Reset();
-        GameClock.Reset();
         if (_ownsProfile) profile.Dispose();
+        else TestState.Reset();
     }
 }

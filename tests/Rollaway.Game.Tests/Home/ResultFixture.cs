@@ -43,9 +43,6 @@ internal sealed class ResultFixture : IDisposable
 
     public ResultFixture()
     {
-        MainController.Reset();
-        GameController.Reset();
-        AdsManager.ResetStatics();
         AnalyticsServices.sink = sink;
         AdsManager.service = mediation;
         rt.screen.SetSize(1920, 1080);
@@ -57,8 +54,6 @@ internal sealed class ResultFixture : IDisposable
         MainController.openPopupEvent += (type, _) => requests.Add($"{Now():0.00} {type}");
         MainController.showDailyRewardEvent += () => requests.Add($"{Now():0.00} DailyReward?");
         MainController.noticeEvent += m => requests.Add($"{Now():0.00} notice {m}");
-        // A sound manager left behind by an earlier test's runtime would take our sounds.
-        typeof(SoundManager).GetProperty(nameof(SoundManager.s_api))!.GetSetMethod(true)!.Invoke(null, new object?[] { null });
         _services = rt.Build(() =>
         {
             var services = new GameObject("services");
@@ -154,10 +149,6 @@ internal sealed class ResultFixture : IDisposable
     {
         EngineObject.DestroyImmediate(_services);
         rt.Dispose();
-        AdsManager.ResetStatics();
-        MainController.Reset();
-        GameController.Reset();
-        AnalyticsServices.sink = null;
         _profile.Dispose();
     }
 

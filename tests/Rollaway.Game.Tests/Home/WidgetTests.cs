@@ -7,8 +7,12 @@ using Rollaway.Game.Home;
 
 namespace Rollaway.Game.Tests.Home;
 
-public sealed class WidgetTests
+public sealed class WidgetTests : IDisposable
 {
+    public WidgetTests() => TestState.Reset();
+
+    public void Dispose() => TestState.Reset();
+
     // ---- the home ball ----
 
     private static SkeletonData BallSkeleton()

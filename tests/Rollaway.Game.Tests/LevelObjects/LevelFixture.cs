@@ -24,9 +24,7 @@ public sealed class LevelFixture : IDisposable
 
     public LevelFixture()
     {
-        GameController.Reset();
         MainModel.InitGameInfo();
-        ObjectHome.Reset();
         ball = Ball("ball", new Vector2(-20, 0));
         player = ball.AddComponent<TestBall>();
     }
@@ -101,8 +99,6 @@ public sealed class LevelFixture : IDisposable
     public void Dispose()
     {
         rt.Dispose();
-        GameController.Reset();
-        ObjectHome.Reset();
         profile.Dispose();
     }
 }

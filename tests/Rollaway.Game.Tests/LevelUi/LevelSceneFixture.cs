@@ -44,7 +44,7 @@ internal sealed class LevelSceneFixture : IDisposable
     {
         // Packing runs a runtime of its own: it must be done before this one is made.
         var packed = Packed.Value;
-        ResetStatics();
+        TestState.Reset();
         rt = new Runtime { rethrowCallbackExceptions = true };
         profile = new ProfileFixture();
         Log.toConsole = false;
@@ -110,23 +110,9 @@ internal sealed class LevelSceneFixture : IDisposable
     public void Dispose()
     {
         rt.Dispose();
-        ResetStatics();
         Log.RemoveSink(log.Add);
         Log.toConsole = true;
         profile.Dispose();
-    }
-
-    private static void ResetStatics()
-    {
-        GameController.Reset();
-        MainController.Reset();
-        InputController.Reset();
-        AdsManager.ResetStatics();
-        SoundManager.ResetStatics();
-        GameAssetManager.ResetStatics();
-        GameContent.Reset();
-        GamePlayScene.pointTarget = null;
-        GamePlayScene.keyTarget = null;
     }
 
     // ---- the packed content ----

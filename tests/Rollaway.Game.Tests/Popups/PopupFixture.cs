@@ -35,8 +35,6 @@ internal sealed class PopupFixture : IDisposable
 
     public PopupFixture(DateTime? localStart = null)
     {
-        MainController.Reset();
-        AdsManager.ResetStatics();
         GameClock.provider = clock;
         clock.SetLocal(localStart ?? new DateTime(2026, 3, 10, 12, 0, 0));
         rt.screen.SetSize(1920, 1080);

@@ -41,8 +41,6 @@ public sealed class PopupPrefabTests : IClassFixture<PackedGame>
 
         public Home(PackedGame packed)
         {
-            MainController.Reset();
-            AdsManager.ResetStatics();
             rt.screen.SetSize(1920, 1080);
             input = InputSystem.Of(rt).Script();
             input.mousePresent = false;
@@ -68,8 +66,6 @@ public sealed class PopupPrefabTests : IClassFixture<PackedGame>
         public void Dispose()
         {
             rt.Dispose();
-            MainController.Reset();
-            GameContent.Reset();
             _profile.Dispose();
         }
     }

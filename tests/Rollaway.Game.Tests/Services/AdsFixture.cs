@@ -26,8 +26,6 @@ internal sealed class AdsFixture : IDisposable
     /// <summary>With <paramref name="mediation"/> null the game's simulated video is used.</summary>
     public AdsFixture(IAdsMediation? mediation)
     {
-        MainController.Reset();
-        AdsManager.ResetStatics();
         AnalyticsServices.sink = sink;
         AdsManager.service = mediation;
         level = new FakeLevel(journal);
@@ -79,9 +77,6 @@ internal sealed class AdsFixture : IDisposable
     public void Dispose()
     {
         rt.Dispose();
-        AdsManager.ResetStatics();
-        MainController.Reset();
-        AnalyticsServices.sink = null;
         _profile.Dispose();
     }
 }

@@ -7,9 +7,13 @@ public sealed class TrackingManagerTests : IDisposable
 {
     private readonly RecordingAnalyticsSink _sink = new();
 
-    public TrackingManagerTests() => AnalyticsServices.sink = _sink;
+    public TrackingManagerTests()
+    {
+        TestState.Reset();
+        AnalyticsServices.sink = _sink;
+    }
 
-    public void Dispose() => AnalyticsServices.sink = null;
+    public void Dispose() => TestState.Reset();
 
     private string[] Names(string service) => _sink.Of(service).Select(e => e.name).ToArray();
 

@@ -38,7 +38,10 @@ public sealed class DurabilityTests : IDisposable
                     }
                 }
             })).ToList();
+            // Writes for 1.5 s at least, and until every writer has been acknowledged once (a busy machine is slower).
             await Task.Delay(1500);
+            for (var deadline = DateTime.UtcNow.AddSeconds(60); acknowledged.Count < players.Count && DateTime.UtcNow < deadline;)
+                await Task.Delay(20);
             server.KillHard();
             stop.Cancel();
             await Task.WhenAll(writers);

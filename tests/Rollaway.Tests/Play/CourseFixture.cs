@@ -24,10 +24,7 @@ public sealed class CourseFixture : IDisposable
 
     public CourseFixture()
     {
-        MainModel.Reset();
-        GameController.Reset();
-        MainController.Reset();
-        InputController.Reset();
+        GameStatics.Reset();
         GameLayers.Register();
         input = InputSystem.Of(rt).Script();
 
@@ -82,9 +79,6 @@ public sealed class CourseFixture : IDisposable
     {
         probe.Dispose();
         rt.Dispose();
-        GameController.Reset();
-        MainController.Reset();
-        InputController.Reset();
-        MainModel.Reset();
+        GameStatics.Reset();
     }
 }

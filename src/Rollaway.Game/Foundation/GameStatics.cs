@@ -1,0 +1,37 @@
+using Rollaway.Game.Gameplay;
+using Rollaway.Game.LevelObjects;
+using Rollaway.Game.LevelUi;
+using Rollaway.Game.Platform;
+using Rollaway.Game.Services;
+
+namespace Rollaway.Game.Foundation;
+
+/// <summary>
+/// Every static the game keeps (the profile, the event hubs, the services' instances, the content),
+/// put back as a new process has them. A game started again in the same process (a test, a second
+/// headless play) calls this first, so nothing of the earlier run leaks into it.
+/// </summary>
+public static class GameStatics
+{
+    public static void Reset()
+    {
+        MainModel.Reset();
+        MainController.Reset();
+        GameController.Reset();
+        InputController.Reset();
+        LoadingScene.ResetStatics();
+        ObjectHome.Reset();
+        GameAssetManager.ResetStatics();
+        AdsManager.ResetStatics();
+        SoundManager.ResetStatics();
+        RemoteConfig.ResetStatics();
+        SocialEventsManager.ResetStatics();
+        CoroutineHelper.ResetStatics();
+        GameContent.Reset();
+        GameClock.Reset();
+        GameUtils.ResetLanguage();
+        AnalyticsServices.sink = null;
+        GamePlayScene.pointTarget = null;
+        ObjectKey.keyTarget = null;
+    }
+}
