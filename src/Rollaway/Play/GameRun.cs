@@ -157,16 +157,12 @@ public sealed class GameRun : IDisposable
 
     public void Dispose() => Quit();
 
-    // The game's hubs are static: every start begins from a clean slate, as a new process would.
+    // The game's hubs are static: every start begins from a clean slate, as a new process would. The
+    // clock stays: it is the world's, and a restart must not move the day.
     private static void ResetGame()
     {
-        MainModel.Reset();
-        GameController.Reset();
-        MainController.Reset();
-        InputController.Reset();
-        GameAssetManager.ResetStatics();
-        AdsManager.ResetStatics();
-        SoundManager.ResetStatics();
-        GameContent.Reset();
+        var clock = GameClock.provider;
+        GameStatics.Reset();
+        GameClock.provider = clock;
     }
 }
