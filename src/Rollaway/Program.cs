@@ -16,6 +16,9 @@ public static class Program
                                              --resources DIR: play resources packed elsewhere)
                rollaway play --level NAME [--input SCRIPT] [--screenshot FILE.png --frames N]
                                              the same in a window (optionally save frame N as a picture and exit)
+               rollaway tour --out DIR [--size WIDTHxHEIGHT]
+                                             a fresh player's first minutes in a window, saving pictures of the home screen
+                                             (after the tutorial mid coin rain, after it, the daily reward, after a failed level)
                rollaway demo [--screenshot FILE.png --frames N]
                                              the engine demo scene (optionally save frame N as a picture and exit)
                rollaway showcase [--screenshot FILE.png --frames N]
@@ -45,6 +48,8 @@ public static class Program
                     return GameCommand.Run(cl);
                 case "play":
                     return PlayCommand.Run(cl);
+                case "tour":
+                    return TourCommand.Run(cl);
                 case "demo":
                     return DemoCommand.Run(cl);
                 case "showcase":

@@ -22,8 +22,11 @@ public sealed class GameRun : IDisposable
     private Runtime? _runtime;
     private bool _ownsRuntime;
     private GameBoot.Services? _services;
+    private string? _previousDataVariable;
+    private GameObject? _ticker;
     private PlayProbe? _probe;
     private PlayDriver? _driver;
+    private readonly Queue<(PlayScript script, bool level)> _queue = new();
 
     /// <param name="dataFolder">The player's data folder (profile, analytics, cached configuration).</param>
     /// <param name="resourceFolder">The packed resources; null: the ones next to the executable.</param>
@@ -64,13 +67,14 @@ public sealed class GameRun : IDisposable
         ResetGame();
         GameRandom.Seed(_seed);
         Directory.CreateDirectory(dataFolder);
+        _previousDataVariable = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
         Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, dataFolder);
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(dataFolder, PreferenceStore.DefaultFileName)));
         InputSystem.Of(_runtime).Script().mousePresent = false;
         _services = GameBoot.Start(_runtime, _resources.Length > 0 ? _resources : null, useAudioDevice: false);
-        var go = new GameObject("game-run");
-        Component.DontDestroyOnLoad(go);
-        go.AddComponent<GameRunTicker>().run = this;
+        _ticker = new GameObject("game-run");
+        Component.DontDestroyOnLoad(_ticker);
+        _ticker.AddComponent<GameRunTicker>().run = this;
     }
 
     /// <summary>
@@ -85,7 +89,9 @@ public sealed class GameRun : IDisposable
         rt.MakeCurrent();
         var discard = Path.Combine(Path.GetTempPath(), "rollaway-discard-" + Guid.NewGuid().ToString("N"));
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(discard, PreferenceStore.DefaultFileName)));
-        var kept = GameAssetManager.api?.gameObject.scene;
+        // Objects kept across scenes (the game's services, the ticker) live in one scene of their own.
+        var kept = _ticker?.scene;
+        _ticker = null;
         if (kept != null) foreach (var root in kept.GetRootGameObjects()) EngineObject.Destroy(root);
         foreach (var root in SceneManager.GetActiveScene().GetRootGameObjects()) EngineObject.Destroy(root);
         rt.Frame(PlayProbe.FrameSeconds);
@@ -95,6 +101,7 @@ public sealed class GameRun : IDisposable
         if (_ownsRuntime) rt.Dispose();
         _runtime = null;
         PlayerPrefs.Use(null);
+        Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, _previousDataVariable);
         ResetGame();
         try { Directory.Delete(discard, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
@@ -140,17 +147,45 @@ public sealed class GameRun : IDisposable
         for (int i = 0; i < n; i++) runtime.Frame(PlayProbe.FrameSeconds);
     }
 
+    /// <summary>
+    /// Queues a script to begin once the one before it has been played to its end (a window plays a
+    /// series this way, frame by frame). A script that gets stuck ends the series.
+    /// </summary>
+    public void Then(PlayScript script, bool level) => _queue.Enqueue((script, level));
+
+    /// <summary>Ask the host to close once the queued scripts are over (a window).</summary>
+    public bool quitWhenDone { get; set; }
+
+    /// <summary>Why the series stopped early: the stuck script and its message; empty while all goes well.</summary>
+    public string failure { get; private set; } = "";
+
     /// <summary>Once per frame, after the game's own updates.</summary>
     internal void Tick()
     {
         frames++;
-        if (_driver == null || _driver.done) return;
-        _probe!.Poll();
-        _driver.Tick();
+        if (_driver is { done: false })
+        {
+            _probe!.Poll();
+            _driver.Tick();
+            if (!_driver.done) return;
+        }
+        if (_driver is { done: true, state: not ScriptState.Finished } && failure.Length == 0)
+        {
+            failure = $"{_driver.step?.text ?? "the script"} (line {_driver.line}): {_driver.message}";
+            _queue.Clear();
+        }
+        if (_queue.Count > 0)
+        {
+            var (script, level) = _queue.Dequeue();
+            Begin(script, level);
+        }
+        else if (quitWhenDone) _runtime?.RequestQuit();
     }
 
     private void EndScript()
     {
+        // A finger left resting on a level's control would press the next screen's button.
+        if (_runtime != null) _driver?.LetGo();
         _probe?.Dispose();
         _probe = null;
     }

@@ -98,6 +98,12 @@ public sealed class PlayDriver
     {
         state = why;
         message = text;
+        LetGo();
+    }
+
+    /// <summary>Lets go of every key and lifts every finger the script still holds (a script that follows starts hands off).</summary>
+    public void LetGo()
+    {
         _input.ReleaseAllKeys();
         foreach (var finger in _fingers.Values) _input.EndTouch(finger);
         _fingers.Clear();

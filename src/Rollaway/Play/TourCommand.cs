@@ -1,0 +1,109 @@
+using Rollaway.Engine.Hosting;
+
+namespace Rollaway.Play;
+
+/// <summary>
+/// `rollaway tour --out DIR [--size WIDTHxHEIGHT] [--resources DIR]`: a fresh player's first minutes in
+/// a window, saving pictures of the home screen along the way: the tutorial's result mid coin rain, the
+/// home screen after it, the daily reward open, and the home screen after a failed level.
+/// </summary>
+public static class TourCommand
+{
+    public const string Complete = "canvas/main-panel/PanelLevelComplete/card";
+    public const string Failed = "canvas/main-panel/PanelLevelFailed/card";
+    public const string Daily = "canvas/PopupManager/popup-daily";
+
+    /// <summary>The pictures the tour saves, in the order it takes them.</summary>
+    public static readonly string[] Pictures = ["home-complete-coin-rain.png", "home-fresh.png", "home-daily-reward.png", "home-failed.png"];
+
+    public static int Run(CommandLine cl)
+    {
+        var outDir = cl.Get("out") ?? throw new UsageException("tour needs --out DIR (the folder for its pictures)");
+        outDir = Path.GetFullPath(outDir);
+        Directory.CreateDirectory(outDir);
+        var resources = cl.Get("resources");
+        var host = new HostOptions { fixedFrameDelta = PlayProbe.FrameSeconds };
+        (host.width, host.height) = cl.GetSize("size", host.width, host.height);
+
+        var data = Path.Combine(Path.GetTempPath(), "rollaway-tour-" + Guid.NewGuid().ToString("N"));
+        var run = new GameRun(data, resources == null ? null : Path.GetFullPath(resources)) { quitWhenDone = true };
+        string? bootError = null;
+        int code;
+        try
+        {
+            foreach (var (script, level) in Scripts(outDir)) run.Then(script, level);
+            code = MonoGameHost.Run(host, rt =>
+            {
+                run.screenshot = path => rt.screen.screenshotRequested = path;
+                try
+                {
+                    run.Boot(rt);
+                }
+                catch (InvalidDataException e)
+                {
+                    bootError = e.Message;
+                    rt.RequestQuit();
+                }
+            });
+        }
+        finally
+        {
+            run.Quit();
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+        if (bootError != null)
+        {
+            Console.Error.WriteLine($"rollaway: the game's files cannot be read: {bootError}");
+            return PlayExitCode.GameFailed;
+        }
+        if (code != 0)
+        {
+            if (MonoGameHost.lastError != null) Console.Error.WriteLine($"rollaway: {MonoGameHost.lastError}");
+            return code;
+        }
+        if (run.failure.Length > 0)
+        {
+            Console.Error.WriteLine($"rollaway: the tour got stuck at {run.failure}");
+            return PlayExitCode.Stuck;
+        }
+        foreach (var picture in Pictures) Console.WriteLine($"saved {Path.Combine(outDir, picture)}");
+        return 0;
+    }
+
+    /// <summary>The tour's scripts: one per level played, one for the screens after each.</summary>
+    public static IEnumerable<(PlayScript script, bool level)> Scripts(string outDir)
+    {
+        string Shot(int i) => Path.Combine(outDir, Pictures[i]);
+        yield return (PlayCommand.LoadScript(null, "0"), true);
+        yield return (Parse("after the tutorial", $"""
+            wait until shown {Complete}/button-x2-reward within 15
+            wait 0.6
+            screenshot {Shot(0)}
+            tap {Complete}/button-x2-reward
+            wait until shown canvas/main-panel/button-play
+            wait 2.5
+            screenshot {Shot(1)}
+            tap canvas/main-panel/button-daily
+            wait until shown {Daily}/panel/claim
+            wait 1
+            screenshot {Shot(2)}
+            tap {Daily}/panel/close
+            wait until not shown {Daily}
+            tap canvas/main-panel/button-play
+            wait until scene Level within 10
+            """), false);
+        yield return (Parse("level 1, lost", """
+            hurt 100
+            wait until revive panel
+            tap panels/panel-rivive/panel/button-decline
+            """), true);
+        yield return (Parse("after the failure", $"""
+            wait until shown {Failed}/button-skip-level within 15
+            wait 1.5
+            screenshot {Shot(3)}
+            wait 0.2
+            """), false);
+    }
+
+    private static PlayScript Parse(string name, string text) => PlayScriptParser.Parse(text.Replace("\r", ""), name);
+}

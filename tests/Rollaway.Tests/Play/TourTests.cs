@@ -1,0 +1,30 @@
+using Rollaway.Engine.Core;
+using Rollaway.Play;
+
+namespace Rollaway.Tests.Play;
+
+/// <summary>The pictures' tour plays its scripts to the end headless too (its pictures are skipped), so it cannot rot unseen.</summary>
+[Collection(PackedGameCollection.Name)]
+public sealed class TourTests
+{
+    private readonly PackedGame _packed;
+
+    public TourTests(PackedGame packed) => _packed = packed;
+
+    [Fact]
+    public void TheTourReachesEveryPicture()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "rollaway-tour-test-" + Guid.NewGuid().ToString("N"));
+        int shots = 0;
+        using (var run = new GameRun(data, _packed.resources) { screenshot = _ => shots++ })
+        {
+            foreach (var (script, level) in TourCommand.Scripts(data)) run.Then(script, level);
+            run.Boot();
+            for (int i = 0; i < 60 * 300 && run.failure.Length == 0 && (run.driver == null || !run.driver.done || shots < TourCommand.Pictures.Length); i++)
+                run.runtime.Frame(PlayProbe.FrameSeconds);
+            Assert.True(run.failure.Length == 0, $"{run.failure} (scene {SceneManager.GetActiveScene().name})");
+        }
+        Assert.Equal(TourCommand.Pictures.Length, shots);
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+}
