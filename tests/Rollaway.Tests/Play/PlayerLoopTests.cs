@@ -76,7 +76,12 @@ public sealed class PlayerLoopTests : IDisposable
         RestartKeepsProfile();
         Assert.Equal("Level", SceneManager.GetActiveScene().name);
 
-        // The failed level again, lost again, then skipped by video: level 3 opens, and stays next.
+        // The failed level again, lost again: back home, where the play button starts it once more.
+        Level($"hurt 100\nwait until revive panel\ntap {DeclineRevive}");
+        Screen($"tap {Failed}/text-home\nwait until not shown {Failed}\nwait until shown canvas/main-panel/button-play\ntap canvas/main-panel/button-play\nwait until scene Level within 10");
+        Assert.Equal(1, Profile().mapLevel);
+
+        // Lost a third time, then skipped by video: level 3 opens, and stays next.
         Level($"hurt 100\nwait until revive panel\ntap {DeclineRevive}");
         Screen($"tap {Failed}/button-skip-level\nwatch video\nwait until scene Level within 10");
         Assert.Equal(2, Profile().mapLevel);
