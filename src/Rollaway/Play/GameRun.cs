@@ -140,6 +140,29 @@ public sealed class GameRun : IDisposable
         return _driver!.state;
     }
 
+    /// <summary>
+    /// Runs the game headless until the loading screen has opened the next scene, or until
+    /// <paramref name="limit"/> of real time has passed: the bundles are decoded in the background, so
+    /// how many frames that takes depends on the machine. True when the next scene is open.
+    /// </summary>
+    public bool RunUntilLoaded(TimeSpan limit)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        bool loadingSeen = false;
+        while (clock.Elapsed < limit)
+        {
+            runtime.Frame(PlayProbe.FrameSeconds);
+            var name = SceneManager.GetActiveScene().name;
+            if (name == LoadingScene) loadingSeen = true;
+            else if (loadingSeen && name.Length > 0) return true;
+            // Frames spun while a background thread decodes only slow it down.
+            if (loadingSeen) Thread.Sleep(1);
+        }
+        return false;
+    }
+
+    private const string LoadingScene = "Loading";
+
     /// <summary>Runs the game headless for some seconds.</summary>
     public void Run(float seconds)
     {

@@ -44,6 +44,7 @@ public sealed class PlayerLoopTests : IDisposable
     public void FromAFreshStartThroughTheTutorialTheHomeScreenAFailureAndItsSkip()
     {
         _game.Boot();
+        Loaded();
         Level("0");
         Screen($"wait until shown {Complete}/button-x2-reward within 10");
         var home = Home();
@@ -103,6 +104,7 @@ public sealed class PlayerLoopTests : IDisposable
             store.SetString(PopupDailyReward.KEY_TIME, Stamp(new DateTime(2026, 3, 9, 21, 30, 0)));
         });
         _game.Boot();
+        Loaded();
         // Level 3 done, the home screen names map level 4: the reward due today opens by itself.
         Level("3");
         Screen($"wait until shown {Daily}/panel/claim within 10");
@@ -155,10 +157,12 @@ public sealed class PlayerLoopTests : IDisposable
         var before = ProfileSnapshot.Take();
         var live = ProfileSnapshot.Live();
         _game.Restart();
-        Screen("wait until scene Loading within 5\nwait until not scene Loading within 30");
+        Loaded();
         Assert.Equal(before, ProfileSnapshot.Take());
         Assert.Equal(live, ProfileSnapshot.Live());
     }
+
+    private void Loaded() => Assert.True(_game.RunUntilLoaded(TimeSpan.FromSeconds(60)), "the loading screen did not open the next scene within a minute");
 
     /// <summary>Plays a level: a shipped level's own script by name, or the script given.</summary>
     private void Level(string nameOrScript)

@@ -20,6 +20,7 @@ public sealed class TourTests
         {
             foreach (var (script, level) in TourCommand.Scripts(data)) run.Then(script, level);
             run.Boot();
+            Assert.True(run.RunUntilLoaded(TimeSpan.FromSeconds(60)), "the loading screen did not open the next scene within a minute");
             for (int i = 0; i < 60 * 300 && run.failure.Length == 0 && (run.driver == null || !run.driver.done || shots < TourCommand.Pictures.Length); i++)
                 run.runtime.Frame(PlayProbe.FrameSeconds);
             Assert.True(run.failure.Length == 0, $"{run.failure} (scene {SceneManager.GetActiveScene().name})");
