@@ -18,6 +18,7 @@ public sealed class PlaySession : IDisposable
 {
     private readonly PlayOptions _options;
     private readonly PlayProbe _probe = new();
+    private readonly System.Diagnostics.Stopwatch _loading = new();
     private readonly string _dataFolder;
     private readonly string? _previousDataVariable;
     private Runtime? _runtime;
@@ -70,6 +71,7 @@ public sealed class PlaySession : IDisposable
         var input = InputSystem.Of(runtime).Script();
         _driver = new PlayDriver(_options.script, input, _probe) { screenshot = screenshot };
         _probe.Attach();
+        _loading.Restart();
         SceneManager.sceneLoaded += OnSceneLoaded;
         // Before the loading screen hears it: a play run always goes straight into the level.
         GameAssetManager.completeEvent += OnBundlesReady;
@@ -119,7 +121,11 @@ public sealed class PlaySession : IDisposable
             else if ((_probe.totalFrames - _scriptDoneAt) * PlayProbe.FrameSeconds > _options.afterScript) finished = true;
             return;
         }
-        if (!_probe.started && _probe.clock > _options.startLimit)
+        // The limit counts the level scene's own frames, and the loading before it by the wall clock:
+        // loading waits on background decoding, and a busy machine spins many quick frames meanwhile.
+        if (!_probe.started && (_probe.levelSceneOpened
+                ? _probe.frames * PlayProbe.FrameSeconds > _options.startLimit
+                : _loading.Elapsed.TotalSeconds > _options.startLimit))
         {
             _failure = $"the ball never got control within {PlayCondition.Number(_options.startLimit)} s";
             finished = true;
