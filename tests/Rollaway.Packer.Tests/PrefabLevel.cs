@@ -24,10 +24,7 @@ public sealed class PrefabLevel : IDisposable
     public PrefabLevel(PackedRealContent packed)
     {
         PlayerPrefs.Use(new PreferenceStore(_profile.Combine("preferences.txt")));
-        MainModel.Reset();
-        GameController.Reset();
-        ObjectHome.Reset();
-        ObjectKey.keyTarget = null;
+        GameStatics.Reset();
         MainModel.InitGameInfo();
         var assets = new AssetResolver();
         PackedContent.Load(rt, packed.path, assets);
@@ -66,9 +63,7 @@ public sealed class PrefabLevel : IDisposable
     public void Dispose()
     {
         rt.Dispose();
-        GameController.Reset();
-        ObjectHome.Reset();
-        MainModel.Reset();
+        GameStatics.Reset();
         PlayerPrefs.Use(null);
         _profile.Dispose();
     }

@@ -233,9 +233,6 @@ internal sealed class PopupFixture : IDisposable
     public void Dispose()
     {
         rt.Dispose();
-        AdsManager.ResetStatics();
-        MainController.Reset();
-        GameClock.Reset();
         profile.Dispose();
     }
 }
