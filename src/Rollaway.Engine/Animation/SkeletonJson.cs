@@ -246,32 +246,8 @@ public static class SkeletonJson
                         }
                         timelines.Add(tl);
                     }
-                    if (t.Translate is { Count: > 0 } tr)
-                    {
-                        var tl = new TranslateTimeline(tr.Count, bone.index);
-                        for (int i = 0; i < tr.Count; i++)
-                        {
-                            var k = Key(tr, i, bonePath + ".translate");
-                            float x = k.X ?? 0, y = k.Y ?? 0;
-                            CheckFinite($"{bonePath}.translate[{i}]", x, y);
-                            tl.SetFrame(i, k.Time, x, y);
-                            ReadCurve(tl, i, k, $"{bonePath}.translate[{i}]");
-                        }
-                        timelines.Add(tl);
-                    }
-                    if (t.Scale is { Count: > 0 } sc)
-                    {
-                        var tl = new ScaleTimeline(sc.Count, bone.index);
-                        for (int i = 0; i < sc.Count; i++)
-                        {
-                            var k = Key(sc, i, bonePath + ".scale");
-                            float x = k.X ?? 1, y = k.Y ?? 1;
-                            CheckFinite($"{bonePath}.scale[{i}]", x, y);
-                            tl.SetFrame(i, k.Time, x, y);
-                            ReadCurve(tl, i, k, $"{bonePath}.scale[{i}]");
-                        }
-                        timelines.Add(tl);
-                    }
+                    if (t.Translate is { Count: > 0 } tr) timelines.Add(ReadPair(new TranslateTimeline(tr.Count, bone.index), tr, bonePath + ".translate", 0));
+                    if (t.Scale is { Count: > 0 } sc) timelines.Add(ReadPair(new ScaleTimeline(sc.Count, bone.index), sc, bonePath + ".scale", 1));
                 }
             }
             if (anim.Slots != null)
@@ -313,6 +289,20 @@ public static class SkeletonJson
             float duration = anim.Duration ?? 0;
             if (!float.IsFinite(duration) || duration < 0) throw Error(path + ".duration", "the duration must be a number of seconds, not negative");
             return new AnimationClip(name, timelines.ToArray(), events, duration);
+        }
+
+        /// <summary>Reads a two-channel bone timeline; a missing channel in a key is <paramref name="missing"/>.</summary>
+        private BonePairTimeline ReadPair(BonePairTimeline tl, List<VectorKeyJson> keys, string path, float missing)
+        {
+            for (int i = 0; i < keys.Count; i++)
+            {
+                var k = Key(keys, i, path);
+                float x = k.X ?? missing, y = k.Y ?? missing;
+                CheckFinite($"{path}[{i}]", x, y);
+                tl.SetFrame(i, k.Time, x, y);
+                ReadCurve(tl, i, k, $"{path}[{i}]");
+            }
+            return tl;
         }
 
         private T Key<T>(List<T> keys, int i, string path) where T : class, ICurveKey

@@ -43,47 +43,27 @@ public sealed class RectTransform : Component, ICloneCallback
     public Vector2 anchorMin
     {
         get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            Invalidate();
-        }
+        set => SetAndInvalidate(ref field, value);
     } = new(0.5f, 0.5f);
 
     public Vector2 anchorMax
     {
         get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            Invalidate();
-        }
+        set => SetAndInvalidate(ref field, value);
     } = new(0.5f, 0.5f);
 
     /// <summary>The point (fraction of the own size) that anchoredPosition places and rotation and scale turn about.</summary>
     public Vector2 pivot
     {
         get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            Invalidate();
-        }
+        set => SetAndInvalidate(ref field, value);
     } = new(0.5f, 0.5f);
 
     /// <summary>Own size minus the size of the anchor box: the plain size when both anchors coincide.</summary>
     public Vector2 sizeDelta
     {
         get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            Invalidate();
-        }
+        set => SetAndInvalidate(ref field, value);
     } = new(100, 100);
 
     /// <summary>The pivot's position relative to the anchor reference point, in the parent's canvas units.</summary>
@@ -218,6 +198,13 @@ public sealed class RectTransform : Component, ICloneCallback
         // The source may have been moved through its transform since its editor value was last read.
         var s = (RectTransform)source;
         if (!s.destroyed) anchoredPosition = s.anchoredPosition;
+    }
+
+    private void SetAndInvalidate(ref Vector2 stored, Vector2 value)
+    {
+        if (stored == value) return;
+        stored = value;
+        Invalidate();
     }
 
     private void Invalidate()

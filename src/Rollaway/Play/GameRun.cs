@@ -74,7 +74,7 @@ public sealed class GameRun : IDisposable
         _services = GameBoot.Start(_runtime, _resources.Length > 0 ? _resources : null, useAudioDevice: false);
         _ticker = new GameObject("game-run");
         Component.DontDestroyOnLoad(_ticker);
-        _ticker.AddComponent<GameRunTicker>().run = this;
+        _ticker.AddComponent<LateTicker>().tick = Tick;
     }
 
     /// <summary>

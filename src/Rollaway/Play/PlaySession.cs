@@ -23,7 +23,7 @@ public sealed class PlaySession : IDisposable
     private readonly string? _previousDataVariable;
     private Runtime? _runtime;
     private PlayDriver? _driver;
-    private PlayTicker? _ticker;
+    private LateTicker? _ticker;
     private GameBoot.Services? _services;
     private bool _levelChosen;
     private int _scriptDoneAt = -1;
@@ -81,8 +81,8 @@ public sealed class PlaySession : IDisposable
 
         var go = new GameObject("play-session");
         Component.DontDestroyOnLoad(go);
-        _ticker = go.AddComponent<PlayTicker>();
-        _ticker.session = this;
+        _ticker = go.AddComponent<LateTicker>();
+        _ticker.tick = Tick;
     }
 
     /// <summary>Boots the game without a window and plays frames of 1/60 s until the run is over.</summary>
