@@ -1,5 +1,6 @@
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Hosting;
+using Rollaway.Engine.Storage;
 using Rollaway.Game.Platform;
 
 namespace Rollaway;
@@ -17,6 +18,8 @@ public static class GameCommand
             options.screenshotPath = Path.GetFullPath(shot);
             options.frames = cl.GetInt("frames", 120);
         }
+        using var folderLock = DataFolderLock.TryAcquire(DataFolder.Resolve());
+        if (folderLock == null) return AlreadyRunning();
         GameBoot.Services? services = null;
         string? bootError = null;
         int code = MonoGameHost.Run(options, rt =>
@@ -41,5 +44,15 @@ public static class GameCommand
         if (code != 0 && MonoGameHost.lastError != null) Console.Error.WriteLine($"rollaway: {MonoGameHost.lastError}");
         else if (shot != null) Console.WriteLine($"saved {options.screenshotPath}");
         return code;
+    }
+
+    public const string MESSAGE_ALREADY_RUNNING = "Rollaway is already running. Close the other window first.";
+
+    private static int AlreadyRunning()
+    {
+        Log.Write($"=========Boot: the data folder is in use by another copy of the game");
+        Console.Error.WriteLine($"rollaway: {MESSAGE_ALREADY_RUNNING}");
+        NativeMessageBox.ShowError("Rollaway", MESSAGE_ALREADY_RUNNING);
+        return HostExitCode.AlreadyRunning;
     }
 }

@@ -17,6 +17,7 @@ public static class GameStatics
     {
         MainModel.Reset();
         MainController.Reset();
+        SaveFailureNotice.Reset();
         GameController.Reset();
         InputController.Reset();
         LoadingScene.ResetStatics();

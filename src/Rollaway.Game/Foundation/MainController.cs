@@ -100,7 +100,13 @@ public static class MainController
 
     public static void UnlockTheme() => unlockThemeEvent?.Invoke();
 
-    public static void ShowNotice(string message) => noticeEvent?.Invoke(message);
+    /// <summary>Shows a short notice on the current screen; false when no screen shows notices.</summary>
+    public static bool ShowNotice(string message)
+    {
+        if (noticeEvent == null) return false;
+        noticeEvent(message);
+        return true;
+    }
 
     public static void ActiveLoading(bool show) => activeLoadingEvent?.Invoke(show);
 

@@ -37,6 +37,7 @@ public static class GameBoot
         RemoteConfig.service = new RemoteConfigService(settings.remoteConfigUrl, Path.Combine(dataFolder, "remote-config.json"));
         if (resourceFolder != null) GameContent.resourceFolder = resourceFolder;
         if (useAudioDevice) AudioSystem.Of(runtime).UseAudioDevice();
+        SaveFailureNotice.Attach();
 
         var content = PackedContent.Load(runtime);
         GameContent.storeConfig = new TextAsset("store-config", content.storeConfig);

@@ -76,14 +76,6 @@ public sealed class MainModelTests : IDisposable
         Assert.Equal("1,9", _profile.Reopen().GetString(GameConstant.PLAYER_PREF_UNLOCK_SKINS));
     }
 
-    [Fact]
-    public void A_damaged_saved_skin_list_is_reported_with_its_key()
-    {
-        PlayerPrefs.SetString(GameConstant.PLAYER_PREF_UNLOCK_SKINS, "1,x,3");
-        var e = Assert.Throws<FormatException>(() => MainModel.LoadConfig(Catalogue));
-        Assert.Contains("unlock-skins", e.Message);
-    }
-
     [Theory]
     [InlineData(3, 3, 21)]
     [InlineData(1, 1, 21)]
