@@ -1,6 +1,7 @@
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Hosting;
 using Rollaway.Engine.Storage;
+using Rollaway.Game.Foundation;
 using Rollaway.Game.Platform;
 
 namespace Rollaway;
@@ -22,6 +23,9 @@ public static class GameCommand
         if (folderLock == null) return AlreadyRunning();
         GameBoot.Services? services = null;
         string? bootError = null;
+        string? damaged = null;
+        // Shown in the window by the loading screen; closing the window then ends the game with an error.
+        LoadingScene.damagedEvent += message => damaged ??= message;
         int code = MonoGameHost.Run(options, rt =>
         {
             try
@@ -39,7 +43,14 @@ public static class GameCommand
         if (bootError != null)
         {
             Console.Error.WriteLine($"rollaway: the game's files cannot be read: {bootError}");
-            return 1;
+            // Nothing could be drawn: the system's own box says it, and the game ends once it is closed.
+            if (shot == null) NativeMessageBox.ShowError("Rollaway", GameAssetManager.DamagedMessage(bootError));
+            return HostExitCode.Failed;
+        }
+        if (damaged != null)
+        {
+            Console.Error.WriteLine($"rollaway: {damaged.Replace('\n', ' ')}");
+            return HostExitCode.Failed;
         }
         if (code != 0 && MonoGameHost.lastError != null) Console.Error.WriteLine($"rollaway: {MonoGameHost.lastError}");
         else if (shot != null) Console.WriteLine($"saved {options.screenshotPath}");

@@ -23,6 +23,9 @@ public sealed class GameAssetManager : Component
     /// <summary>What the loading screen says when the shipped files cannot be read.</summary>
     public const string MESSAGE_DAMAGED = "The game's files are damaged. Please reinstall the game.";
 
+    /// <summary>The damaged-files message naming the file (or what is wrong with it).</summary>
+    public static string DamagedMessage(string file) => $"{MESSAGE_DAMAGED}\n{file}";
+
     public static GameAssetManager? api { get; private set; }
 
     public static event Action<float>? updateEvent;
@@ -153,7 +156,7 @@ public sealed class GameAssetManager : Component
         if (m_failed) return;
         m_failed = true;
         Log.Write($"=========Assets: cannot load {resource}: {e.Message}");
-        failedEvent?.Invoke(MESSAGE_DAMAGED);
+        failedEvent?.Invoke(DamagedMessage(resource));
     }
 
     // ---- opening scenes ----

@@ -27,8 +27,15 @@ public sealed class LoadingScene : Component
     /// <summary>Called when the bundles are ready, before the next scene opens (leaderboard login, banner).</summary>
     public static event Action? bundlesReadyEvent;
 
+    /// <summary>Raised with the damaged-files message when loading cannot go on (the host then exits with an error once the window closes).</summary>
+    public static event Action<string>? damagedEvent;
+
     /// <summary>Drops every handler; used between tests.</summary>
-    public static void ResetStatics() => bundlesReadyEvent = null;
+    public static void ResetStatics()
+    {
+        bundlesReadyEvent = null;
+        damagedEvent = null;
+    }
 
     private Tween _sliderTween;
     private Tween _ballTween;
@@ -39,7 +46,7 @@ public sealed class LoadingScene : Component
         m_storeConfig ??= GameContent.storeConfig;
         if (m_storeConfig == null)
         {
-            ShowFailure("The skin catalogue is missing.");
+            ShowFailure(GameAssetManager.DamagedMessage(PackedContent.StoreConfigPath + " is missing"));
             return;
         }
         try
@@ -49,7 +56,7 @@ public sealed class LoadingScene : Component
         catch (FormatException e)
         {
             Log.Write($"=========Loading: cannot read the profile or the catalogue: {e.Message}");
-            ShowFailure(GameAssetManager.MESSAGE_DAMAGED);
+            ShowFailure(GameAssetManager.DamagedMessage(PackedContent.StoreConfigPath + " cannot be read"));
             return;
         }
         GameAssetManager.updateEvent += OnUpdate;
@@ -97,6 +104,7 @@ public sealed class LoadingScene : Component
     {
         _sliderTween.Kill();
         _ballTween.Kill();
+        damagedEvent?.Invoke(message);
         if (m_message == null) return;
         m_message.text = message;
         m_message.gameObject.SetActive(true);

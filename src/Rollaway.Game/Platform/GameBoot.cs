@@ -28,6 +28,10 @@ public static class GameBoot
     /// </summary>
     public static Services Start(Runtime runtime, string? resourceFolder = null, bool useAudioDevice = true, bool noAds = false)
     {
+        if (resourceFolder != null) GameContent.resourceFolder = resourceFolder;
+        // Every shipped file is checked on a worker while the services start; nothing reads one before the answer.
+        var folder = GameContent.resourceFolder;
+        var check = Task.Run(() => ShippedFiles.FindProblem(folder));
         var dataFolder = DataFolder.Resolve();
         var settings = GameSettings.Load(dataFolder);
         if (noAds) settings.videosAvailable = false;
@@ -35,9 +39,13 @@ public static class GameBoot
         var analytics = new JsonLinesAnalyticsSink(dataFolder, settings.analyticsCollectorUrl);
         AnalyticsServices.sink = analytics;
         RemoteConfig.service = new RemoteConfigService(settings.remoteConfigUrl, Path.Combine(dataFolder, "remote-config.json"));
-        if (resourceFolder != null) GameContent.resourceFolder = resourceFolder;
         if (useAudioDevice) AudioSystem.Of(runtime).UseAudioDevice();
         SaveFailureNotice.Attach();
+        if (check.GetAwaiter().GetResult() is { } problem)
+        {
+            analytics.Dispose();
+            throw new InvalidDataException($"{problem} (in {folder})");
+        }
 
         var content = PackedContent.Load(runtime);
         GameContent.storeConfig = new TextAsset("store-config", content.storeConfig);
