@@ -365,55 +365,39 @@ public static class MainModel
         return (p - 1) % (n - 1) + 1;
     }
 
-    /// <summary>Updates the next and previous boss markers around the next map level.</summary>
+    /// <summary>
+    /// Updates the next and previous boss markers around the next map level, walking map levels with the
+    /// same <see cref="OrderPosition"/> rule that picks the level to play, so that a marker always names a
+    /// level that will be played as that boss. An order without a boss leaves the markers alone.
+    /// </summary>
     public static void FindNextBossLevel(string[] defaultOrder)
     {
-        if (defaultOrder.Length == 0 && mapSortOrder.Length == 0) return;
-        int level = GetMapLevel();
         var order = LevelOrder(defaultOrder);
         int n = order.Length;
-        int i0 = OrderPosition(level, n);
+        if (n == 0 || !Array.Exists(order, IsBossLevel)) return;
+        int level = GetMapLevel();
+        // Every later cycle plays all positions but the first within n levels, so 2n + 1 levels reach any boss.
+        int span = 2 * n + 1;
 
         int next = -1;
-        string? name = null;
-        for (int i = i0; i < n; i++)
+        for (int m = level; m <= level + span; m++)
         {
-            if (!IsBossLevel(order[i])) continue;
-            name = order[i];
-            next = level + (i - i0);
+            if (!IsBossLevel(order[OrderPosition(m, n)])) continue;
+            next = m;
             break;
         }
-        if (name == null)
-        {
-            for (int j = 1; j < i0 && j < n; j++)
-            {
-                if (!IsBossLevel(order[j])) continue;
-                name = order[j];
-                next = level + (n - i0) + j;
-                break;
-            }
-        }
-        if (name == null) return;
+        if (next < 0) return;
 
-        int prev = -1;
-        for (int k = Math.Min(i0 - 1, n - 1); k >= 1; k--)
+        int prev = 0;
+        for (int m = level - 1; m >= 0 && m >= level - span; m--)
         {
-            if (!IsBossLevel(order[k])) continue;
-            prev = level - i0 + k;
+            if (!IsBossLevel(order[OrderPosition(m, n)])) continue;
+            prev = m;
             break;
         }
-        if (prev < 0)
-        {
-            for (int k = n - 1; k >= i0; k--)
-            {
-                if (!IsBossLevel(order[k])) continue;
-                prev = level - i0 - n + k;
-                break;
-            }
-        }
-        nextBossName = name;
+        nextBossName = order[OrderPosition(next, n)];
         nexMapBoss = next;
-        lastMapBoss = prev >= 0 ? prev : 0;
+        lastMapBoss = prev;
         SaveAllInfo();
     }
 }
