@@ -112,6 +112,9 @@ public static class MainController
 
     public static void EditTheme(bool editing) => editThemeEvent?.Invoke(editing);
 
+    /// <summary>True when a room editor listens for <see cref="EditTheme"/>.</summary>
+    public static bool themeEditorPresent => editThemeEvent != null;
+
     public static void TrySkinUI(int skin) => trySkinUIEvent?.Invoke(skin);
 
     public static void UpdateCoin(int delta)
