@@ -117,6 +117,7 @@ public sealed class AudioMixer
         if (!_groups.TryGetValue(key, out var group)) _groups[key] = group = new List<Voice>(4);
         group.Add(v);
         ChooseAudible(group);
+        if (!v.audible) v.gl = v.gr = 0; // one that starts unheard must not start with a blip
         return v.id;
     }
 

@@ -48,6 +48,9 @@ public sealed class PlaySession : IDisposable
 
     public PlayDriver? driver => _driver;
 
+    /// <summary>Where the sound goes when the run records it (<see cref="PlayOptions.audioPath"/>), else null.</summary>
+    public RecordingAudioBackend? recorder => _recorder;
+
     /// <summary>Saves a picture of the next drawn frame (a window's host sets this); null headless.</summary>
     public Action<string>? screenshot { get; set; }
 
