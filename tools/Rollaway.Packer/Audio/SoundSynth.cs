@@ -6,14 +6,18 @@ namespace Rollaway.Packer.Audio;
 /// Renders a sound definition to 16-bit mono PCM. Square, pulse, saw and triangle waves are
 /// band-limited (polynomial corrections at every edge and corner), so high notes and glides do not
 /// fold back below the pitch. The mix goes through a DC-blocking high-pass and a soft limit under
-/// <see cref="Ceiling"/>, and fades in and out over <see cref="FadeSeconds"/> at both ends. Looping
-/// sounds are rendered round a circle (note tails and effect tails wrap into the start); music is
-/// written so that nothing sounds across the loop point, so the fades there cut nothing.
+/// <see cref="Ceiling"/>, and fades in and out over <see cref="FadeSeconds"/> at both ends. In a
+/// looping sound every note is released in time to end with the loop, so the fades at the loop point
+/// cut nothing and the music starts from silence; filters and echoes run round the loop (their state
+/// at the start is the one at the end).
 /// </summary>
 public static class SoundSynth
 {
     /// <summary>The highest sample level, about -1.2 dBFS: no clip reaches full scale.</summary>
     public const float Ceiling = 0.87f;
+
+    /// <summary>-1.1 dBFS: what the second DC pass may add to <see cref="Ceiling"/> is held under this.</summary>
+    private const float MaxPeak = 0.88f;
 
     /// <summary>Cut-off of the DC-blocking high-pass on the mix, in Hz: below anything the sounds mean to play.</summary>
     public const float DcCutoff = 20f;
@@ -33,15 +37,17 @@ public static class SoundSynth
                 for (int k = 0; k < frames; k++) mix[k] += track[k];
             return track;
         }, _ => { });
+        // Centred before the soft limit, which bends it evenly; that bending of a lopsided wave
+        // (a narrow pulse) makes a new offset, which a second pass after it takes out.
+        BlockDc(mix, d.rate, d.loop);
+        for (int k = 0; k < frames; k++) mix[k] = MathF.Tanh(mix[k] * d.gain) * Ceiling;
         BlockDc(mix, d.rate, d.loop);
         var pcm = new short[frames];
         int fade = Math.Min(frames / 4, (int)(FadeSeconds * d.rate));
         for (int k = 0; k < frames; k++)
         {
             float env = fade > 0 ? MathF.Min(1f, MathF.Min(k, frames - 1 - k) / (float)fade) : 1f;
-            // A soft limit keeps loud chords from clipping harshly.
-            float s = MathF.Tanh(mix[k] * d.gain) * Ceiling * env;
-            pcm[k] = (short)MathF.Round(s * short.MaxValue);
+            pcm[k] = (short)MathF.Round(Math.Clamp(mix[k], -MaxPeak, MaxPeak) * env * short.MaxValue);
         }
         return new AudioClip(name, pcm, 1, d.rate);
     }
@@ -70,11 +76,15 @@ public static class SoundSynth
         foreach (var n in t.notes)
         {
             int start = (int)MathF.Round(n.start * unit * d.rate);
-            float gate = n.length * unit;
-            float total = gate + t.release;
-            int count = (int)MathF.Ceiling(total * d.rate);
-            if (!d.loop) count = Math.Min(count, frames - start);
-            else count = Math.Min(count, frames * 2);
+            float gate = n.length * unit, release = t.release;
+            float left = (frames - start) / (float)d.rate;
+            if (d.loop && gate + release > left)
+            {
+                // Nothing rings across a loop point: a note that would is released in time to end with the loop.
+                release = MathF.Min(release, left);
+                gate = left - release;
+            }
+            int count = Math.Min((int)MathF.Ceiling((gate + release) * d.rate), frames - start);
             double phase = 0;
             float noiseValue = 0;
             float amp = t.gain * n.volume;
@@ -101,9 +111,7 @@ public static class SoundSynth
                 else s = Oscillator(t.wave, phase, dt, t.duty);
                 phase += dt;
                 if (phase >= 1) phase -= Math.Floor(phase);
-                int at = start + k;
-                if (d.loop) at %= frames;
-                buffer[at] += s * amp * Envelope(t, time, gate);
+                buffer[start + k] += s * amp * Envelope(t, time, gate, release);
             }
         }
         ApplyEffects(d, t, buffer);
@@ -180,11 +188,11 @@ public static class SoundSynth
     }
 
     /// <summary>Attack, decay to the sustain level while the note is held, release after it.</summary>
-    private static float Envelope(SoundTrack t, float time, float gate)
+    private static float Envelope(SoundTrack t, float time, float gate, float release)
     {
         float level = Held(t, MathF.Min(time, gate));
         if (time <= gate) return level;
-        return t.release <= 0 ? 0 : level * MathF.Max(0, 1 - (time - gate) / t.release);
+        return release <= 0 ? 0 : level * MathF.Max(0, 1 - (time - gate) / release);
     }
 
     private static float Held(SoundTrack t, float time)
