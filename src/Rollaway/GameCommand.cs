@@ -1,6 +1,7 @@
 using Rollaway.Engine.Audio;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Hosting;
+using Rollaway.Game.Boot;
 using Rollaway.Game.Platform;
 
 namespace Rollaway;

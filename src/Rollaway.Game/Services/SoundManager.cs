@@ -82,6 +82,17 @@ public sealed class SoundManager : Component
         return AudioLibrary.current.Find(clipName);
     }
 
+    /// <summary>A theme's own level music is named this plus the theme ("music-game-winter").</summary>
+    public const string THEME_MUSIC_PREFIX = "music-game-";
+
+    /// <summary>The level music for a level theme: the theme's own track where there is one, else the common level music.</summary>
+    public string LevelMusic(string? theme)
+    {
+        if (string.IsNullOrEmpty(theme)) return GameConstant.AUDIO_MUSIC_GAME;
+        var own = THEME_MUSIC_PREFIX + theme;
+        return GetClip(own) != null ? own : GameConstant.AUDIO_MUSIC_GAME;
+    }
+
     /// <summary>Plays a clip; music keeps playing what it plays. Returns the audio object, or null when throttled.</summary>
     public GameObject? PlaySound(string clipName, bool loop = false, bool music = false)
     {

@@ -2,6 +2,7 @@ using Rollaway.Engine.Audio;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Input;
 using Rollaway.Engine.Storage;
+using Rollaway.Game.Boot;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
 using Rollaway.Game.Platform;

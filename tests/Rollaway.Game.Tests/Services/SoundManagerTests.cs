@@ -72,6 +72,17 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal(1, Plays(GameConstant.AUDIO_MUSIC_GAME));
     }
 
+    [Theory]
+    [InlineData("winter", "music-game-winter")]
+    [InlineData("spring", GameConstant.AUDIO_MUSIC_GAME)]
+    [InlineData("", GameConstant.AUDIO_MUSIC_GAME)]
+    [InlineData(null, GameConstant.AUDIO_MUSIC_GAME)]
+    public void A_level_plays_its_themes_own_music_where_there_is_one(string? theme, string expected)
+    {
+        AudioLibrary.Of(_rt).Add(ToneSynth.Blip(SoundManager.THEME_MUSIC_PREFIX + "winter", 440, 0.05f));
+        Assert.Equal(expected, _sound.LevelMusic(theme));
+    }
+
     [Fact]
     public void Unmuting_without_saving_restores_the_saved_choice()
     {
