@@ -72,7 +72,8 @@ public sealed class LevelMixTests : IDisposable
         var r = Record();
         var mix = r.mix;
         double At(AudioCall c) => c.at - r.start;
-        var levelMusic = r.calls.Single(c => c.kind == AudioCall.Kind.Play && c.clip == GameConstant.AUDIO_MUSIC_GAME);
+        // The level's theme music, whichever theme level 5 has.
+        var levelMusic = r.calls.Single(c => c.kind == AudioCall.Kind.Play && c.clip.StartsWith("music", StringComparison.Ordinal) && c.clip != GameConstant.AUDIO_MUSIC_HOME);
         var levelMusicStop = r.calls.Single(c => c.kind == AudioCall.Kind.Stop && c.voice == levelMusic.voice);
         var homeMusic = r.calls.Single(c => c.kind == AudioCall.Kind.Play && c.clip == GameConstant.AUDIO_MUSIC_HOME);
         var all = AudioMeasure.Measure(mix);
