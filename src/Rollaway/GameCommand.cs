@@ -1,12 +1,14 @@
+using Rollaway.Engine.Audio;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Hosting;
 using Rollaway.Engine.Storage;
 using Rollaway.Game.Foundation;
+using Rollaway.Game.Boot;
 using Rollaway.Game.Platform;
 
 namespace Rollaway;
 
-/// <summary>`rollaway`: the game in a window, optionally saved as a picture after some frames.</summary>
+/// <summary>`rollaway`: the game in a window, optionally saved as a picture after some frames, its sound optionally to a file.</summary>
 public static class GameCommand
 {
     public static int Run(CommandLine cl)
@@ -21,6 +23,8 @@ public static class GameCommand
         }
         using var folderLock = DataFolderLock.TryAcquire(DataFolder.Resolve());
         if (folderLock == null) return AlreadyRunning();
+        var audio = AudioRecording.PathFrom(cl);
+        RecordingAudioBackend? recorder = null;
         GameBoot.Services? services = null;
         string? bootError = null;
         string? damaged = null;
@@ -30,7 +34,8 @@ public static class GameCommand
         {
             try
             {
-                services = GameBoot.Start(rt, useAudioDevice: shot == null, noAds: cl.Has("no-ads"));
+                services = GameBoot.Start(rt, useAudioDevice: shot == null && audio == null, noAds: cl.Has("no-ads"));
+                if (audio != null) recorder = AudioRecording.Start(rt, audio);
             }
             catch (InvalidDataException e)
             {
@@ -40,6 +45,7 @@ public static class GameCommand
             }
         });
         services?.Dispose();
+        AudioRecording.Finish(recorder);
         if (bootError != null)
         {
             Console.Error.WriteLine($"rollaway: the game's files cannot be read: {bootError}");

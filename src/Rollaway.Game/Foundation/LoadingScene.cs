@@ -24,6 +24,9 @@ public sealed class LoadingScene : Component
     public SkeletonGraphic? m_ballSkeleton;
     public Text? m_message;
 
+    /// <summary>Where the shipped catalogue lies among the resources, as the damaged-files message names it.</summary>
+    private const string CatalogueFile = "config/store-config.json";
+
     /// <summary>Called when the bundles are ready, before the next scene opens (leaderboard login, banner).</summary>
     public static event Action? bundlesReadyEvent;
 
@@ -46,7 +49,7 @@ public sealed class LoadingScene : Component
         m_storeConfig ??= GameContent.storeConfig;
         if (m_storeConfig == null)
         {
-            ShowFailure(GameAssetManager.DamagedMessage(PackedContent.StoreConfigPath + " is missing"));
+            ShowFailure(GameAssetManager.DamagedMessage(CatalogueFile + " is missing"));
             return;
         }
         try
@@ -56,7 +59,7 @@ public sealed class LoadingScene : Component
         catch (FormatException e)
         {
             Log.Write($"=========Loading: cannot read the profile or the catalogue: {e.Message}");
-            ShowFailure(GameAssetManager.DamagedMessage(PackedContent.StoreConfigPath + " cannot be read"));
+            ShowFailure(GameAssetManager.DamagedMessage(CatalogueFile + " cannot be read"));
             return;
         }
         GameAssetManager.updateEvent += OnUpdate;

@@ -62,6 +62,7 @@ public sealed class ObjectHome : Component
         GameController.updateTargetEvent += OnTargetUpdate;
         GameController.activeBossEvent += OnActiveBoss;
         areaEvent += OnArea;
+        LevelGoal.Add(transform);
         if (m_hitBox != null) m_hitBox.enabled = false;
         m_stop = false;
         m_complete = false;
@@ -75,6 +76,7 @@ public sealed class ObjectHome : Component
         GameController.updateTargetEvent -= OnTargetUpdate;
         GameController.activeBossEvent -= OnActiveBoss;
         areaEvent -= OnArea;
+        LevelGoal.Remove(transform);
         StopAllCoroutines();
     }
 
