@@ -1,10 +1,11 @@
 using Rollaway.Engine.Core;
+using Rollaway.Game.Boot;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Platform;
 using Rollaway.Game.Tests.Foundation;
 using Rollaway.Game.Tests.Home;
 
-namespace Rollaway.Game.Tests.Platform;
+namespace Rollaway.Game.Tests.Boot;
 
 /// <summary>The start-up check of the shipped files against the packer's list: whatever is missing or damaged is named before anything reads it.</summary>
 public sealed class ShippedFilesTests : IClassFixture<PackedGame>, IDisposable

@@ -94,9 +94,10 @@ public sealed class DeathTests
             wait 2
             """);
         Assert.Equal("finished", report.script.state);
-        Assert.Equal("playing", report.outcome);
+        // The panel's countdown runs on from where the video stopped it and, run out, fails the level.
+        Assert.Equal("failed", report.outcome);
         Assert.False(report.goalReached);
-        // Still lying where it died, the panel open with its countdown stopped.
+        // Still lying where it died.
         Assert.InRange(report.ballX, 9.5f, 12f);
     }
 }
