@@ -10,24 +10,82 @@ internal sealed class SkeletonPlayer(ISkeletonSettings settings)
 
     public ISkeletonSettings settings { get; } = settings;
 
-    /// <summary>The skeleton, built from the settings on first use.</summary>
+    /// <summary>The skeleton, built from the settings on first use, with any time held back played.</summary>
     public Skeleton? liveSkeleton
     {
         get
         {
             EnsureInitialized();
+            CatchUp();
             return skeleton;
         }
     }
 
-    /// <summary>The animation state, built from the settings on first use.</summary>
+    /// <summary>The animation state, built from the settings on first use, with any time held back played.</summary>
     public AnimationState? liveState
     {
         get
         {
             EnsureInitialized();
+            CatchUp();
             return state;
         }
+    }
+
+    /// <summary>Called after every pose (the world component's bounds follow it).</summary>
+    public Action? posed;
+
+    // Time held back while the skeleton was far from the view: the last frames' steps, played one by one
+    // when it comes back so its state ends exactly where it would have, and older time as one step.
+    public const int ExactCatchUpSteps = 120;
+    private float _heldStep;
+    private int _heldSteps;
+    private double _heldLump;
+
+    /// <summary>Time is held back (the pose is older than the state would be).</summary>
+    public bool holding => _heldSteps > 0 || _heldLump > 0;
+
+    /// <summary>
+    /// Whether this frame may be held back: nobody hears the state's notifications, so playing the
+    /// time later (see <see cref="CatchUp"/>) cannot be told apart from playing it now.
+    /// </summary>
+    public bool canHold => skeleton != null && state != null && !state.hasListeners;
+
+    /// <summary>Holds back one frame's time instead of playing it.</summary>
+    public void Hold(float delta)
+    {
+        float step = Scaled(delta);
+        if (_heldSteps > 0 && step != _heldStep)
+        {
+            _heldLump += (double)_heldStep * _heldSteps;
+            _heldSteps = 0;
+        }
+        _heldStep = step;
+        if (++_heldSteps > ExactCatchUpSteps)
+        {
+            _heldLump += step;
+            _heldSteps--;
+        }
+    }
+
+    /// <summary>Plays the time held back and poses the skeleton.</summary>
+    public void CatchUp()
+    {
+        if (!holding) return;
+        double lump = _heldLump;
+        int steps = _heldSteps;
+        _heldLump = 0;
+        _heldSteps = 0;
+        if (skeleton == null || state == null) return;
+        if (lump > 0) state.Update((float)lump);
+        for (int i = 0; i < steps; i++) state.Update(_heldStep);
+        ApplyPose();
+    }
+
+    private float Scaled(float delta)
+    {
+        float scale = settings.timeScale;
+        return delta * (float.IsFinite(scale) && scale > 0 ? scale : 0f);
     }
 
     private void EnsureInitialized()
@@ -43,6 +101,8 @@ internal sealed class SkeletonPlayer(ISkeletonSettings settings)
         if (skeleton != null && !overwrite) return;
         skeleton = null;
         state = null;
+        _heldLump = 0;
+        _heldSteps = 0;
         var owner = settings.gameObject.name;
         var data = settings.skeletonData ?? ResolveData(owner);
         if (data == null) return;
@@ -88,14 +148,15 @@ internal sealed class SkeletonPlayer(ISkeletonSettings settings)
         if (skeleton == null || state == null) return;
         state.Apply(skeleton);
         skeleton.UpdateWorldTransform();
+        posed?.Invoke();
     }
 
     /// <summary>One frame: time (times the component's own time scale), notifications, pose.</summary>
     public void Tick(float delta)
     {
         if (skeleton == null || state == null) return;
-        float scale = settings.timeScale;
-        state.Update(delta * (float.IsFinite(scale) && scale > 0 ? scale : 0f));
+        CatchUp();
+        state.Update(Scaled(delta));
         ApplyPose();
     }
 }

@@ -9,8 +9,15 @@ namespace Rollaway.Engine.Rendering;
 /// </summary>
 public sealed class RenderSystem : RuntimeSystem
 {
+    // Bounds state of a slot.
+    private const byte Valid = 0, Dirty = 1, Unbounded = 2, Uncached = 3;
+
     private Renderer?[] _renderers = new Renderer?[64];
-    private readonly Dictionary<Renderer, int> _slots = new(ReferenceEqualityComparer.Instance);
+    // Cached world bounds of renderers that keep them (see Renderer.cachesBounds), by slot: the walk
+    // over a level's renderers reads these arrays and touches only the renderers that are in view or changed.
+    private Rect[] _bounds = new Rect[64];
+    private byte[] _state = new byte[64];
+    private readonly List<Renderer> _visible = new();
     private int _rendererCount;
     private int _holes;
     private readonly List<IDrawSource> _sources = new();
@@ -44,18 +51,49 @@ public sealed class RenderSystem : RuntimeSystem
 
     internal void Register(Renderer r)
     {
-        if (_slots.ContainsKey(r)) return;
+        if (r.slot >= 0 && r.slot < _rendererCount && ReferenceEquals(_renderers[r.slot], r)) return;
         if (_rendererCount == _renderers.Length) Compact(grow: true);
-        _slots[r] = _rendererCount;
+        r.slot = _rendererCount;
+        _state[_rendererCount] = r.cachesBounds ? Dirty : Uncached;
         _renderers[_rendererCount++] = r;
     }
 
     internal void Unregister(Renderer r)
     {
-        if (!_slots.Remove(r, out int slot)) return;
+        int slot = r.slot;
+        if (slot < 0 || slot >= _rendererCount || !ReferenceEquals(_renderers[slot], r)) return;
         _renderers[slot] = null;
+        r.slot = -1;
         _holes++;
     }
+
+    internal void MarkBoundsDirty(Renderer r)
+    {
+        int slot = r.slot;
+        if (slot >= 0 && slot < _rendererCount && _state[slot] != Uncached && ReferenceEquals(_renderers[slot], r)) _state[slot] = Dirty;
+    }
+
+    /// <summary>
+    /// The last built bounds of a renderer that keeps them; false when they are unknown, out of date or
+    /// not kept (the renderer may then be anywhere).
+    /// </summary>
+    internal bool TryGetCachedBounds(Renderer r, out Rect bounds)
+    {
+        int slot = r.slot;
+        if (slot >= 0 && slot < _rendererCount && _state[slot] == Valid && ReferenceEquals(_renderers[slot], r))
+        {
+            bounds = _bounds[slot];
+            return true;
+        }
+        bounds = default;
+        return false;
+    }
+
+    /// <summary>The main camera's view when the last list was built.</summary>
+    public Rect lastView { get; private set; }
+
+    /// <summary>False until a list has been built with a camera.</summary>
+    public bool hasLastView { get; private set; }
 
     internal void RegisterCamera(Camera c)
     {
@@ -77,14 +115,21 @@ public sealed class RenderSystem : RuntimeSystem
     // Keeps registration order (it breaks ties between equal sort keys) while dropping holes.
     private void Compact(bool grow)
     {
-        if (grow && _holes * 4 < _renderers.Length) Array.Resize(ref _renderers, _renderers.Length * 2);
+        if (grow && _holes * 4 < _renderers.Length)
+        {
+            Array.Resize(ref _renderers, _renderers.Length * 2);
+            Array.Resize(ref _bounds, _renderers.Length);
+            Array.Resize(ref _state, _renderers.Length);
+        }
         int w = 0;
         for (int i = 0; i < _rendererCount; i++)
         {
             var r = _renderers[i];
             if (r is null) continue;
             _renderers[w] = r;
-            _slots[r] = w;
+            _bounds[w] = _bounds[i];
+            _state[w] = _state[i];
+            r.slot = w;
             w++;
         }
         Array.Clear(_renderers, w, _rendererCount - w);
@@ -123,19 +168,38 @@ public sealed class RenderSystem : RuntimeSystem
             view = new Rect(-screen.width * 0.5f / k, -5, screen.width / k, 10);
         }
 
-        int visible = 0;
+        lastView = view;
+        hasLastView = cam != null;
+        for (int i = 0; i < _visible.Count; i++) _visible[i].isVisible = false;
+        _visible.Clear();
         var world = list.world;
+        var bounds = _bounds;
+        var state = _state;
         for (int i = 0; i < _rendererCount; i++)
         {
+            byte st = state[i];
+            if (st == Valid)
+            {
+                // The common case of a large level: kept bounds, out of view, nothing to touch.
+                if (!bounds[i].Overlaps(view)) continue;
+            }
+            else if (st != Unbounded && _renderers[i] is { } candidate)
+            {
+                if (st == Dirty)
+                {
+                    // Read the pose first, so that the transform tells again when it next changes.
+                    _ = candidate.transform.localToWorldMatrix;
+                    bool known = candidate.TryGetWorldBounds(out var b);
+                    bounds[i] = b;
+                    state[i] = known ? Valid : Unbounded;
+                    if (known && !b.Overlaps(view)) continue;
+                }
+                else if (candidate.TryGetWorldBounds(out var b) && !b.Overlaps(view)) continue;
+            }
             var r = _renderers[i];
             if (r is null || !r.isActiveAndEnabled) continue;
-            if (r.TryGetWorldBounds(out var b) && !b.Overlaps(view))
-            {
-                r.isVisible = false;
-                continue;
-            }
             r.isVisible = true;
-            visible++;
+            _visible.Add(r);
             world.maskInteraction = r.maskInteraction;
             try
             {
@@ -148,7 +212,7 @@ public sealed class RenderSystem : RuntimeSystem
             while (world.hasClip) world.PopClip();
         }
         world.maskInteraction = MaskInteraction.None;
-        visibleCount = visible;
+        visibleCount = _visible.Count;
 
         for (int i = 0; i < _sources.Count; i++)
         {

@@ -38,6 +38,21 @@ public abstract class Renderer : Component
         }
     }
 
+    // Place in the render system's list; -1 while not registered.
+    internal int slot = -1;
+
+    /// <summary>
+    /// True when the bounds change only with the transform or when the renderer says so
+    /// (<see cref="BoundsChanged"/>): the render system keeps them between frames. Otherwise they are
+    /// asked for every frame.
+    /// </summary>
+    protected internal virtual bool cachesBounds => false;
+
+    /// <summary>Something the bounds depend on changed (a sprite, a size, a pose).</summary>
+    protected void BoundsChanged() => _system?.MarkBoundsDirty(this);
+
+    internal override void OnTransformChanged() => BoundsChanged();
+
     /// <summary>World-space bounds for culling; false when unknown (never culled).</summary>
     public virtual bool TryGetWorldBounds(out Rect bounds)
     {
@@ -53,6 +68,7 @@ public abstract class Renderer : Component
     {
         _system = gameObject.runtime.GetSystem<RenderSystem>();
         _system.Register(this);
+        if (cachesBounds) transform.AddListener(this);
         OnRendererEnable();
     }
 
@@ -60,6 +76,7 @@ public abstract class Renderer : Component
     {
         _system?.Unregister(this);
         _system = null;
+        transform.RemoveListener(this);
         isVisible = false;
         OnRendererDisable();
     }
