@@ -38,7 +38,16 @@ public sealed class SkeletonAnimation : Renderer, IColored, ISkeletonView, ISkel
     public bool loop { get; set; } = true;
 
     /// <summary>Speed of this skeleton on top of the game's time scale.</summary>
-    public float timeScale { get; set; } = 1f;
+    public float timeScale
+    {
+        get;
+        set
+        {
+            // Time held back was played at the old speed.
+            _player?.CatchUp();
+            field = value;
+        }
+    } = 1f;
 
     /// <summary>Plays on real time, through pauses (menus shown while the game stands still).</summary>
     public bool unscaledTime { get; set; }

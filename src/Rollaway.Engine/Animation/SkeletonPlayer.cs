@@ -35,51 +35,48 @@ internal sealed class SkeletonPlayer(ISkeletonSettings settings)
     /// <summary>Called after every pose (the world component's bounds follow it).</summary>
     public Action? posed;
 
-    // Time held back while the skeleton was far from the view: the last frames' steps, played one by one
-    // when it comes back so its state ends exactly where it would have, and older time as one step.
-    public const int ExactCatchUpSteps = 120;
-    private float _heldStep;
-    private int _heldSteps;
-    private double _heldLump;
+    // Kept by the animation system: the order the skeleton was enabled in, and the time held back while
+    // it was far from the view (from which frame, and the system's running sum of steps before it).
+    public AnimationSystem? system;
+    public long sequence;
+    public bool held;
+    public bool heldUnscaled;
+    public long heldFrom;
+    public double heldSumBefore;
 
-    /// <summary>Time is held back (the pose is older than the state would be).</summary>
-    public bool holding => _heldSteps > 0 || _heldLump > 0;
+    // The state moved on without posing the skeleton.
+    private bool _poseStale;
 
     /// <summary>
     /// Whether this frame may be held back: nobody hears the state's notifications, so playing the
-    /// time later (see <see cref="CatchUp"/>) cannot be told apart from playing it now.
+    /// time later cannot be told apart from playing it now.
     /// </summary>
     public bool canHold => skeleton != null && state != null && !state.hasListeners;
 
-    /// <summary>Holds back one frame's time instead of playing it.</summary>
-    public void Hold(float delta)
+    /// <summary>Plays held time: <paramref name="lump"/> seconds at once, then <paramref name="count"/> frames' steps from a ring.</summary>
+    public void PlayHeld(double lump, float[] ring, long first, int count)
     {
-        float step = Scaled(delta);
-        if (_heldSteps > 0 && step != _heldStep)
-        {
-            _heldLump += (double)_heldStep * _heldSteps;
-            _heldSteps = 0;
-        }
-        _heldStep = step;
-        if (++_heldSteps > ExactCatchUpSteps)
-        {
-            _heldLump += step;
-            _heldSteps--;
-        }
+        if (skeleton == null || state == null) return;
+        float scale = settings.timeScale;
+        if (!(float.IsFinite(scale) && scale > 0)) scale = 0f;
+        if (lump > 0) state.Update((float)(lump * scale));
+        for (int i = 0; i < count; i++) state.Update(Scaled(ring[(int)((first + i) % ring.Length)]));
+        _poseStale = true;
     }
 
-    /// <summary>Plays the time held back and poses the skeleton.</summary>
+    /// <summary>One frame of time and notifications, leaving the pose for later.</summary>
+    public void TickUnposed(float delta)
+    {
+        if (skeleton == null || state == null) return;
+        state.Update(Scaled(delta));
+        _poseStale = true;
+    }
+
+    /// <summary>Plays the time held back and poses the skeleton if anything moved on since its last pose.</summary>
     public void CatchUp()
     {
-        if (!holding) return;
-        double lump = _heldLump;
-        int steps = _heldSteps;
-        _heldLump = 0;
-        _heldSteps = 0;
-        if (skeleton == null || state == null) return;
-        if (lump > 0) state.Update((float)lump);
-        for (int i = 0; i < steps; i++) state.Update(_heldStep);
-        ApplyPose();
+        if (held) system?.Wake(this);
+        if (_poseStale) ApplyPose();
     }
 
     private float Scaled(float delta)
@@ -99,10 +96,10 @@ internal sealed class SkeletonPlayer(ISkeletonSettings settings)
     public void Initialize(bool overwrite)
     {
         if (skeleton != null && !overwrite) return;
+        if (held) system?.Wake(this);
         skeleton = null;
         state = null;
-        _heldLump = 0;
-        _heldSteps = 0;
+        _poseStale = false;
         var owner = settings.gameObject.name;
         var data = settings.skeletonData ?? ResolveData(owner);
         if (data == null) return;
@@ -146,6 +143,7 @@ internal sealed class SkeletonPlayer(ISkeletonSettings settings)
     public void ApplyPose()
     {
         if (skeleton == null || state == null) return;
+        _poseStale = false;
         state.Apply(skeleton);
         skeleton.UpdateWorldTransform();
         posed?.Invoke();
@@ -155,7 +153,6 @@ internal sealed class SkeletonPlayer(ISkeletonSettings settings)
     public void Tick(float delta)
     {
         if (skeleton == null || state == null) return;
-        CatchUp();
         state.Update(Scaled(delta));
         ApplyPose();
     }

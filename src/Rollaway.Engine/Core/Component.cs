@@ -17,6 +17,9 @@ public abstract class Component : EngineObject
 
     public Transform transform => gameObject.transform;
 
+    // Membership of the per-frame phase lists (see PhaseList).
+    internal int phaseBits;
+
     // Next in its transform's list of pose listeners (renderers and colliders that cache world data).
     internal Component? nextTransformListener;
 

@@ -41,6 +41,15 @@ public abstract class Renderer : Component
     // Place in the render system's list; -1 while not registered.
     internal int slot = -1;
 
+    // Kept by the render system: the bounds last measured and where the renderer is filed.
+    internal enum BoundsHome : byte { None, Grid, Unfiled }
+    internal Rect cachedBounds;
+    internal BoundsHome boundsHome;
+    internal bool boundsQueued;
+    internal int unfiledIndex;
+    internal int gridX0, gridY0, gridX1, gridY1, gridIndex, gridStamp;
+    internal bool gridLarge;
+
     /// <summary>
     /// True when the bounds change only with the transform or when the renderer says so
     /// (<see cref="BoundsChanged"/>): the render system keeps them between frames. Otherwise they are

@@ -89,6 +89,7 @@ public static class ScaleBench
         int perWindow = Math.Max(1, frames / FrameMeter.Windows);
         var windows = new double[FrameMeter.Windows];
         long before = GC.GetAllocatedBytesForCurrentThread();
+
         int measured = 0;
         for (int w = 0; w < windows.Length; w++)
         {
