@@ -52,7 +52,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     private static void ReportOnce(Exception e)
     {
         if (Interlocked.Exchange(ref _reported, 1) == 0)
-            Log.Write($"========= Audio: no usable audio device, sound is off ({e.GetType().Name}: {e.Message})");
+            Log.Write($"=========Audio: no usable audio device, sound is off ({e.GetType().Name}: {e.Message})");
     }
 
     public int Play(AudioClip clip, float volume, float pan, bool loop)
@@ -164,7 +164,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     private void FallBack(Exception e)
     {
         if (_fallback != null) return;
-        Log.Write($"========= Audio: the audio device failed, sound is off from now on ({e.GetType().Name}: {e.Message})");
+        Log.Write($"=========Audio: the audio device failed, sound is off from now on ({e.GetType().Name}: {e.Message})");
         // Voices already handed out simply end; new ones continue the numbering so no id is reused.
         _fallback = new SilentAudioBackend(_nextId + 1);
         DisposeNative();

@@ -23,4 +23,10 @@ public sealed class HostOptions
     /// windowed run replays exactly what a headless one plays; at the display's 60 Hz it still looks real-time.
     /// </summary>
     public float? fixedFrameDelta { get; set; }
+
+    /// <summary>
+    /// Frames per second at most, kept however vsync behaves: null paces to the display's refresh rate
+    /// (60 when unknown), 0 runs unpaced. Runs that save a screenshot are never paced.
+    /// </summary>
+    public int? frameCap { get; set; }
 }
