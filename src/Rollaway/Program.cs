@@ -71,7 +71,8 @@ public static class Program
             var verb = Verbs.FirstOrDefault(v => v.name == cl.verb) ?? throw new UsageException($"unknown command '{cl.verb}' (commands: {string.Join(", ", Verbs.Where(v => v.name.Length > 0).Select(v => v.name))})");
             if (cl.Has("help") || verb.name == "help")
             {
-                var about = verb.name == "help" ? cl.Word(1) : verb.name;
+                // "rollaway --help" and "rollaway help" show every command.
+                var about = verb.name == "help" ? cl.Word(1) : verb.name.Length == 0 ? null : verb.name;
                 if (about != null && Verbs.All(v => v.name != about)) throw new UsageException($"unknown command '{about}'");
                 Console.Write(Usage(about));
                 return 0;

@@ -14,7 +14,7 @@ public static class PrivateFiles
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    /// <summary>Creates the folder (and missing parents) for the user only; an existing folder is left as it is.</summary>
+    /// <summary>Creates the folder for the user only (missing parents get the usual rights); an existing folder is left as it is.</summary>
     public static void CreateFolder(string path)
     {
         if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
