@@ -13,6 +13,7 @@ public static class GameCommand
         var options = WindowCommand.Options(cl, 120);
         // Before the window: a data folder that cannot be used is one clear line, not a trace.
         DataFolder.Check();
+        PathChecks.PackedResources(null);
         var shot = options.screenshotPath;
         GameBoot.Services? services = null;
         string? bootError = null;

@@ -59,6 +59,14 @@ public static class PathChecks
         return full;
     }
 
+    /// <summary>The packed resources a run plays from (the given folder, else the ones beside the program) must be there.</summary>
+    public static void PackedResources(string? folder)
+    {
+        var path = folder ?? Rollaway.Game.Platform.GameContent.resourceFolder;
+        if (!Directory.Exists(path))
+            throw new CannotStartException($"the game's files cannot be read: {path} is missing (this copy is incomplete, or the game was not built)");
+    }
+
     private static string Full(string option, string path)
     {
         if (string.IsNullOrWhiteSpace(path)) throw new UsageException($"--{option} needs a path");

@@ -100,7 +100,7 @@ public static class Program
             Console.Error.WriteLine($"rollaway: {e.Message} ({help} shows the usage)");
             return 2;
         }
-        catch (DataFolderException e)
+        catch (Exception e) when (e is DataFolderException or CannotStartException)
         {
             Console.Error.WriteLine($"rollaway: {e.Message}");
             return 1;

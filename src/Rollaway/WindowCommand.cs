@@ -10,7 +10,7 @@ public static class WindowCommand
     /// <summary>The window's options from the command line, every value and path checked before anything opens.</summary>
     public static HostOptions Options(CommandLine cl, int defaultFrames, string title = "Rollaway")
     {
-        var options = new HostOptions { title = title };
+        var options = new HostOptions { title = title, iconPng = Icon() };
         (options.width, options.height) = cl.GetSize("size", options.width, options.height);
         cl.Needs("frames", "screenshot");
         var shot = cl.Get("screenshot");
@@ -20,6 +20,16 @@ public static class WindowCommand
             options.screenshotPath = PathChecks.Picture("screenshot", shot);
         }
         return options;
+    }
+
+    /// <summary>The game's icon, built into the executable.</summary>
+    public static byte[]? Icon()
+    {
+        using var stream = typeof(WindowCommand).Assembly.GetManifestResourceStream("rollaway-icon.png");
+        if (stream == null) return null;
+        using var ms = new MemoryStream();
+        stream.CopyTo(ms);
+        return ms.ToArray();
     }
 
     /// <summary>Says how the window's run ended, once: the host's error, or the picture saved.</summary>

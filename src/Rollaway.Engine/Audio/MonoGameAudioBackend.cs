@@ -29,6 +29,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     /// <summary>The device backend, or the silent one when there is no usable audio device.</summary>
     public static IAudioBackend CreateOrSilent() => CreateOrSilent(static () =>
     {
+        AlsaQuiet.SilenceWithoutSoundCard();
         SoundEffect.Initialize();
         return new MonoGameAudioBackend();
     });

@@ -9,6 +9,9 @@ public sealed class HostOptions
     public bool vsync { get; set; } = true;
     public string title { get; set; } = "Rollaway";
 
+    /// <summary>The window's icon as a PNG file's bytes; null keeps the platform's default.</summary>
+    public byte[]? iconPng { get; set; }
+
     /// <summary>Save the last frame here as PNG and exit after <see cref="frames"/> frames.</summary>
     public string? screenshotPath { get; set; }
 

@@ -73,6 +73,7 @@ public sealed class MonoGameHost : Game
             var driver = SdlVideo.CurrentDriver();
             if (SdlVideo.IsInvisible(driver))
                 return NoGraphics($"no display to open a window on (SDL chose its '{driver}' video driver). Run Rollaway on a desktop, or on a machine without a display under xvfb-run -a with LIBGL_ALWAYS_SOFTWARE=1.");
+            if (options.iconPng != null) SetIcon(host.Window.Handle, options.iconPng);
             host.Activated += (_, _) => host.OnFocus(true);
             host.Deactivated += (_, _) => host.OnFocus(false);
             started = true;
@@ -96,6 +97,27 @@ public sealed class MonoGameHost : Game
         finally
         {
             host?.Dispose();
+        }
+    }
+
+    private static void SetIcon(nint window, byte[] png)
+    {
+        try
+        {
+            var image = ImageCodec.DecodePng(png, "the window icon");
+            var rgba = image.pixels;
+            // Decoded premultiplied; SDL wants straight alpha.
+            for (int i = 0; i < rgba.Length; i += 4)
+            {
+                int a = rgba[i + 3];
+                if (a is 0 or 255) continue;
+                for (int c = 0; c < 3; c++) rgba[i + c] = (byte)Math.Min(255, rgba[i + c] * 255 / a);
+            }
+            SdlVideo.SetIcon(window, image.width, image.height, rgba);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Write($"=========Window: the icon is not used ({e.Message})");
         }
     }
 

@@ -41,6 +41,27 @@ public static class SdlVideo
         return mode.refreshRate > 0 ? mode.refreshRate : null;
     }
 
+    /// <summary>
+    /// Sets the window's icon (title bar, task switcher) from straight-alpha RGBA rows. Returns false
+    /// when SDL cannot be reached; SDL keeps its own copy of the pixels.
+    /// </summary>
+    public static unsafe bool SetIcon(nint window, int width, int height, byte[] rgba)
+    {
+        var create = Function("SDL_CreateRGBSurfaceWithFormatFrom");
+        var set = Function("SDL_SetWindowIcon");
+        var free = Function("SDL_FreeSurface");
+        if (window == 0 || create == 0 || set == 0 || free == 0 || rgba.Length < width * height * 4) return false;
+        const uint Abgr8888 = 0x16762004; // bytes R, G, B, A in memory on a little-endian machine
+        fixed (byte* p = rgba)
+        {
+            var surface = ((delegate* unmanaged[Cdecl]<byte*, int, int, int, int, uint, nint>)create)(p, width, height, 32, width * 4, Abgr8888);
+            if (surface == 0) return false;
+            ((delegate* unmanaged[Cdecl]<nint, nint, void>)set)(window, surface);
+            ((delegate* unmanaged[Cdecl]<nint, void>)free)(surface);
+        }
+        return true;
+    }
+
     [StructLayout(LayoutKind.Sequential)]
     private struct DisplayMode
     {

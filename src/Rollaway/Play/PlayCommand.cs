@@ -28,7 +28,7 @@ public static class PlayCommand
         var resources = cl.Get("resources") is { } r ? PathChecks.ExistingFolder("resources", r) : null;
         var input = cl.Get("input") is { } i ? PathChecks.ExistingFile("input", i) : null;
         if (input == null && !Directory.Exists(ShippedScripts))
-            throw new UsageException($"this copy of the game has no level scripts ({ShippedScripts} is missing): give one with --input SCRIPT");
+            throw new CannotStartException($"this copy of the game has no level scripts ({ShippedScripts} is missing): give one with --input SCRIPT");
 
         PlayScript script;
         try
@@ -40,6 +40,7 @@ public static class PlayCommand
             Console.Error.WriteLine($"rollaway: {e.Message}");
             return PlayExitCode.Usage;
         }
+        PathChecks.PackedResources(resources);
         var options = new PlayOptions { level = level, script = script, seed = seed, resourceFolder = resources };
 
         PlayReport report;
