@@ -12,15 +12,17 @@ public static class Program
 
     public static readonly Verb[] Verbs =
     [
-        new("", ["screenshot", "frames", "size", "no-ads"], """
-            rollaway [--screenshot FILE.png [--frames N]] [--size WIDTHxHEIGHT] [--no-ads]
+        new("", ["screenshot", "frames", "size", "no-ads", "audio"], """
+            rollaway [--screenshot FILE.png [--frames N]] [--size WIDTHxHEIGHT] [--no-ads] [--audio FILE.wav]
                           start the game (optionally save frame N, 1 to 100000, default 120, as a picture and exit;
-                          --no-ads: no rewarded video is ever available)
+                          --no-ads: no rewarded video is ever available;
+                          --audio: write the sound to a WAV file at the game's own time instead of playing it)
             """),
-        new("play", ["level", "input", "report", "seed", "headless", "resources", "screenshot", "frames", "size"], """
-            rollaway play --level NAME [--input SCRIPT] [--report json|text] [--seed N] [--resources DIR] --headless
+        new("play", ["level", "input", "report", "seed", "headless", "resources", "screenshot", "frames", "size", "audio"], """
+            rollaway play --level NAME [--input SCRIPT] [--report json|text] [--seed N] [--resources DIR] [--audio FILE.wav] --headless
                           play a level from an input script without a window and report what happened
-                          (without --input: the level's own script, content/levels/NAME.play;
+                          (--audio: the level's sound, mixed as a player hears it, to a WAV file;
+                          without --input: the level's own script, content/levels/NAME.play;
                           --resources DIR: play resources packed elsewhere)
             rollaway play --level NAME [--input SCRIPT] [--size WIDTHxHEIGHT] [--screenshot FILE.png [--frames N]]
                           the same in a window (optionally save frame N, default 600, as a picture and exit)
@@ -37,6 +39,10 @@ public static class Program
         new("showcase", ["screenshot", "frames", "size"], """
             rollaway showcase [--size WIDTHxHEIGHT] [--screenshot FILE.png [--frames N]]
                           every level object from the shipped content, closed and opened
+            """),
+        new("measure", [], """
+            rollaway measure FILE.wav...
+                          peak, loudness (LUFS), the loudest second and DC offset of recorded sound
             """),
         new("bench", ["frames", "parts", "input", "repeat", "resources"], """
             rollaway bench engine [--frames N] [--parts a,b]
@@ -90,6 +96,8 @@ public static class Program
                     return DemoCommand.Run(cl);
                 case "showcase":
                     return ShowcaseCommand.Run(cl);
+                case "measure":
+                    return AudioRecording.Measure(cl);
                 default:
                     return BenchCommand.Run(cl);
             }

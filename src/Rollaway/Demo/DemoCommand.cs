@@ -9,6 +9,8 @@ public static class DemoCommand
     public static int Run(CommandLine cl)
     {
         var options = WindowCommand.Options(cl, 120, "Rollaway engine demo");
+        if (!Directory.Exists(ContentPaths.Combine("art", "demo")))
+            throw new CannotStartException($"the demo draws from the content sources ({ContentPaths.root}), which a published copy leaves out: run it from a source checkout");
         bool shot = options.screenshotPath != null;
         int code = MonoGameHost.Run(options, rt =>
         {
