@@ -20,8 +20,8 @@ public static class TourCommand
     {
         var host = WindowCommand.Options(cl, 0);
         var resources = cl.Get("resources") is { } r ? PathChecks.ExistingFolder("resources", r) : null;
-        PathChecks.PackedResources(resources);
         var outDir = PathChecks.OutputFolder("out", cl.Get("out") ?? throw new UsageException("tour needs --out DIR (the folder for its pictures)"));
+        PathChecks.PackedResources(resources);
         // Frames of exactly 1/60 s as fast as they come: the pictures, not the pace, are what the tour is for.
         host.fixedFrameDelta = PlayProbe.FrameSeconds;
         host.frameCap = 0;
