@@ -44,7 +44,7 @@ public static class Program
             rollaway measure FILE.wav...
                           peak, loudness (LUFS), the loudest second and DC offset of recorded sound
             """),
-        new("bench", ["frames", "parts", "input", "repeat", "resources"], """
+        new("bench", ["frames", "parts", "input", "repeat", "rounds", "resources"], """
             rollaway bench engine [--frames N] [--parts a,b]
                           headless engine stress scene: frames per second, bytes allocated per frame
             rollaway bench boot
@@ -53,6 +53,8 @@ public static class Program
                           the ball, its input and on-screen controls on a scripted course: frames per second, bytes per frame
             rollaway bench level NAME [--input SCRIPT] [--repeat N] [--resources DIR]
                           the whole game playing a level from its script, N times: frames per second, bytes per frame
+            rollaway bench scale [--frames N] [--rounds N] [--resources DIR]
+                          level 5 built 1, 2, 4 and 8 times wider: a frame's cost at each size
             """),
         new("help", [], """
             rollaway help [COMMAND] | rollaway [COMMAND] --help | -h

@@ -10,6 +10,7 @@ public static class BenchCommand
             "engine" => ["frames", "parts"],
             "ball" => ["frames"],
             "level" => ["input", "repeat", "resources"],
+            "scale" => ["frames", "rounds", "resources"],
             _ => [],
         };
         cl.Allow($"bench {cl.Word(1)}", allowed);
@@ -32,8 +33,11 @@ public static class BenchCommand
                 return LevelBench.Run(cl.Word(2) ?? throw new UsageException("bench level needs a level name (bench level 3)"),
                     cl.Get("input") is { } input ? PathChecks.ExistingFile("input", input) : null, cl.GetInt("repeat", 5, 1, 10_000),
                     cl.Get("resources") is { } resources ? PathChecks.ExistingFolder("resources", resources) : null);
+            case "scale":
+                return ScaleBench.Run(cl.GetInt("frames", 2000, 1), cl.GetInt("rounds", 3, 1, 1000),
+                    cl.Get("resources") is { } packed ? PathChecks.ExistingFolder("resources", packed) : null);
             default:
-                throw new UsageException($"unknown benchmark '{cl.Word(1)}' (try: engine, boot, ball, level)");
+                throw new UsageException($"unknown benchmark '{cl.Word(1)}' (try: engine, boot, ball, level, scale)");
         }
     }
 }
