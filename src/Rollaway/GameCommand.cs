@@ -13,14 +13,11 @@ public static class GameCommand
 {
     public static int Run(CommandLine cl)
     {
-        var options = new HostOptions();
-        (options.width, options.height) = cl.GetSize("size", options.width, options.height);
-        var shot = cl.Get("screenshot");
-        if (shot != null)
-        {
-            options.screenshotPath = Path.GetFullPath(shot);
-            options.frames = cl.GetInt("frames", 120);
-        }
+        var options = WindowCommand.Options(cl, 120);
+        // Before the window: a data folder that cannot be used is one clear line, not a trace.
+        DataFolder.Check();
+        PathChecks.PackedResources(null);
+        var shot = options.screenshotPath;
         using var folderLock = DataFolderLock.TryAcquire(DataFolder.Resolve());
         if (folderLock == null) return AlreadyRunning();
         var audio = AudioRecording.PathFrom(cl);
@@ -40,7 +37,6 @@ public static class GameCommand
             catch (InvalidDataException e)
             {
                 bootError = e.Message;
-                Log.Write($"=========Boot: {e.Message}");
                 rt.RequestQuit();
             }
         });
@@ -58,9 +54,7 @@ public static class GameCommand
             Console.Error.WriteLine($"rollaway: {damaged.Replace('\n', ' ')}");
             return HostExitCode.Failed;
         }
-        if (code != 0 && MonoGameHost.lastError != null) Console.Error.WriteLine($"rollaway: {MonoGameHost.lastError}");
-        else if (shot != null) Console.WriteLine($"saved {options.screenshotPath}");
-        return code;
+        return WindowCommand.Finish(code, options);
     }
 
     public const string MESSAGE_ALREADY_RUNNING = "Rollaway is already running. Close the other window first.";

@@ -25,7 +25,7 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             // FileShare.None is an exclusive advisory lock on Unix and a sharing lock on Windows.
-            var stream = new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var stream = PrivateFiles.Open(Path.Combine(folder, FileName), FileMode.OpenOrCreate);
             return new DataFolderLock(stream);
         }
         catch (UnauthorizedAccessException e)

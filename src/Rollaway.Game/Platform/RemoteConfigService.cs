@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Rollaway.Engine.Core;
+using Rollaway.Engine.Storage;
 
 namespace Rollaway.Game.Platform;
 
@@ -233,7 +234,7 @@ public sealed class RemoteConfigService
         try
         {
             var tmp = _cacheFile + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write))
+            using (var fs = PrivateFiles.Open(tmp))
             using (var w = new Utf8JsonWriter(fs))
             {
                 w.WriteStartObject();
