@@ -16,10 +16,10 @@ public static class GameCommand
         var options = WindowCommand.Options(cl, 120);
         // Before the window: a data folder that cannot be used is one clear line, not a trace.
         DataFolder.Check();
-        PathChecks.PackedResources(null);
-        var shot = options.screenshotPath;
         using var folderLock = DataFolderLock.TryAcquire(DataFolder.Resolve());
         if (folderLock == null) return AlreadyRunning();
+        PathChecks.PackedResources(null);
+        var shot = options.screenshotPath;
         var audio = AudioRecording.PathFrom(cl);
         RecordingAudioBackend? recorder = null;
         GameBoot.Services? services = null;
