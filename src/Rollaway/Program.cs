@@ -33,6 +33,8 @@ public static class Program
                                              the ball, its input and on-screen controls on a scripted course: frames per second, bytes per frame
                rollaway bench level NAME [--input SCRIPT] [--repeat N] [--resources DIR]
                                              the whole game playing a level from its script, N times: frames per second, bytes per frame
+               rollaway bench scale [--frames N] [--rounds N]
+                                             level 5 built 1, 2, 4 and 8 times wider: the cost of a frame at each size
         """;
 
     public static int Main(string[] args)
