@@ -8,11 +8,18 @@ public sealed class PlayCommandTests
     [InlineData(new[] { "play", "--headless" }, "play needs --level NAME")]
     [InlineData(new[] { "play", "--headless", "--level", "1", "--report", "xml" }, "--report is json or text, not 'xml'")]
     [InlineData(new[] { "play", "--headless", "--level", "1", "--screenshot", "a.png" }, "a screenshot needs a window")]
-    [InlineData(new[] { "play", "--headless", "--level", "1", "--audio", "/" }, "--audio needs a file name, and '/' is a folder")]
-    [InlineData(new[] { "play", "--headless", "--level", "1", "--audio", "/no-such-folder/x/out.wav" }, "--audio: '/no-such-folder/x/out.wav' cannot be written")]
     public void AWrongCommandLineIsAUsageError(string[] args, string message)
     {
         var e = Assert.Throws<UsageException>(() => PlayCommand.Run(CommandLine.Parse(args)));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("/", "--audio needs a file name, and '/' is a folder")]
+    [InlineData("/no-such-folder/x/out.wav", "--audio: '/no-such-folder/x/out.wav' cannot be written")]
+    public void AnAudioFileThatCannotBeWrittenIsAUsageError(string path, string message)
+    {
+        var e = Assert.Throws<UsageException>(() => AudioRecording.PathFrom(CommandLine.Parse(["play", "--level", "1", "--audio", path])));
         Assert.Contains(message, e.Message);
     }
 
