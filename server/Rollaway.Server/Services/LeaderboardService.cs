@@ -13,6 +13,8 @@ public sealed class LeaderboardService(IPlayerStore store, IRankIndex ranks, Top
 {
     private readonly PlausibilityRule _rule = new(options.MaxLevelGain, options.MaxCoinGain);
 
+    public RankIndexState RankState => ranks.State;
+
     /// <summary>
     /// An empty id creates an account. So does an id the server does not know (a lost or
     /// mistyped account): the game then stores the new account instead of retrying forever.
@@ -60,7 +62,15 @@ public sealed class LeaderboardService(IPlayerStore store, IRankIndex ranks, Top
         if (!PlayerId.TryParse(userId, out var id)) return (null, null, ApiFailure.UnknownPlayer);
         var player = await store.FindAsync(packageId, id).ConfigureAwait(false);
         if (player is null) return (null, null, ApiFailure.UnknownPlayer);
-        long rank = await ranks.RankAsync(packageId, board, player.Value(board)).ConfigureAwait(false);
+        long rank;
+        try
+        {
+            rank = await ranks.RankAsync(packageId, board, player.Value(board)).ConfigureAwait(false);
+        }
+        catch (RanksUnavailableException unavailable)
+        {
+            return (null, null, unavailable.State == RankIndexState.Rebuilding ? ApiFailure.Starting : ApiFailure.Unavailable);
+        }
         var top = await tops.GetAsync(packageId, board).ConfigureAwait(false);
         return (top, WireMapping.Rank(player, rank), null);
     }
