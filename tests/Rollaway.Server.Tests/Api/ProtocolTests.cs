@@ -190,6 +190,50 @@ public abstract class ProtocolTests : IDisposable
     }
 
     [SkippableFact]
+    public async Task A_value_that_goes_down_ranks_the_player_lower_before_and_after_a_restart()
+    {
+        var setup = NewSetup();
+        string a, b;
+        await using (var server = await TestServer.StartAsync(setup))
+        {
+            var game = new GameClient(server.Client, setup.Package);
+            a = await game.NewPlayerAsync();
+            b = await game.NewPlayerAsync();
+            var c = await game.NewPlayerAsync();
+            await game.RenameAsync(a, "A", 1);
+            await game.RenameAsync(b, "B", 2);
+            await game.RenameAsync(c, "C", 3);
+            (await game.UpdateAsync(a, 10, 100, 5)).AssertOk();
+            (await game.UpdateAsync(b, 10, 80, 3)).AssertOk();
+            (await game.UpdateAsync(c, 10, 60, 2)).AssertOk();
+            // A spends coins and loses skins: from first to last on both boards.
+            (await game.UpdateAsync(a, 10, 50, 1)).AssertOk();
+            await AssertFellToLastAsync(game, a, b);
+        }
+        await using (var restarted = await TestServer.StartAsync(setup))
+        {
+            await AssertFellToLastAsync(new GameClient(restarted.Client, setup.Package), a, b);
+        }
+        await LoseDerivedIndexAsync(setup);
+        await using var rebuilt = await TestServer.StartAsync(setup);
+        await AssertFellToLastAsync(new GameClient(rebuilt.Client, setup.Package), a, b);
+    }
+
+    private static async Task AssertFellToLastAsync(GameClient game, string fallen, string first)
+    {
+        foreach (var board in new[] { "coin", "skin" })
+        {
+            var mine = await game.ListAsync(fallen, board);
+            mine.AssertOk();
+            Assert.Equal((board, 3), (board, mine.Data.GetProperty("current_user").GetProperty("rank").GetInt32()));
+            Assert.Equal(["B", "C", "A"], Rows(mine).Select(r => r.Name));
+            Assert.Equal([1, 2, 3], Rows(mine).Select(r => r.Rank));
+            var theirs = await game.ListAsync(first, board);
+            Assert.Equal((board, 1), (board, theirs.Data.GetProperty("current_user").GetProperty("rank").GetInt32()));
+        }
+    }
+
+    [SkippableFact]
     public async Task Floods_are_answered_with_429_and_retry_after()
     {
         var setup = NewSetup();

@@ -135,7 +135,7 @@ public sealed class RedisRankIndex : IRankIndex
 
     public static RedisKey ChangeKey(int packageId, int bucket) => $"rollaway:board:{packageId}:change:{bucket}";
 
-    private static RedisKey RebuildLockKey(int packageId) => $"rollaway:board:{packageId}:rebuilding";
+    public static RedisKey RebuildLockKey(int packageId) => $"rollaway:board:{packageId}:rebuilding";
 
     private static RedisKey ReplayLockKey(int packageId) => $"rollaway:board:{packageId}:replaying";
 
