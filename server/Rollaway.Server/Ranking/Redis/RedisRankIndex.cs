@@ -125,6 +125,8 @@ public sealed class RedisRankIndex : IRankIndex
         // While Redis is away a command fails at once instead of waiting for it: an update is
         // acknowledged from PostgreSQL alone and a board request answers 503 without a wait.
         options.BacklogPolicy = BacklogPolicy.FailFast;
+        // Ranks are refused while Redis is away, so try again often: every 2 s at most.
+        options.ReconnectRetryPolicy = new ExponentialRetry(250, 2000);
         return new RedisRankIndex(await ConnectionMultiplexer.ConnectAsync(options).ConfigureAwait(false), log);
     }
 
