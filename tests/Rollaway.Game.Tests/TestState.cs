@@ -1,5 +1,6 @@
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Physics;
+using Rollaway.Game.Boot;
 using Rollaway.Game.Foundation;
 
 namespace Rollaway.Game.Tests;

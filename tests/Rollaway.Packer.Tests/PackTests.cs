@@ -3,6 +3,7 @@ using Rollaway.Engine.Audio;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Rendering;
 using Rollaway.Engine.Serialization;
+using Rollaway.Game.Boot;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Platform;
 

@@ -1,5 +1,6 @@
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Serialization;
+using Rollaway.Game.Boot;
 using Rollaway.Game.Platform;
 
 namespace Rollaway.Packer.Tests;

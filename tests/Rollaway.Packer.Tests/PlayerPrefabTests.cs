@@ -3,6 +3,7 @@ using Rollaway.Engine.Animation;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Physics;
 using Rollaway.Engine.Serialization;
+using Rollaway.Game.Boot;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
 using Rollaway.Game.Platform;
@@ -45,7 +46,7 @@ public class PlayerPrefabTests
         Assert.Same(ball.GetComponent<CharacterController2D>(), player.controller);
         Assert.Same(circle, player.GetCollider());
         Assert.Same(player, ball.GetComponentInChildren<PlayerChild>()!.player);
-        Assert.Same(player, ball.GetComponentInChildren<PlayerChild>()!.GetComponent<Rollaway.Game.LevelObjects.IBallPart>()!.player);
+        Assert.Same(player, ball.GetComponentInChildren<PlayerChild>()!.GetComponent<Rollaway.Game.Gameplay.IBallPart>()!.player);
         Assert.Equal(-BallTuning.RADIUS, player.m_child!.transform.localPosition.Y, 4);
         var magnet = player.m_magnet!;
         Assert.Equal(GameConstant.TAG_MAGNET, magnet.tag);

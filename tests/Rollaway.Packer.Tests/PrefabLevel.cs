@@ -3,6 +3,7 @@ using Rollaway.Engine.Core;
 using Rollaway.Engine.Physics;
 using Rollaway.Engine.Serialization;
 using Rollaway.Engine.Storage;
+using Rollaway.Game.Boot;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
 using Rollaway.Game.LevelObjects;

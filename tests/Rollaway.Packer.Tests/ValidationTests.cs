@@ -28,7 +28,7 @@ public class ValidationTests
         { "audio/blip.json", "{ \"length\": 0.1, \"tracks\": [ { \"wave\": \"kazoo\", \"notes\": [] } ] }", new[] { "audio/blip.json", "tracks[0].wave" } },
         { "audio/blip.json", "{ \"length\": 0.1, \"tracks\": [ { \"notes\": [ [0.5, 0.05, \"C5\"] ] } ] }", new[] { "audio/blip.json", "after the sound's end" } },
         { "audio/tune.json", "{ \"bpm\": 120, \"bars\": 1, \"tracks\": [ { \"steps\": \"C5 - - Q\" } ] }", new[] { "audio/tune.json", "step 4", "'Q'" } },
-        { "audio/blip.json", "{ \"length\": 60, \"tracks\": [] }", new[] { "audio/blip.json", "length" } },
+        { "audio/blip.json", "{ \"length\": 200, \"tracks\": [] }", new[] { "audio/blip.json", "length" } },
         { "fonts/Broken.ttf", "not a font", new[] { "fonts/Broken.ttf" } },
     };
 

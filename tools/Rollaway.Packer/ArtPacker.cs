@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Rollaway.Engine.Rendering;
+using Rollaway.Game.Boot;
 using Rollaway.Game.Platform;
 
 namespace Rollaway.Packer;

@@ -1,3 +1,5 @@
+using Rollaway.Game.Platform;
+
 namespace Rollaway.Game.Foundation;
 
 /// <summary>
@@ -28,7 +30,7 @@ public static class GameConstant
     /// Default passphrase of the resource cipher. The build can override it (the BundlePassphrase
     /// setting); encoding and decoding use the same value.
     /// </summary>
-    public const string DECODE_STRING = "Wk4Rs8Jn3y+%t2Gm";
+    public const string DECODE_STRING = BuildSettings.DefaultPassphrase;
 
     // Object tags
     public const string TAG_PLAYER = "Player";
@@ -117,6 +119,7 @@ public static class GameConstant
     public const string AUDIO_RAIN_COIN = "rain-coin";
     public const string AUDIO_MAGNET = "magnet";
     public const string AUDIO_GAMEOVER = "gameover";
+    public const string AUDIO_LEVEL_OPEN = "level-open";
     public const string AUDIO_BONUS_HEART = "bonus-heart";
     public const string AUDIO_SPIN_START = "spin-start";
     public const string AUDIO_SPIN_WIN = "spin-win";

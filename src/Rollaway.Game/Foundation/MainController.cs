@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rollaway.Engine.Core;
-using Rollaway.Game.Services;
 
 namespace Rollaway.Game.Foundation;
 
@@ -35,10 +34,20 @@ public static class MainController
     public static event Action<bool>? editThemeEvent;
     public static event Action? unlockThemeEvent;
 
+    /// <summary>A skin was bought with coins (for the analytics reports, which listen for the whole run).</summary>
+    public static event Action<int>? skinUnlockedEvent;
+
+    /// <summary>A skin is being tried after a video (for the analytics reports, which listen for the whole run).</summary>
+    public static event Action<int>? skinTriedEvent;
+
     /// <summary>Scene name of the start-up scene.</summary>
     public const string LOADING_SCENE = "Loading";
 
-    /// <summary>How many handlers are attached in all; a scene change must bring this back to what it was.</summary>
+    /// <summary>
+    /// How many handlers the screens have attached; a scene change must bring this back to what it was.
+    /// The analytics listeners of <see cref="skinUnlockedEvent"/> and <see cref="skinTriedEvent"/> stay
+    /// for the whole run and are not counted.
+    /// </summary>
     public static int SubscriberCount()
     {
         int n = 0;
@@ -62,6 +71,7 @@ public static class MainController
         bonusCoinEvent = null; bonusKeyEvent = null; resetUiEvent = null; activeLoadingEvent = null;
         trySkinUIEvent = null; updateSpinEvent = null; doLuckySpinEvent = null; updateIdleChestEvent = null;
         updateKeyTreasureEvent = null; editThemeEvent = null; unlockThemeEvent = null;
+        skinUnlockedEvent = null; skinTriedEvent = null;
     }
 
     public static void LoadConfig(string text) => MainModel.LoadConfig(text);
@@ -174,7 +184,7 @@ public static class MainController
         MainModel.BuySkin(skin);
         UpdateCoin(-price);
         updateStoreSkinEvent?.Invoke(skin);
-        TrackingManager.UnlockSkin(skin);
+        skinUnlockedEvent?.Invoke(skin);
     }
 
     public static void TrySkin(int skin)
@@ -182,7 +192,7 @@ public static class MainController
         MainModel.TrySkin(skin);
         changeSkinEvent?.Invoke(MainModel.currentSkin, skin);
         updateStoreSkinEvent?.Invoke(skin);
-        TrackingManager.WatchAdsTrySkin(skin);
+        skinTriedEvent?.Invoke(skin);
     }
 
     /// <summary>Wears a skin; saved with the next profile save.</summary>

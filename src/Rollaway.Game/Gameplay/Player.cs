@@ -6,7 +6,6 @@ using Rollaway.Engine.Physics;
 using Rollaway.Engine.Sequences;
 using Rollaway.Engine.Tweens;
 using Rollaway.Game.Foundation;
-using Rollaway.Game.LevelObjects;
 using Rollaway.Game.Services;
 
 namespace Rollaway.Game.Gameplay;
@@ -154,24 +153,10 @@ public sealed class Player : Component, IBallHealth, ILevelBall, IBallPart
         if (_listenedState != null) _listenedState.Complete += OnAnimComplete;
         m_magnet?.SetActive(false);
         _picture.WearSkin(MainModel.currentSkin);
-        var home = FindGoal();
-        int towards = home == null || home.transform.position.X > transform.position.X ? 1 : -1;
+        var goal = LevelGoal.position;
+        int towards = goal == null || goal.Value.X > transform.position.X ? 1 : -1;
         Move(towards, "", true);
         Idle(false);
-    }
-
-    private ObjectHome? FindGoal()
-    {
-        var home = transform.root.GetComponentInChildren<ObjectHome>(true);
-        if (home != null) return home;
-        var roots = gameObject.scene?.roots;
-        if (roots == null) return null;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            home = roots[i].GetComponentInChildren<ObjectHome>(true);
-            if (home != null) return home;
-        }
-        return null;
     }
 
     // ---- what level objects ask of the ball ----

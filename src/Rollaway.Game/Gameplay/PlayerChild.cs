@@ -1,5 +1,4 @@
 using Rollaway.Engine.Core;
-using Rollaway.Game.LevelObjects;
 
 namespace Rollaway.Game.Gameplay;
 

@@ -56,6 +56,7 @@ public sealed class ObjectHome : Component
         GameController.updateTargetEvent += OnTargetUpdate;
         GameController.activeBossEvent += OnActiveBoss;
         areaEvent += OnArea;
+        LevelGoal.Add(transform);
         if (m_hitBox != null) m_hitBox.enabled = false;
         m_stop = false;
         m_complete = false;
@@ -69,6 +70,7 @@ public sealed class ObjectHome : Component
         GameController.updateTargetEvent -= OnTargetUpdate;
         GameController.activeBossEvent -= OnActiveBoss;
         areaEvent -= OnArea;
+        LevelGoal.Remove(transform);
         StopAllCoroutines();
     }
 

@@ -1,12 +1,14 @@
 using System.Reflection;
-using Rollaway.Game.Foundation;
 
 namespace Rollaway.Game.Platform;
 
 /// <summary>Values fixed when the game is built (MSBuild property BundlePassphrase; default the shipped one).</summary>
 public static class BuildSettings
 {
-    public static string BundlePassphrase { get; } = Read("BundlePassphrase") ?? GameConstant.DECODE_STRING;
+    /// <summary>The passphrase of the shipped resources when the build sets none.</summary>
+    public const string DefaultPassphrase = "Wk4Rs8Jn3y+%t2Gm";
+
+    public static string BundlePassphrase { get; } = Read("BundlePassphrase") ?? DefaultPassphrase;
 
     private static string? Read(string key)
     {

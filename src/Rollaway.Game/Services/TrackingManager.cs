@@ -1,3 +1,4 @@
+using Rollaway.Game.Foundation;
 using Rollaway.Game.Platform;
 
 namespace Rollaway.Game.Services;
@@ -16,6 +17,18 @@ public static class TrackingManager
 
     private const int PerLevelEventsUpTo = 60;
     private const int PerLevelAttributionUpTo = 20;
+
+    /// <summary>
+    /// Reports what the hubs announce (a skin bought, a skin tried) for the rest of the run. Attaching
+    /// twice attaches once; the boot and the reset of the game's statics call it.
+    /// </summary>
+    public static void ListenToHubs()
+    {
+        MainController.skinUnlockedEvent -= UnlockSkin;
+        MainController.skinUnlockedEvent += UnlockSkin;
+        MainController.skinTriedEvent -= WatchAdsTrySkin;
+        MainController.skinTriedEvent += WatchAdsTrySkin;
+    }
 
     public static void StartLevel(int level)
     {

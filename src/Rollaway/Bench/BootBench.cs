@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Rollaway.Engine.Core;
+using Rollaway.Game.Boot;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Platform;
 

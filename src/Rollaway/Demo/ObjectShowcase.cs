@@ -2,6 +2,7 @@ using System.Numerics;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Rendering;
 using Rollaway.Engine.Serialization;
+using Rollaway.Game.Boot;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Platform;
 

@@ -1,5 +1,6 @@
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Storage;
+using Rollaway.Game.Boot;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
 using Rollaway.Game.Home;

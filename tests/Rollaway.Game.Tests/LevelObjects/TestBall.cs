@@ -1,5 +1,6 @@
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Physics;
+using Rollaway.Game.Gameplay;
 using Rollaway.Game.LevelObjects;
 
 namespace Rollaway.Game.Tests.LevelObjects;

@@ -1,4 +1,5 @@
 using Rollaway.Engine.Core;
+using Rollaway.Game.Gameplay;
 using Rollaway.Game.LevelObjects;
 
 namespace Rollaway.Game.Tests.LevelObjects;

@@ -3,6 +3,7 @@ using Rollaway.Engine.Core;
 using Rollaway.Engine.Input;
 using Rollaway.Engine.Serialization;
 using Rollaway.Engine.UI;
+using Rollaway.Game.Boot;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Platform;
 using Rollaway.Game.Popups;

@@ -1,3 +1,4 @@
+using Rollaway.Game.Foundation;
 using Rollaway.Game.Platform;
 using Rollaway.Game.Services;
 
@@ -16,6 +17,17 @@ public sealed class TrackingManagerTests : IDisposable
     public void Dispose() => TestState.Reset();
 
     private string[] Names(string service) => _sink.Of(service).Select(e => e.name).ToArray();
+
+    [Fact]
+    public void The_hubs_skin_news_is_reported_once_however_often_the_listeners_attach()
+    {
+        // the reset attached them already; a boot after a reset attaches them again
+        TrackingManager.ListenToHubs();
+        MainController.BuyCoinSkin(0, 7);
+        MainController.TrySkin(9);
+        Assert.Equal(new[] { "UNLOCK_SKIN", "WATCH_AD_TRY_SKIN" }, Names(AnalyticsServices.EventAnalytics));
+        Assert.Equal(new[] { "UNLOCK_SKIN", "WATCH_AD_TRY_SKIN" }, Names(AnalyticsServices.Attribution));
+    }
 
     [Theory]
     [InlineData(15, new[] { "COMPLETE_LEVEL_15", "COMPLETE_LEVEL" }, new[] { "COMPLETE_LEVEL_15", "COMPLETE_LEVEL" }, new[] { "COMPLETE_LEVEL_15" })]

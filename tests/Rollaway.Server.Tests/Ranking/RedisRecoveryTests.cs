@@ -21,36 +21,32 @@ public sealed class RedisRecoveryTests : IDisposable
         Backend.PostgresRedis.SkipUnlessAvailable();
         string package = "test.k" + Guid.NewGuid().ToString("N")[..12];
         int port = ServerProcess.FreePort();
-        var (a, b) = await KillDuringARiseAsync(package, port);
+        var a = await KillDuringASpendAsync(package, port);
 
-        using var restarted = await ServerProcess.StartAsync(_folder.Path, port, package, Backend.PostgresRedis.Settings());
-        var game = new GameClient(restarted.Client, package);
-        await AssertRepairedAsync(game, a, b);
+        using var restarted = await ServerProcess.StartAsync(_folder.Path, port, package, [.. Backend.PostgresRedis.Settings(), "--Server:TopCount=1"]);
+        Assert.Equal(3, await CoinRankAsync(new GameClient(restarted.Client, package), a));
     }
 
     [SkippableFact]
     public async Task A_change_committed_by_a_server_that_died_is_repaired_by_a_server_still_running()
     {
         Backend.PostgresRedis.SkipUnlessAvailable();
-        var setup = new ServerSetup(Backend.PostgresRedis, _folder.Path);
+        var setup = NewSetup();
         await using var peer = await TestServer.StartAsync(setup);
-        var (a, b) = await KillDuringARiseAsync(setup.Package, ServerProcess.FreePort());
+        var a = await KillDuringASpendAsync(setup.Package, ServerProcess.FreePort());
 
         var game = new GameClient(peer.Client, setup.Package);
-        await WaitUntilAsync(async () => (await game.ListAsync(b, "level")).Data.GetProperty("current_user").GetProperty("rank").GetInt32() == 2);
-        await AssertRepairedAsync(game, a, b);
+        await WaitUntilAsync(async () => await CoinRankAsync(game, a) == 3);
     }
 
     [SkippableFact]
     public async Task While_the_index_is_rebuilt_ranks_and_health_answer_starting_and_uploads_still_land()
     {
         Backend.PostgresRedis.SkipUnlessAvailable();
-        var setup = new ServerSetup(Backend.PostgresRedis, _folder.Path);
+        var setup = NewSetup();
         await using var server = await TestServer.StartAsync(setup);
         var game = new GameClient(server.Client, setup.Package);
-        string a = await game.NewPlayerAsync(), b = await game.NewPlayerAsync();
-        (await game.UpdateAsync(a, 10, 10, 1)).AssertOk();
-        (await game.UpdateAsync(b, 20, 20, 2)).AssertOk();
+        var a = await ThreePlayersAsync(game);
         await using var shared = await SharedServices.ConnectAsync();
         int packageId = await shared.PackageIdAsync(setup.Package);
 
@@ -58,16 +54,15 @@ public sealed class RedisRecoveryTests : IDisposable
         await shared.Redis.StringSetAsync(RedisRankIndex.RebuildLockKey(packageId), "another server", TimeSpan.FromMinutes(5));
         await shared.LoseRankIndexAsync(packageId);
 
-        var list = await game.ListAsync(a, "level");
+        var list = await game.ListAsync(a, "coin");
         Assert.Equal((HttpStatusCode.ServiceUnavailable, 9), (list.Status, list.Code));
         Assert.Equal((HttpStatusCode.ServiceUnavailable, 9), await HealthAsync(server.Client));
-        (await game.UpdateAsync(a, 30, 10, 1)).AssertOk();
+        (await Spend(game, a)).AssertOk();
 
         // The other server died: its lock is gone, so this one rebuilds.
         await shared.Redis.KeyDeleteAsync(RedisRankIndex.RebuildLockKey(packageId));
         await WaitUntilAsync(async () => (await HealthAsync(server.Client)).Status == HttpStatusCode.OK);
-        Assert.Equal(2, (await game.ListAsync(b, "level")).Data.GetProperty("current_user").GetProperty("rank").GetInt32());
-        Assert.Equal(1, (await game.ListAsync(a, "level")).Data.GetProperty("current_user").GetProperty("rank").GetInt32());
+        Assert.Equal(3, await CoinRankAsync(game, a));
         Assert.DoesNotContain(server.Logs.Lines, line => line.StartsWith("Error") || line.StartsWith("Critical"));
     }
 
@@ -82,22 +77,20 @@ public sealed class RedisRecoveryTests : IDisposable
         redis.EndPoints.Add(IPAddress.Loopback, proxy.Port);
         // Long enough that an upload waiting for Redis would outlast the client's patience.
         redis.AsyncTimeout = redis.SyncTimeout = 120_000;
-        var setup = new ServerSetup(Backend.PostgresRedis, _folder.Path);
+        var setup = NewSetup();
         setup.Extra.Add("--Server:RedisConnection=" + redis.ToString(includePassword: true));
         await using var server = await TestServer.StartAsync(setup);
         var game = new GameClient(server.Client, setup.Package);
-        string a = await game.NewPlayerAsync(), b = await game.NewPlayerAsync();
-        (await game.UpdateAsync(a, 10, 10, 1)).AssertOk();
-        (await game.UpdateAsync(b, 20, 20, 2)).AssertOk();
+        var a = await ThreePlayersAsync(game);
 
         proxy.Cut();
         await WaitUntilAsync(async () => (await HealthAsync(server.Client)) == (HttpStatusCode.ServiceUnavailable, 8));
-        (await game.UpdateAsync(a, 30, 10, 1)).AssertOk();
+        (await Spend(game, a)).AssertOk();
         for (int i = 0; i < 5; i++)
         {
-            var list = await game.ListAsync(b, "level");
+            var list = await game.ListAsync(a, "coin");
             Assert.Equal((HttpStatusCode.ServiceUnavailable, 8), (list.Status, list.Code));
-            Assert.True(list.Response.Headers.RetryAfter is not null);
+            Assert.NotNull(list.Response.Headers.RetryAfter);
         }
         Assert.Single(server.Logs.Lines, line => line.Contains("Redis cannot be reached"));
         Assert.DoesNotContain(server.Logs.Lines, line => line.StartsWith("Error") || line.StartsWith("Critical"));
@@ -105,42 +98,51 @@ public sealed class RedisRecoveryTests : IDisposable
         // Back again: the upload made meanwhile is applied before ranks are served.
         proxy.Restore();
         await WaitUntilAsync(async () => (await HealthAsync(server.Client)).Status == HttpStatusCode.OK);
-        Assert.Equal(2, (await game.ListAsync(b, "level")).Data.GetProperty("current_user").GetProperty("rank").GetInt32());
+        Assert.Equal(3, await CoinRankAsync(game, a));
     }
 
-    // A and B upload; then the server is killed after PostgreSQL committed A's rise past B and before Redis heard of it.
-    private async Task<(string A, string B)> KillDuringARiseAsync(string package, int port)
+    private ServerSetup NewSetup() => new(Backend.PostgresRedis, _folder.Path) { TopCount = 1 };
+
+    // Coins: B 20, A 10, C 5; the list shows B only, so A's place comes from the rank index.
+    private static async Task<string> ThreePlayersAsync(GameClient game)
     {
-        // Passes: two logins, two uploads, then the rise.
-        var kill = new Dictionary<string, string> { [KillPoint.Variable] = KillPoint.BeforeRankWrite + ":5" };
-        string a, b;
-        using (var server = await ServerProcess.StartAsync(_folder.Path, port, package, Backend.PostgresRedis.Settings(), kill))
+        string a = await game.NewPlayerAsync(), b = await game.NewPlayerAsync(), c = await game.NewPlayerAsync();
+        (await game.UpdateAsync(a, 10, 10, 1)).AssertOk();
+        (await game.UpdateAsync(b, 20, 20, 2)).AssertOk();
+        (await game.UpdateAsync(c, 5, 5, 1)).AssertOk();
+        Assert.Equal(2, await CoinRankAsync(game, a));
+        return a;
+    }
+
+    // A spends down to 1 coin, under C: third once the index knows, fourth while it still counts A's old 10.
+    private static Task<Answer> Spend(GameClient game, string a) => game.UpdateAsync(a, 10, 1, 1);
+
+    // The server is killed after PostgreSQL committed A's spend and before Redis heard of it.
+    private async Task<string> KillDuringASpendAsync(string package, int port)
+    {
+        // Passes: three logins, three uploads, then the spend.
+        var kill = new Dictionary<string, string> { [KillPoint.Variable] = KillPoint.BeforeRankWrite + ":7" };
+        string a;
+        using (var server = await ServerProcess.StartAsync(_folder.Path, port, package, [.. Backend.PostgresRedis.Settings(), "--Server:TopCount=1"], kill))
         {
             var game = new GameClient(server.Client, package);
-            a = await game.NewPlayerAsync();
-            b = await game.NewPlayerAsync();
-            (await game.UpdateAsync(a, 10, 10, 1)).AssertOk();
-            (await game.UpdateAsync(b, 20, 20, 2)).AssertOk();
-            await Assert.ThrowsAnyAsync<HttpRequestException>(() => game.UpdateAsync(a, 30, 5, 1));
+            a = await ThreePlayersAsync(game);
+            await Assert.ThrowsAnyAsync<HttpRequestException>(() => Spend(game, a));
             await server.WaitForExitAsync(Patience);
         }
         // Redis really was left behind, and its marker says it is complete.
         await using var shared = await SharedServices.ConnectAsync();
         int packageId = await shared.PackageIdAsync(package);
-        Assert.Equal(10, await shared.ScoreAsync(packageId, Board.Level, a));
+        Assert.Equal(10, await shared.ScoreAsync(packageId, Board.Coin, a));
         Assert.True(await shared.Redis.KeyExistsAsync(RedisRankIndex.ReadyKey(packageId)));
-        return (a, b);
+        return a;
     }
 
-    private static async Task AssertRepairedAsync(GameClient game, string a, string b)
+    private static async Task<int> CoinRankAsync(GameClient game, string id)
     {
-        var level = await game.ListAsync(b, "level");
-        level.AssertOk();
-        Assert.Equal(2, level.Data.GetProperty("current_user").GetProperty("rank").GetInt32());
-        // The same change lowered A's coins below B's.
-        var coin = await game.ListAsync(a, "coin");
-        Assert.Equal((5, 2), (coin.Data.GetProperty("current_user").GetProperty("criteria").GetProperty("coin").GetInt32(),
-            coin.Data.GetProperty("current_user").GetProperty("rank").GetInt32()));
+        var list = await game.ListAsync(id, "coin");
+        list.AssertOk();
+        return list.Data.GetProperty("current_user").GetProperty("rank").GetInt32();
     }
 
     private static async Task<(HttpStatusCode Status, int Code)> HealthAsync(HttpClient client)

@@ -3,6 +3,7 @@ using Rollaway.Engine.Core;
 using Rollaway.Engine.Input;
 using Rollaway.Engine.Physics;
 using Rollaway.Engine.UI;
+using Rollaway.Game.Boot;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
 using Rollaway.Play;

@@ -1,6 +1,6 @@
 using Rollaway.Engine.Physics;
 
-namespace Rollaway.Game.LevelObjects;
+namespace Rollaway.Game.Gameplay;
 
 /// <summary>What level objects ask of the ball's main component.</summary>
 public interface ILevelBall

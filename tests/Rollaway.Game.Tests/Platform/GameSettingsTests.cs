@@ -1,7 +1,7 @@
 using Rollaway.Engine.Core;
 using Rollaway.Game.Platform;
 
-namespace Rollaway.Game.Tests.Foundation;
+namespace Rollaway.Game.Tests.Platform;
 
 public sealed class GameSettingsTests : IDisposable
 {

@@ -3,8 +3,9 @@ using Rollaway.Engine.Core;
 using Rollaway.Engine.Physics;
 using Rollaway.Game.Gameplay;
 using Rollaway.Game.LevelObjects;
+using Rollaway.Game.Tests.LevelObjects;
 
-namespace Rollaway.Game.Tests.LevelObjects;
+namespace Rollaway.Game.Tests.Gameplay;
 
 public class BallContactTests
 {

@@ -3,9 +3,10 @@ using Rollaway.Engine.Core;
 using Rollaway.Engine.Serialization;
 using Rollaway.Engine.Storage;
 using Rollaway.Game.Foundation;
+using Rollaway.Game.Platform;
 using Rollaway.Game.Services;
 
-namespace Rollaway.Game.Platform;
+namespace Rollaway.Game.Boot;
 
 /// <summary>
 /// Prepares a runtime for the game: settings, analytics, remote configuration, the packed content and
@@ -34,6 +35,7 @@ public static class GameBoot
         SimulatedAdsMediation.videosAvailable = settings.videosAvailable;
         var analytics = new JsonLinesAnalyticsSink(dataFolder, settings.analyticsCollectorUrl);
         AnalyticsServices.sink = analytics;
+        TrackingManager.ListenToHubs();
         RemoteConfig.service = new RemoteConfigService(settings.remoteConfigUrl, Path.Combine(dataFolder, "remote-config.json"));
         if (resourceFolder != null) GameContent.resourceFolder = resourceFolder;
         if (useAudioDevice) AudioSystem.Of(runtime).UseAudioDevice();

@@ -1,8 +1,7 @@
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Physics;
-using Rollaway.Game.Gameplay;
 
-namespace Rollaway.Game.LevelObjects;
+namespace Rollaway.Game.Gameplay;
 
 /// <summary>The ways a level object tells that what touched it is the ball.</summary>
 public static class BallContact

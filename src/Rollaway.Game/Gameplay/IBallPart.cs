@@ -1,4 +1,4 @@
-namespace Rollaway.Game.LevelObjects;
+namespace Rollaway.Game.Gameplay;
 
 /// <summary>Marks a collider of the ball other than its main body, and leads to the ball.</summary>
 public interface IBallPart

@@ -7,8 +7,9 @@ using Rollaway.Engine.Physics;
 using Rollaway.Engine.Rendering;
 using Rollaway.Engine.Serialization;
 using Rollaway.Game.Gameplay;
+using Rollaway.Game.Platform;
 
-namespace Rollaway.Game.Platform;
+namespace Rollaway.Game.Boot;
 
 /// <summary>
 /// Loads the unencrypted part of the shipped resources into a runtime and makes it nameable from

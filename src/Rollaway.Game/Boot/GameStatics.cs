@@ -1,10 +1,11 @@
+using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
 using Rollaway.Game.LevelObjects;
 using Rollaway.Game.LevelUi;
 using Rollaway.Game.Platform;
 using Rollaway.Game.Services;
 
-namespace Rollaway.Game.Foundation;
+namespace Rollaway.Game.Boot;
 
 /// <summary>
 /// Every static the game keeps (the profile, the event hubs, the services' instances, the content),
@@ -17,10 +18,12 @@ public static class GameStatics
     {
         MainModel.Reset();
         MainController.Reset();
+        TrackingManager.ListenToHubs();
         GameController.Reset();
         InputController.Reset();
         LoadingScene.ResetStatics();
         ObjectHome.Reset();
+        LevelGoal.Reset();
         GameAssetManager.ResetStatics();
         AdsManager.ResetStatics();
         SoundManager.ResetStatics();
