@@ -1,4 +1,8 @@
 using System.Net;
+using System.Security.Cryptography;
+using Microsoft.Extensions.Logging.Abstractions;
+using Rollaway.Server.Accounts;
+using Rollaway.Server.Storage;
 using Rollaway.Server.Hosting;
 using Rollaway.Server.Ranking;
 using Rollaway.Server.Ranking.Redis;
@@ -99,6 +103,34 @@ public sealed class RedisRecoveryTests : IDisposable
         proxy.Restore();
         await WaitUntilAsync(async () => (await HealthAsync(server.Client)).Status == HttpStatusCode.OK);
         Assert.Equal(3, await CoinRankAsync(game, a));
+    }
+
+    [SkippableFact]
+    public async Task An_older_change_arriving_late_never_undoes_a_newer_one()
+    {
+        Backend.PostgresRedis.SkipUnlessAvailable();
+        await using var index = await RedisRankIndex.ConnectAsync(Backend.PostgresRedis.Redis!, NullLogger.Instance);
+        await using var shared = await SharedServices.ConnectAsync();
+        // A package of this test only: no store behind it, nothing else writes there.
+        int packageId = -RandomNumberGenerator.GetInt32(1, int.MaxValue);
+        var id = PlayerId.NewRandom();
+        PlayerRecord At(long change, int coin) => new(id, packageId, "x", 0, new Totals(1, 0, 1, coin), 0, 0, 0) { Change = change };
+        try
+        {
+            await index.ApplyAsync(null, At(0, 0));
+            await index.ApplyAsync(At(0, 0), At(7, 50));
+            // Two servers raced: the write of change 5 arrives after change 7's.
+            await index.ApplyAsync(At(0, 0), At(5, 90));
+            // A new player's write arriving last knows no change number at all.
+            await index.ApplyAsync(null, At(0, 0));
+
+            Assert.Equal(50, await shared.ScoreAsync(packageId, Board.Coin, id.ToString()));
+        }
+        finally
+        {
+            await shared.LoseRankIndexAsync(packageId);
+            await shared.Redis.KeyDeleteAsync(RedisRankIndex.ChangeKey(packageId, (int)(id.High >> 47)));
+        }
     }
 
     private ServerSetup NewSetup() => new(Backend.PostgresRedis, _folder.Path) { TopCount = 1 };
