@@ -25,7 +25,7 @@ public sealed class RedisRecoveryTests : IDisposable
         Backend.PostgresRedis.SkipUnlessAvailable();
         string package = "test.k" + Guid.NewGuid().ToString("N")[..12];
         int port = ServerProcess.FreePort();
-        var a = await KillDuringASpendAsync(package, port);
+        var a = await KillDuringASpendAsync(package, port, expectLeftBehind: true);
 
         using var restarted = await ServerProcess.StartAsync(_folder.Path, port, package, [.. Backend.PostgresRedis.Settings(), "--Server:TopCount=1"]);
         Assert.Equal(3, await CoinRankAsync(new GameClient(restarted.Client, package), a));
@@ -37,7 +37,8 @@ public sealed class RedisRecoveryTests : IDisposable
         Backend.PostgresRedis.SkipUnlessAvailable();
         var setup = NewSetup();
         await using var peer = await TestServer.StartAsync(setup);
-        var a = await KillDuringASpendAsync(setup.Package, ServerProcess.FreePort());
+        // The peer may repair Redis at any moment after the kill, so what Redis holds meanwhile is not checked.
+        var a = await KillDuringASpendAsync(setup.Package, ServerProcess.FreePort(), expectLeftBehind: false);
 
         var game = new GameClient(peer.Client, setup.Package);
         await WaitUntilAsync(async () => await CoinRankAsync(game, a) == 3);
@@ -150,7 +151,7 @@ public sealed class RedisRecoveryTests : IDisposable
     private static Task<Answer> Spend(GameClient game, string a) => game.UpdateAsync(a, 10, 1, 1);
 
     // The server is killed after PostgreSQL committed A's spend and before Redis heard of it.
-    private async Task<string> KillDuringASpendAsync(string package, int port)
+    private async Task<string> KillDuringASpendAsync(string package, int port, bool expectLeftBehind)
     {
         // Passes: three logins, three uploads, then the spend.
         var kill = new Dictionary<string, string> { [KillPoint.Variable] = KillPoint.BeforeRankWrite + ":7" };
@@ -162,6 +163,7 @@ public sealed class RedisRecoveryTests : IDisposable
             await Assert.ThrowsAnyAsync<HttpRequestException>(() => Spend(game, a));
             await server.WaitForExitAsync(Patience);
         }
+        if (!expectLeftBehind) return a;
         // Redis really was left behind, and its marker says it is complete.
         await using var shared = await SharedServices.ConnectAsync();
         int packageId = await shared.PackageIdAsync(package);
