@@ -33,7 +33,8 @@ public static class GameStatics
         GameContent.Reset();
         GameClock.Reset();
         GameUtils.ResetLanguage();
-        AnalyticsServices.sink = null;
+        VibrationExtension.ResetStatics();
+        RunServices.ResetStatics();
         GamePlayScene.pointTarget = null;
         ObjectKey.keyTarget = null;
     }

@@ -7,6 +7,9 @@ public static class VibrationExtension
 {
     private static bool _told;
 
+    /// <summary>Says it once again in the next run; used between runs.</summary>
+    public static void ResetStatics() => _told = false;
+
     public static void Vibrate(long milliseconds) => Tell();
 
     public static void Vibrate() => Tell();
