@@ -24,7 +24,7 @@ public static class GameCommand
         {
             try
             {
-                services = GameBoot.Start(rt, useAudioDevice: shot == null, noAds: cl.Has("no-ads"));
+                services = GameBoot.Start(rt, new BootSettings { useAudioDevice = shot == null, noAds = cl.Has("no-ads") });
             }
             catch (InvalidDataException e)
             {

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Runtime.Loader;
 using Rollaway.Game.Boot;
 using Rollaway.Game.Foundation;
 
@@ -11,8 +10,8 @@ namespace Rollaway.Game.Tests.Boot;
 
 /// <summary>
 /// The reset puts every static of the game back as a new process has it: each field is set to
-/// something else by reflection, the game is reset, and each must then look as it does in a copy of
-/// the game loaded afresh. A static added without a reset fails here, naming the field.
+/// something else by reflection, the game is reset, and each must then look as it did when the test
+/// assembly was loaded, before any test ran. A static added without a reset fails here, naming it.
 /// </summary>
 public sealed class GameStaticsTests : IDisposable
 {
@@ -25,32 +24,31 @@ public sealed class GameStaticsTests : IDisposable
     [Fact]
     public void Every_static_of_the_game_is_back_to_a_new_process_after_the_reset()
     {
-        var game = typeof(GameStatics).Assembly;
-        var fields = StateFields(game).ToList();
+        var fields = StateFields(typeof(GameStatics).Assembly).ToList();
         Assert.Contains(fields, f => f.DeclaringType == typeof(MainModel)); // the reader finds the profile at least
 
         foreach (var field in fields) Poison(field);
         GameStatics.Reset();
 
-        var context = new AssemblyLoadContext("fresh game", isCollectible: true);
-        try
+        var wrong = new List<string>();
+        foreach (var field in fields)
         {
-            var fresh = context.LoadFromAssemblyPath(game.Location);
-            var wrong = new List<string>();
-            foreach (var field in fields)
-            {
-                var freshType = fresh.GetType(field.DeclaringType!.FullName!, throwOnError: true)!;
-                RuntimeHelpers.RunClassConstructor(freshType.TypeHandle);
-                string expected = Shape(freshType.GetField(field.Name, Static)!.GetValue(null));
-                string actual = Shape(field.GetValue(null));
-                if (expected != actual) wrong.Add($"{field.DeclaringType.Name}.{field.Name}: {actual}, a new process has {expected}");
-            }
-            Assert.True(wrong.Count == 0, "not restored by the reset:\n" + string.Join('\n', wrong));
+            string expected = NewProcess.state[field];
+            string actual = Shape(field.GetValue(null));
+            if (expected != actual) wrong.Add($"{field.DeclaringType!.Name}.{field.Name}: {actual}, a new process has {expected}");
         }
-        finally
-        {
-            context.Unload();
-        }
+        Assert.True(wrong.Count == 0, "not restored by the reset:\n" + string.Join('\n', wrong));
+    }
+
+    /// <summary>Every static as the process had it before the first test ran (read when the test assembly loads).</summary>
+    internal static class NewProcess
+    {
+        public static Dictionary<FieldInfo, string> state { get; private set; } = null!;
+
+#pragma warning disable CA2255 // a module initializer of a test assembly, on purpose: it runs before any test touches the game
+        [ModuleInitializer]
+        internal static void Read() => state = StateFields(typeof(GameStatics).Assembly).ToDictionary(f => f, f => Shape(f.GetValue(null)));
+#pragma warning restore CA2255
     }
 
     /// <summary>
