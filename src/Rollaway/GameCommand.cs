@@ -1,3 +1,4 @@
+using Rollaway.Engine.Audio;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Hosting;
 using Rollaway.Game.Boot;
@@ -5,7 +6,7 @@ using Rollaway.Game.Platform;
 
 namespace Rollaway;
 
-/// <summary>`rollaway`: the game in a window, optionally saved as a picture after some frames.</summary>
+/// <summary>`rollaway`: the game in a window, optionally saved as a picture after some frames, its sound optionally to a file.</summary>
 public static class GameCommand
 {
     public static int Run(CommandLine cl)
@@ -18,13 +19,16 @@ public static class GameCommand
             options.screenshotPath = Path.GetFullPath(shot);
             options.frames = cl.GetInt("frames", 120);
         }
+        var audio = AudioRecording.PathFrom(cl);
+        RecordingAudioBackend? recorder = null;
         GameBoot.Services? services = null;
         string? bootError = null;
         int code = MonoGameHost.Run(options, rt =>
         {
             try
             {
-                services = GameBoot.Start(rt, new BootSettings { useAudioDevice = shot == null, noAds = cl.Has("no-ads") });
+                services = GameBoot.Start(rt, new BootSettings { useAudioDevice = shot == null && audio == null, noAds = cl.Has("no-ads") });
+                if (audio != null) recorder = AudioRecording.Start(rt, audio);
             }
             catch (InvalidDataException e)
             {
@@ -34,6 +38,7 @@ public static class GameCommand
             }
         });
         services?.Dispose();
+        AudioRecording.Finish(recorder);
         if (bootError != null)
         {
             Console.Error.WriteLine($"rollaway: the game's files cannot be read: {bootError}");

@@ -11,6 +11,17 @@ namespace Rollaway.Server.Api;
 /// <summary>The game's endpoints; each answers with the envelope whatever happens.</summary>
 public sealed class ApiEndpoints(ServerRuntime runtime)
 {
+    // Each path with the methods it answers; any other method gets 405.
+    private static readonly Dictionary<string, string[]> Methods = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["/user/login"] = ["POST"],
+        ["/user/update"] = ["POST"],
+        ["/leaderboard/update"] = ["POST"],
+        ["/leaderboard/list"] = ["GET"],
+        ["/config"] = ["GET"],
+        ["/health"] = ["GET", "HEAD"],
+    };
+
     public static void Map(IEndpointRouteBuilder routes)
     {
         routes.MapPost("/user/login", (HttpContext c, ApiEndpoints api) => api.LoginAsync(c));
@@ -18,15 +29,24 @@ public sealed class ApiEndpoints(ServerRuntime runtime)
         routes.MapPost("/leaderboard/update", (HttpContext c, ApiEndpoints api) => api.UpdateTotalsAsync(c));
         routes.MapGet("/leaderboard/list", (HttpContext c, ApiEndpoints api) => api.ListAsync(c));
         routes.MapGet("/config", (HttpContext c, ApiEndpoints api) => api.ConfigAsync(c));
-        routes.MapGet("/health", (HttpContext c, ApiEndpoints api) => api.HealthAsync(c));
+        routes.MapMethods("/health", Methods["/health"], (HttpContext c, ApiEndpoints api) => api.HealthAsync(c));
+    }
+
+    /// <summary>What the fallback answers: 405 with Allow for a known path, 404 for the rest.</summary>
+    public static Task WrongPathOrMethodAsync(HttpContext context)
+    {
+        if (!Methods.TryGetValue(context.Request.Path.Value ?? "", out var allowed)) return ApiWriter.WriteAsync(context, ApiFailure.NotFound);
+        context.Response.Headers.Allow = string.Join(", ", allowed);
+        return ApiWriter.WriteAsync(context, ApiFailure.MethodNotAllowed);
     }
 
     private async Task LoginAsync(HttpContext context)
     {
         if (!TryBegin(context, out var service, out int packageId, out var failure)) { await ApiWriter.WriteAsync(context, failure); return; }
         var (request, bad) = await RequestBody.ReadAsync(context.Request, WireJson.Default.LoginRequest);
-        if (bad is not null || request!.UserId is null) { await ApiWriter.WriteAsync(context, bad ?? ApiFailure.MalformedJson); return; }
-        var info = await service.LoginAsync(packageId, request.UserId);
+        if (bad is not null) { await ApiWriter.WriteAsync(context, bad); return; }
+        // A missing or null id asks for a new account, as an empty one does.
+        var info = await service.LoginAsync(packageId, request!.UserId ?? "");
         await ApiWriter.WriteAsync(context, info, WireJson.Default.ResponseInfoLoginInfo);
     }
 

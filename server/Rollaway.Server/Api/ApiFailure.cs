@@ -12,6 +12,12 @@ public sealed record ApiFailure(int HttpStatus, ResponseCode Code, string Messag
     public static readonly ApiFailure BodyTooLarge = new(413, ResponseCode.BodyTooLarge, "request body too large");
     public static readonly ApiFailure TooManyRequests = new(429, ResponseCode.TooManyRequests, "too many requests");
     public static readonly ApiFailure NotFound = new(404, ResponseCode.NotFound, "no such endpoint");
+    public static readonly ApiFailure MethodNotAllowed = new(405, ResponseCode.NotFound, "method not allowed");
+    public static readonly ApiFailure IncompleteBody = new(400, ResponseCode.InvalidRequest, "request body cut short");
+    public static readonly ApiFailure BodyTimedOut = new(408, ResponseCode.InvalidRequest, "request body too slow");
+    public static readonly ApiFailure UriTooLong = new(414, ResponseCode.InvalidRequest, "request target too long");
+    public static readonly ApiFailure HeadersTooLarge = new(431, ResponseCode.InvalidRequest, "request headers too large");
+    public static readonly ApiFailure NameTaken = new(409, ResponseCode.NameTaken, "name already taken");
     public static readonly ApiFailure Unavailable = new(503, ResponseCode.Unavailable, "service unavailable, try again later");
     public static readonly ApiFailure Starting = new(503, ResponseCode.Starting, "server starting, try again shortly");
 
@@ -22,7 +28,7 @@ public sealed record ApiFailure(int HttpStatus, ResponseCode Code, string Messag
         413 => BodyTooLarge,
         429 => TooManyRequests,
         404 => NotFound,
-        405 => new(405, ResponseCode.NotFound, "method not allowed"),
+        405 => MethodNotAllowed,
         >= 500 => Unavailable,
         _ => new(status, ResponseCode.InvalidRequest, "bad request"),
     };

@@ -14,11 +14,24 @@ public static class RequestBody
         if (request.ContentLength > MaxBytes) return (null, ApiFailure.BodyTooLarge);
         var buffer = new byte[MaxBytes + 1];
         int length = 0;
-        while (length < buffer.Length)
+        try
         {
-            int read = await request.Body.ReadAsync(buffer.AsMemory(length), request.HttpContext.RequestAborted).ConfigureAwait(false);
-            if (read == 0) break;
-            length += read;
+            while (length < buffer.Length)
+            {
+                int read = await request.Body.ReadAsync(buffer.AsMemory(length), request.HttpContext.RequestAborted).ConfigureAwait(false);
+                if (read == 0) break;
+                length += read;
+            }
+        }
+        catch (BadHttpRequestException error)
+        {
+            // The client's mistake, not the server's: a body cut short, too slow or too large.
+            return (null, error.StatusCode switch
+            {
+                StatusCodes.Status413PayloadTooLarge => ApiFailure.BodyTooLarge,
+                StatusCodes.Status408RequestTimeout => ApiFailure.BodyTimedOut,
+                _ => ApiFailure.IncompleteBody,
+            });
         }
         if (length > MaxBytes) return (null, ApiFailure.BodyTooLarge);
         try

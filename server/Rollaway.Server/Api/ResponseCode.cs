@@ -13,4 +13,5 @@ public enum ResponseCode
     NotFound = 7,
     Unavailable = 8,
     Starting = 9,
+    NameTaken = 10,
 }

@@ -38,16 +38,19 @@ public static class ServerApp
         builder.WebHost.ConfigureKestrel(kestrel => Listen(kestrel, options));
         builder.Services.Configure<ForwardedHeadersOptions>(forwarded =>
         {
+            // Only the listed proxies are believed: with both lists empty the middleware would believe everyone.
             forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
             forwarded.KnownProxies.Clear();
             forwarded.KnownIPNetworks.Clear();
             foreach (var proxy in options.TrustedProxies) forwarded.KnownProxies.Add(IPAddress.Parse(proxy));
         });
-        builder.Services.AddRateLimiter(limiter => ConfigureLimits(limiter, options));
+        builder.Services.AddRateLimiter(_ => { });
+        builder.Services.AddOptions<RateLimiterOptions>().Configure<TimeProvider>((limiter, clock) => ConfigureLimits(limiter, options, clock));
 
         var app = builder.Build();
-        app.UseForwardedHeaders();
+        if (options.TrustedProxies.Length > 0) app.UseForwardedHeaders();
         app.UseMiddleware<RequestLog>();
+        app.UseMiddleware<RequestLimits>();
         app.UseExceptionHandler(new ExceptionHandlerOptions
         {
             // A storage fault: the middleware logs the exception (never the query string) and the client may retry.
@@ -56,7 +59,7 @@ public static class ServerApp
         app.UseStatusCodePages(context => ApiWriter.WriteAsync(context.HttpContext, ApiFailure.ForStatus(context.HttpContext.Response.StatusCode)));
         app.UseRateLimiter();
         ApiEndpoints.Map(app);
-        app.MapFallback((HttpContext context) => ApiWriter.WriteAsync(context, ApiFailure.NotFound));
+        app.MapFallback((HttpContext context) => ApiEndpoints.WrongPathOrMethodAsync(context));
         return app;
     }
 
@@ -64,7 +67,9 @@ public static class ServerApp
     {
         kestrel.AddServerHeader = false;
         kestrel.Limits.MaxRequestBodySize = 64 * 1024;
-        kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+        // RequestLimits refuses long targets and large headers with the envelope; these only stop abuse.
+        kestrel.Limits.MaxRequestLineSize = RequestLimits.TransportLimit;
+        kestrel.Limits.MaxRequestHeadersTotalSize = RequestLimits.TransportLimit;
         if (!string.IsNullOrWhiteSpace(options.HttpEndpoint))
         {
             var http = ListenEndpoint.Parse(options.HttpEndpoint, "Server:HttpEndpoint");
@@ -86,7 +91,7 @@ public static class ServerApp
             : X509Certificate2.CreateFromPemFile(options.CertificatePath, options.CertificateKeyPath);
     }
 
-    private static void ConfigureLimits(RateLimiterOptions limiter, ServerOptions options)
+    private static void ConfigureLimits(RateLimiterOptions limiter, ServerOptions options, TimeProvider clock)
     {
         limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
         limiter.OnRejected = (context, _) =>
@@ -101,14 +106,7 @@ public static class ServerApp
             // Load balancers poll /health; they are never turned away.
             if (context.Request.Path.StartsWithSegments("/health")) return RateLimitPartition.GetNoLimiter(IPAddress.None);
             var client = context.Connection.RemoteIpAddress ?? IPAddress.None;
-            return RateLimitPartition.GetTokenBucketLimiter(client, _ => new TokenBucketRateLimiterOptions
-            {
-                TokenLimit = Math.Max(1, options.RequestBurst),
-                TokensPerPeriod = options.RequestsPerSecond,
-                ReplenishmentPeriod = TimeSpan.FromSeconds(1),
-                QueueLimit = 0,
-                AutoReplenishment = true,
-            });
+            return RateLimitPartition.Get(client, _ => new ClientRateLimiter(Math.Max(1, options.RequestBurst), options.RequestsPerSecond, clock));
         });
     }
 }

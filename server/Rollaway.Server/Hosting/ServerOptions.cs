@@ -52,7 +52,7 @@ public sealed class ServerOptions
     public int MaxLevelGain { get; set; } = 500;
 
     /// <summary>The most coins one upload may add.</summary>
-    public int MaxCoinGain { get; set; } = 10_000_000;
+    public int MaxCoinGain { get; set; } = 1_000_000;
 
     /// <summary>Requests per second allowed to one client address; 0 turns the limit off.</summary>
     public int RequestsPerSecond { get; set; } = 20;

@@ -26,6 +26,9 @@ public sealed class BoardLeaders
 
     public int Count => _set.Count;
 
+    /// <summary>Whether players left out may be better than some who are not here any more.</summary>
+    public bool MayMissPlayers => _boundary is not null;
+
     /// <summary>Whether the first count entries are certainly the board's top.</summary>
     public bool Knows(int count) => _boundary is null || _set.Count >= count;
 

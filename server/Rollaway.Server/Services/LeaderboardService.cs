@@ -25,8 +25,9 @@ public sealed class LeaderboardService(IPlayerStore store, IRankIndex ranks, Top
             if (known is not null) return WireMapping.Login(known);
         }
         long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        var player = new PlayerRecord(PlayerId.NewRandom(), packageId, NewName(), 0, default, now, now, now);
-        await store.CreateAsync(player).ConfigureAwait(false);
+        PlayerRecord player;
+        do player = new PlayerRecord(PlayerId.NewRandom(), packageId, NewName(), 0, default, now, now, now);
+        while (!await store.CreateAsync(player).ConfigureAwait(false));
         await ranks.ApplyAsync(null, player).ConfigureAwait(false);
         tops.Changed(player);
         return WireMapping.Login(player);
@@ -47,8 +48,7 @@ public sealed class LeaderboardService(IPlayerStore store, IRankIndex ranks, Top
 
     public async Task<(LoginInfo? Info, ApiFailure? Failure)> UpdateInfoAsync(int packageId, UpdateInfoRequest request)
     {
-        var name = request.Name!.Trim();
-        if (name.Length == 0 || name.Length > options.MaxNameLength || name.Any(char.IsControl)) return (null, ApiFailure.OutOfRange("name"));
+        if (!PlayerName.TryNormalize(request.Name!, options.MaxNameLength, out var name)) return (null, ApiFailure.OutOfRange("name"));
         if (request.Avatar < 0 || request.Avatar > options.MaxAvatar) return (null, ApiFailure.OutOfRange("avatar"));
         if (!PlayerId.TryParse(request.UserId, out var id)) return (null, ApiFailure.UnknownPlayer);
         var result = await store.UpdateInfoAsync(packageId, id, name, request.Avatar).ConfigureAwait(false);
@@ -60,8 +60,11 @@ public sealed class LeaderboardService(IPlayerStore store, IRankIndex ranks, Top
         if (!PlayerId.TryParse(userId, out var id)) return (null, null, ApiFailure.UnknownPlayer);
         var player = await store.FindAsync(packageId, id).ConfigureAwait(false);
         if (player is null) return (null, null, ApiFailure.UnknownPlayer);
-        long rank = await ranks.RankAsync(packageId, board, player.Value(board)).ConfigureAwait(false);
         var top = await tops.GetAsync(packageId, board).ConfigureAwait(false);
+        // A rank is a position in the list order: a listed player's row, else a place after the list
+        // (players tied with it share that place; none of them can be shown on another's row).
+        long rank = top.PositionOf(player.Id) ?? Math.Max(top.Entries.Count + 1,
+            await ranks.RankAsync(packageId, board, player.Value(board)).ConfigureAwait(false));
         return (top, WireMapping.Rank(player, rank), null);
     }
 
@@ -73,6 +76,8 @@ public sealed class LeaderboardService(IPlayerStore store, IRankIndex ranks, Top
                 return (null, ApiFailure.UnknownPlayer);
             case UpdateStatus.Implausible:
                 return (null, ApiFailure.Implausible);
+            case UpdateStatus.NameTaken:
+                return (null, ApiFailure.NameTaken);
             default:
                 var after = result.After!;
                 await ranks.ApplyAsync(result.Before, after).ConfigureAwait(false);

@@ -51,14 +51,12 @@ public sealed class TopListCache(IPlayerStore store, int count, int maxAgeMs)
     private TopList Build(IReadOnlyList<PlayerRecord> players, Board board, long now)
     {
         var entries = new RankInfo[players.Count];
-        var members = new HashSet<PlayerId>(players.Count);
-        long rank = 0;
+        var members = new Dictionary<PlayerId, int>(players.Count);
         for (int i = 0; i < players.Count; i++)
         {
-            // Equal values share the rank of the first of them: 1, 1, 3.
-            if (i == 0 || players[i].Value(board) != players[i - 1].Value(board)) rank = i + 1;
-            entries[i] = WireMapping.Rank(players[i], rank);
-            members.Add(players[i].Id);
+            // Ranks are rows: the list order already decides ties (who reached the value first, then id).
+            entries[i] = WireMapping.Rank(players[i], i + 1);
+            members[players[i].Id] = i + 1;
         }
         int lowest = players.Count > 0 ? players[^1].Value(board) : int.MinValue;
         return new TopList(entries, members, lowest, players.Count >= count, now);

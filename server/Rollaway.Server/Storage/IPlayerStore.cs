@@ -9,10 +9,12 @@ public interface IPlayerStore : IAsyncDisposable
     /// <summary>Creates the schema when needed and returns the id of each package name.</summary>
     Task<IReadOnlyDictionary<string, int>> OpenAsync(IReadOnlyList<string> packages, CancellationToken cancel);
 
-    Task CreateAsync(PlayerRecord player);
+    /// <summary>Adds a new player; false (and nothing stored) when another player of the package has its name.</summary>
+    Task<bool> CreateAsync(PlayerRecord player);
 
     ValueTask<PlayerRecord?> FindAsync(int packageId, PlayerId id);
 
+    /// <summary>Names are unique within a package: a name another player holds is refused with NameTaken.</summary>
     Task<UpdateResult> UpdateInfoAsync(int packageId, PlayerId id, string name, int avatar);
 
     Task<UpdateResult> UpdateTotalsAsync(int packageId, PlayerId id, Totals totals, PlausibilityRule rule, long now);

@@ -5,4 +5,5 @@ public readonly record struct UpdateResult(UpdateStatus Status, PlayerRecord? Be
 {
     public static readonly UpdateResult Unknown = new(UpdateStatus.UnknownPlayer, null, null);
     public static readonly UpdateResult Rejected = new(UpdateStatus.Implausible, null, null);
+    public static readonly UpdateResult NameTaken = new(UpdateStatus.NameTaken, null, null);
 }

@@ -5,4 +5,5 @@ public enum UpdateStatus
     Updated,
     UnknownPlayer,
     Implausible,
+    NameTaken,
 }

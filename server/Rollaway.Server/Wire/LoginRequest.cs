@@ -4,5 +4,5 @@ namespace Rollaway.Server.Wire;
 
 public sealed class LoginRequest
 {
-    [JsonPropertyName("user_id"), JsonRequired] public string? UserId { get; set; }
+    [JsonPropertyName("user_id")] public string? UserId { get; set; }
 }

@@ -21,6 +21,10 @@ public sealed class PhysicsWorld2D : RuntimeSystem
     private readonly Body _ground;
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _statics = new();
+    // Static colliders whose transform or settings changed since the last step: only these are checked.
+    private readonly List<Collider2D> _staticsToSync = new();
+    private readonly Comparison<Collider2D> _byStaticIndex = (a, b) => a.staticIndex.CompareTo(b.staticIndex);
+    private int _syncedMatrixVersion = -1;
     private readonly List<Collider2D> _homeless = new();
     private readonly List<Collider2D> _fresh = new();
     private readonly List<Collider2D> _scratch = new();
@@ -355,6 +359,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
             c.writtenPose = pose;
             c.staticIndex = _statics.Count;
             _statics.Add(c);
+            c.transform.AddListener(c);
         }
         c.body = target;
         var toBody = ToBodyMatrix(c.transform, owner);
@@ -370,6 +375,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
         {
             WakeTouching(b);
             world.Remove(b); // ends its contacts now, so exits are queued
+            c.transform.RemoveListener(c);
             int i = c.staticIndex;
             int last = _statics.Count - 1;
             _statics[i] = _statics[last];
@@ -566,20 +572,46 @@ public sealed class PhysicsWorld2D : RuntimeSystem
         for (int i = 0; i < _joints.Count; i++)
             if (_joints[i].native != null) _joints[i].ApplySettings();
         var statics = _statics;
-        for (int i = 0; i < statics.Count; i++)
+        if (matrixVersion != _syncedMatrixVersion)
         {
-            var c = statics[i];
-            var t = c.transform;
-            var pose = BodyPose.Read(t);
-            if (!pose.SameAs(c.writtenPose))
-            {
-                WakeTouching(c.body!);
-                c.body!.SetTransform(new AVec(pose.position.X, pose.position.Y), pose.degrees * Conv.Deg2Rad);
-                c.writtenPose = pose;
-            }
-            CheckCollider(c, t);
+            // The layer matrix changed: every static collider's filter may have.
+            _syncedMatrixVersion = matrixVersion;
+            for (int i = 0; i < statics.Count; i++) SyncStatic(statics[i]);
         }
+        else if (_staticsToSync.Count > 0)
+        {
+            // In the order of the static list, as a full walk would visit them.
+            _staticsToSync.Sort(_byStaticIndex);
+            for (int i = 0; i < _staticsToSync.Count; i++)
+            {
+                var c = _staticsToSync[i];
+                if (c.ownsBody && c.world == this && c.body != null) SyncStatic(c);
+            }
+        }
+        for (int i = 0; i < _staticsToSync.Count; i++) _staticsToSync[i].syncQueued = false;
+        _staticsToSync.Clear();
         HomePending();
+    }
+
+    /// <summary>A static collider's transform or settings changed: it is checked at the next step.</summary>
+    internal void QueueStaticSync(Collider2D c)
+    {
+        if (c.syncQueued || !c.ownsBody || c.world != this) return;
+        c.syncQueued = true;
+        _staticsToSync.Add(c);
+    }
+
+    private void SyncStatic(Collider2D c)
+    {
+        var t = c.transform;
+        var pose = BodyPose.Read(t);
+        if (!pose.SameAs(c.writtenPose))
+        {
+            WakeTouching(c.body!);
+            c.body!.SetTransform(new AVec(pose.position.X, pose.position.Y), pose.degrees * Conv.Deg2Rad);
+            c.writtenPose = pose;
+        }
+        CheckCollider(c, t);
     }
 
     private void CheckCollider(Collider2D c, Transform owner)

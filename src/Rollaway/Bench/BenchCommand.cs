@@ -22,8 +22,10 @@ public static class BenchCommand
                 return BallBench.Run(cl.GetInt("frames", 10000));
             case "level":
                 return LevelBench.Run(cl.Word(2) ?? throw new UsageException("bench level needs a level name (bench level 3)"), cl.Get("input"), cl.GetInt("repeat", 5), cl.Get("resources"));
+            case "scale":
+                return ScaleBench.Run(cl.GetInt("frames", 2000), cl.GetInt("rounds", 3), cl.Get("resources"));
             default:
-                throw new UsageException($"unknown benchmark '{cl.Word(1)}' (try: engine, boot, ball, level)");
+                throw new UsageException($"unknown benchmark '{cl.Word(1)}' (try: engine, boot, ball, level, scale)");
         }
     }
 }

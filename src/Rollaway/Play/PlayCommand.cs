@@ -4,7 +4,7 @@ using Rollaway.Engine.Hosting;
 namespace Rollaway.Play;
 
 /// <summary>
-/// `rollaway play --level NAME [--input SCRIPT] [--report json] [--seed N] [--resources DIR] (--headless | --screenshot FILE.png --frames N)`:
+/// `rollaway play --level NAME [--input SCRIPT] [--report json] [--seed N] [--resources DIR] [--audio FILE.wav] (--headless | --screenshot FILE.png --frames N)`:
 /// plays one level from a script, headless or in a window, and prints what happened.
 /// </summary>
 public static class PlayCommand
@@ -34,7 +34,13 @@ public static class PlayCommand
             return PlayExitCode.Usage;
         }
         var resources = cl.Get("resources");
-        var options = new PlayOptions { level = level, script = script, seed = cl.GetInt("seed", 0), resourceFolder = resources == null ? null : Path.GetFullPath(resources) };
+        var audio = AudioRecording.PathFrom(cl);
+        var options = new PlayOptions
+        {
+            level = level, script = script, seed = cl.GetInt("seed", 0), resourceFolder = resources == null ? null : Path.GetFullPath(resources),
+            // A recording goes on to the result screen: what the player hears when the level ends.
+            audioPath = audio, afterLevel = audio == null ? 0 : AudioRecording.ResultSeconds,
+        };
 
         PlayReport report;
         if (headless)

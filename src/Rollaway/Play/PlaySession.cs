@@ -1,3 +1,4 @@
+using Rollaway.Engine.Audio;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Input;
 using Rollaway.Engine.Storage;
@@ -26,8 +27,11 @@ public sealed class PlaySession : IDisposable
     private PlayDriver? _driver;
     private LateTicker? _ticker;
     private GameBoot.Services? _services;
+    private RecordingAudioBackend? _recorder;
     private bool _levelChosen;
     private int _scriptDoneAt = -1;
+    private int _overFrames;
+    private PlayReport? _ended;
     private string _failure = "";
     private bool _damaged;
 
@@ -44,6 +48,9 @@ public sealed class PlaySession : IDisposable
     public PlayProbe probe => _probe;
 
     public PlayDriver? driver => _driver;
+
+    /// <summary>Where the sound goes when the run records it (<see cref="PlayOptions.audioPath"/>), else null.</summary>
+    public RecordingAudioBackend? recorder => _recorder;
 
     /// <summary>Saves a picture of the next drawn frame (a window's host sets this); null headless.</summary>
     public Action<string>? screenshot { get; set; }
@@ -75,6 +82,7 @@ public sealed class PlaySession : IDisposable
         GameAssetManager.failedEvent += OnBundlesFailed;
 
         _services = GameBoot.Start(runtime, _boot);
+        if (_options.audioPath != null) _recorder = AudioRecording.Start(runtime, _options.audioPath);
 
         var go = new GameObject("play-session");
         Component.DontDestroyOnLoad(go);
@@ -106,9 +114,16 @@ public sealed class PlaySession : IDisposable
     {
         _probe.Poll();
         _driver!.Tick();
-        if (_probe.levelOver || _failure.Length > 0)
+        if (_failure.Length > 0)
         {
             finished = true;
+            return;
+        }
+        if (_probe.levelOver)
+        {
+            // The result screen goes on a while when asked to; the report is the level's as it ended.
+            if (_overFrames++ == 0) _ended = Report();
+            if (_overFrames * PlayProbe.FrameSeconds > _options.afterLevel) finished = true;
             return;
         }
         if (_driver.done)
@@ -131,6 +146,7 @@ public sealed class PlaySession : IDisposable
 
     public PlayReport Report()
     {
+        if (_ended != null) return _ended;
         var d = _driver;
         string outcome = _probe.outcome switch
         {
@@ -197,6 +213,8 @@ public sealed class PlaySession : IDisposable
     public void Dispose()
     {
         Detach();
+        AudioRecording.Finish(_recorder);
+        _recorder = null;
         _services?.Dispose();
         _services = null;
         PlayerPrefs.Use(null);

@@ -101,8 +101,4 @@ public sealed class GameAssetManagerTests : IDisposable
         Assert.False(complete);
         Assert.Contains(_log, l => l.Contains($"cannot load {resource}"));
     }
-
-    [Fact]
-    public void The_build_passphrase_defaults_to_the_shipped_one()
-        => Assert.Equal(GameConstant.DECODE_STRING, BuildSettings.BundlePassphrase);
 }

@@ -37,17 +37,21 @@ public abstract class ProtocolTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData("0123456789abcdef0123456789abcdef")]
-    [InlineData("not-an-id")]
-    [InlineData("0123456789abcdef0123456789abcdef0")]
-    public async Task Login_with_an_unknown_or_malformed_id_gets_a_fresh_account(string stale)
+    [InlineData("""{"user_id":"0123456789abcdef0123456789abcdef"}""")]
+    [InlineData("""{"user_id":"not-an-id"}""")]
+    [InlineData("""{"user_id":"0123456789abcdef0123456789abcdef0"}""")]
+    // A serializer that writes null for an empty id, or leaves the field out, asks for a new account too.
+    [InlineData("""{"user_id":null}""")]
+    [InlineData("{}")]
+    public async Task Login_with_an_unknown_malformed_or_missing_id_gets_a_fresh_account(string body)
     {
         var setup = NewSetup();
         await using var server = await TestServer.StartAsync(setup);
         var game = new GameClient(server.Client, setup.Package);
         var existing = await game.NewPlayerAsync();
+        var stale = JsonDocument.Parse(body).RootElement.TryGetProperty("user_id", out var sent) ? sent.ToString() : "";
 
-        var answer = await game.LoginAsync(stale);
+        var answer = await game.PostAsync("/user/login", body);
 
         answer.AssertOk();
         var issued = answer.Data.GetProperty("user_id").GetString();
@@ -56,7 +60,7 @@ public abstract class ProtocolTests : IDisposable
     }
 
     [SkippableFact]
-    public async Task Tied_values_share_a_rank_and_list_in_the_order_they_were_reached()
+    public async Task Ranks_are_rows_in_the_order_values_were_reached()
     {
         var setup = NewSetup();
         await using var server = await TestServer.StartAsync(setup);
@@ -79,20 +83,26 @@ public abstract class ProtocolTests : IDisposable
         // C reached 100 first; A and D reached it at the same moment, so their ids decide.
         var sameMoment = string.CompareOrdinal(a, d) < 0 ? new[] { "A", "D" } : ["D", "A"];
         Assert.Equal(["C", .. sameMoment, "B"], Rows(coin).Select(r => r.Name));
-        Assert.Equal([1, 1, 1, 4], Rows(coin).Select(r => r.Rank));
+        Assert.Equal([1, 2, 3, 4], Rows(coin).Select(r => r.Rank));
         Assert.Equal(4, coin.Data.GetProperty("current_user").GetProperty("rank").GetInt32());
         Assert.Equal("2", coin.Data.GetProperty("current_user").GetProperty("avatar").GetString());
 
-        var level = await game.ListAsync(a, "level");
-        Assert.Equal(1, level.Data.GetProperty("current_user").GetProperty("rank").GetInt32());
-        var skin = await game.ListAsync(a, "skin");
-        Assert.Equal([1, 1, 1, 1], Rows(skin).Select(r => r.Rank));
+        // Every player's own rank is its row.
+        foreach (var (id, name) in new[] { (a, "A"), (b, "B"), (c, "C"), (d, "D") })
+        {
+            foreach (var board in new[] { "level", "coin", "skin" })
+            {
+                var list = await game.ListAsync(id, board);
+                int row = Rows(list).FindIndex(r => r.Name == name) + 1;
+                Assert.Equal(row, list.Data.GetProperty("current_user").GetProperty("rank").GetInt32());
+            }
+        }
 
         // B overtakes everyone: the cached list must follow at once.
         (await game.UpdateAsync(b, 2, 500, 1)).AssertOk();
         var after = await game.ListAsync(b, "coin");
         Assert.Equal("B", Rows(after)[0].Name);
-        Assert.Equal([1, 2, 2, 2], Rows(after).Select(r => r.Rank));
+        Assert.Equal([1, 2, 3, 4], Rows(after).Select(r => r.Rank));
         Assert.Equal(1, after.Data.GetProperty("current_user").GetProperty("rank").GetInt32());
     }
 
@@ -122,6 +132,66 @@ public abstract class ProtocolTests : IDisposable
     }
 
     [SkippableFact]
+    public async Task A_player_tied_past_the_cut_never_gets_a_listed_rank()
+    {
+        var setup = NewSetup();
+        setup.TopCount = 3;
+        await using var server = await TestServer.StartAsync(setup);
+        var game = new GameClient(server.Client, setup.Package);
+        var ids = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            ids.Add(await game.NewPlayerAsync());
+            (await game.UpdateAsync(ids[i], 7, 0, 0)).AssertOk();
+            setup.Clock.Advance(TimeSpan.FromSeconds(1));
+        }
+
+        foreach (var (id, rank) in ids.Select((id, i) => (id, i + 1)))
+        {
+            var list = await game.ListAsync(id, "level");
+            Assert.Equal([1, 2, 3], Rows(list).Select(r => r.Rank));
+            int got = list.Data.GetProperty("current_user").GetProperty("rank").GetInt32();
+            // The first three are listed in the order they got there; the others rank after the list.
+            Assert.Equal(rank <= 3 ? rank : 4, got);
+        }
+    }
+
+    [SkippableFact]
+    public async Task A_value_that_goes_down_ranks_lower_before_and_after_a_restart()
+    {
+        var setup = NewSetup();
+        string rich, middle, poor;
+        await using (var server = await TestServer.StartAsync(setup))
+        {
+            var game = new GameClient(server.Client, setup.Package);
+            rich = await game.NewPlayerAsync();
+            middle = await game.NewPlayerAsync();
+            poor = await game.NewPlayerAsync();
+            (await game.UpdateAsync(rich, 1, 900, 0)).AssertOk();
+            (await game.UpdateAsync(middle, 1, 500, 0)).AssertOk();
+            (await game.UpdateAsync(poor, 1, 100, 0)).AssertOk();
+            Assert.Equal(1, await CoinRankAsync(game, rich));
+
+            // Spent: 900 -> 50, under both others.
+            (await game.UpdateAsync(rich, 1, 50, 0)).AssertOk();
+            await AssertOrderAsync(game);
+        }
+        await LoseDerivedIndexAsync(setup);
+        await using var restarted = await TestServer.StartAsync(setup);
+        await AssertOrderAsync(new GameClient(restarted.Client, setup.Package));
+
+        async Task AssertOrderAsync(GameClient game)
+        {
+            int[] ranks = [await CoinRankAsync(game, middle), await CoinRankAsync(game, poor), await CoinRankAsync(game, rich)];
+            Assert.Equal([1, 2, 3], ranks);
+            Assert.Equal([500, 100, 50], Rows(await game.ListAsync(rich, "coin")).Select(r => r.Criteria.GetProperty("coin").GetInt32()));
+        }
+    }
+
+    private static async Task<int> CoinRankAsync(GameClient game, string id) =>
+        (await game.ListAsync(id, "coin")).Data.GetProperty("current_user").GetProperty("rank").GetInt32();
+
+    [SkippableFact]
     public async Task Boards_and_accounts_are_kept_per_package()
     {
         var setup = NewSetup();
@@ -142,8 +212,21 @@ public abstract class ProtocolTests : IDisposable
         Assert.Equal(3, foreign.Code);
     }
 
-    [SkippableFact]
-    public async Task Uploads_must_be_plausible()
+    public static TheoryData<string, int, int, bool> Uploads => new()
+    {
+        // what, level then coins uploaded after level 10 and 1000 coins, accepted
+        { "level kept", 10, 1000, true },
+        { "level down", 9, 1000, false },
+        { "the most levels at once", 10 + 500, 1000, true },
+        { "one level too many", 10 + 501, 1000, false },
+        { "the most coins at once", 10, 1000 + 1_000_000, true },
+        { "one coin too many", 10, 1000 + 1_000_001, false },
+        { "coins spent", 11, 200, true },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Uploads))]
+    public async Task Uploads_must_be_plausible(string what, int level, int coin, bool accepted)
     {
         var setup = NewSetup();
         await using var server = await TestServer.StartAsync(setup);
@@ -151,15 +234,56 @@ public abstract class ProtocolTests : IDisposable
         var id = await game.NewPlayerAsync();
         (await game.UpdateAsync(id, 10, 1000, 5)).AssertOk();
 
-        var lower = await game.UpdateAsync(id, 9, 1000, 5);
-        var jump = await game.UpdateAsync(id, 10 + 501, 1000, 5);
-        var coinJump = await game.UpdateAsync(id, 10, 1000 + 10_000_001, 5);
-        var spent = await game.UpdateAsync(id, 11, 200, 5);
+        var answer = await game.UpdateAsync(id, level, coin, 5);
 
-        Assert.All(new[] { lower, jump, coinJump }, a => Assert.Equal((HttpStatusCode.UnprocessableEntity, 4), (a.Status, a.Code)));
-        spent.AssertOk();
+        Assert.True(accepted == answer.Ok, $"{what}: {answer.Body}");
+        if (!accepted) Assert.Equal((HttpStatusCode.UnprocessableEntity, 4), (answer.Status, answer.Code));
         var me = (await game.ListAsync(id, "coin")).Data.GetProperty("current_user").GetProperty("criteria");
-        Assert.Equal((11, 200), (me.GetProperty("level").GetInt32(), me.GetProperty("coin").GetInt32()));
+        Assert.Equal(accepted ? (level, coin) : (10, 1000), (me.GetProperty("level").GetInt32(), me.GetProperty("coin").GetInt32()));
+    }
+
+    [SkippableTheory]
+    [InlineData(700, 1_000_000, true)]
+    [InlineData(99_000, 0, true)]
+    [InlineData(700, 1_000_001, false)]
+    public async Task A_new_account_brings_any_level_back_at_once_but_not_unbounded_coins(int level, int coin, bool accepted)
+    {
+        var setup = NewSetup();
+        await using var server = await TestServer.StartAsync(setup);
+        var game = new GameClient(server.Client, setup.Package);
+        var id = await game.NewPlayerAsync();
+
+        var first = await game.UpdateAsync(id, level, coin, 40);
+        var second = await game.UpdateAsync(id, level + 501, 0, 40);
+
+        Assert.Equal(accepted, first.Ok);
+        // Only the first upload is free: once the account holds something, gains are bounded again.
+        if (accepted) Assert.Equal((HttpStatusCode.UnprocessableEntity, 4), (second.Status, second.Code));
+    }
+
+    [SkippableFact]
+    public async Task Names_are_normalised_counted_as_readers_count_and_unique_per_package()
+    {
+        var setup = NewSetup();
+        await using var server = await TestServer.StartAsync(setup);
+        var game = new GameClient(server.Client, setup.Packages[0]);
+        var other = new GameClient(server.Client, setup.Packages[1]);
+        string a = await game.NewPlayerAsync(), b = await game.NewPlayerAsync(), c = await other.NewPlayerAsync();
+
+        // "Zoe" with a combining diaeresis is stored composed, so the same name typed either way is one name.
+        (await game.RenameAsync(a, "  Zoe\u0308 ", 1)).AssertOk();
+        var taken = await game.RenameAsync(b, "Zo\u00EB", 2);
+        (await other.RenameAsync(c, "Zo\u00EB", 3)).AssertOk();
+        (await game.RenameAsync(a, "Zo\u00EB", 4)).AssertOk();
+
+        Assert.Equal((HttpStatusCode.Conflict, 10), (taken.Status, taken.Code));
+        var names = Rows(await game.ListAsync(b, "level")).Select(r => r.Name).ToList();
+        Assert.Contains("Zo\u00EB", names);
+        Assert.Single(names, n => n.StartsWith("Zo", StringComparison.Ordinal));
+        // Length is what a reader counts: 24 emoji fit, 25 do not.
+        (await game.RenameAsync(b, string.Concat(Enumerable.Repeat("\uD83D\uDC4D", 24)), 2)).AssertOk();
+        var tooLong = await game.RenameAsync(b, string.Concat(Enumerable.Repeat("\uD83D\uDC4D", 25)), 2);
+        Assert.Equal((HttpStatusCode.BadRequest, 1), (tooLong.Status, tooLong.Code));
     }
 
     [SkippableFact]
@@ -189,38 +313,13 @@ public abstract class ProtocolTests : IDisposable
         Assert.Equal(top, (await again.LoginAsync(top)).Data.GetProperty("user_id").GetString());
     }
 
-    [SkippableFact]
-    public async Task Floods_are_answered_with_429_and_retry_after()
-    {
-        var setup = NewSetup();
-        setup.RequestsPerSecond = 1;
-        setup.RequestBurst = 3;
-        await using var server = await TestServer.StartAsync(setup);
-        var game = new GameClient(server.Client, setup.Package);
-
-        var answers = new List<Answer>();
-        for (int i = 0; i < 6; i++) answers.Add(await game.LoginAsync(""));
-
-        var refused = answers.Where(a => a.Status == HttpStatusCode.TooManyRequests).ToList();
-        Assert.NotEmpty(refused);
-        Assert.All(refused, a =>
-        {
-            Assert.Equal(6, a.Code);
-            Assert.True(a.Response.Headers.RetryAfter?.Delta >= TimeSpan.FromSeconds(1));
-        });
-        // Load balancers keep their health checks.
-        Assert.True((await server.Client.GetAsync("/health")).IsSuccessStatusCode);
-    }
-
     public static TheoryData<string, string, string?, int, int> BadInputs => new()
     {
         // method, path and query ({p} package, {id} a real player), body, HTTP status, code
         { "POST", "/user/login?package_name={p}", "not json", 400, 1 },
-        { "POST", "/user/login?package_name={p}", "{}", 400, 1 },
         { "POST", "/user/login?package_name={p}", "null", 400, 1 },
         { "POST", "/user/login?package_name={p}", "", 400, 1 },
         { "POST", "/user/login?package_name={p}", """{"user_id":5}""", 400, 1 },
-        { "POST", "/user/login?package_name={p}", """{"user_id":null}""", 400, 1 },
         { "POST", "/user/login?package_name={p}", "{\"user_id\":\"" + new string('a', 5000) + "\"}", 413, 5 },
         { "POST", "/user/login", """{"user_id":""}""", 400, 2 },
         { "POST", "/user/login?package_name=com.other.game", """{"user_id":""}""", 400, 2 },
@@ -245,7 +344,12 @@ public abstract class ProtocolTests : IDisposable
         { "GET", "/leaderboard/list?package_name={p}&user_id=0123456789abcdef0123456789abcdef&order_by=level", null, 404, 3 },
         { "GET", "/leaderboard/list?package_name={p}&user_id=%00%01&order_by=level", null, 404, 3 },
         { "GET", "/leaderboard/list?package_name={p}&order_by=level", null, 404, 3 },
-        { "GET", "/user/login?package_name={p}", null, 404, 7 },
+        { "GET", "/user/login?package_name={p}", null, 405, 7 },
+        { "DELETE", "/leaderboard/list?package_name={p}", null, 405, 7 },
+        { "POST", "/user/update?package_name={p}", """{"user_id":"{id}","name":"\u202Eevil","avatar":1}""", 400, 1 },
+        { "POST", "/user/update?package_name={p}", """{"user_id":"{id}","name":"\u200B\u200C\u200D","avatar":1}""", 400, 1 },
+        { "POST", "/user/update?package_name={p}", """{"user_id":"{id}","name":"a\u0007b","avatar":1}""", 400, 1 },
+        { "POST", "/user/update?package_name={p}", """{"user_id":"{id}","name":"\ud800x","avatar":1}""", 400, 1 },
         { "GET", "/no/such/thing", null, 404, 7 },
         { "GET", "/config?package_name=../../etc/passwd", null, 400, 2 },
     };

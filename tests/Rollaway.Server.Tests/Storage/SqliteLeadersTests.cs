@@ -49,16 +49,54 @@ public sealed class SqliteLeadersTests : IDisposable
         await reopened.DisposeAsync();
     }
 
-    private static async Task AssertTopsAsync(IPlayerStore store, int package, Dictionary<PlayerId, PlayerRecord> model)
+    [Fact]
+    public async Task Leaders_who_rush_in_and_fall_out_are_replaced_in_the_background()
     {
+        // The pattern of an attack: new accounts take every leader's place, then fall to nothing.
+        var path = Path.Combine(_folder.Path, "leaderboard.db");
+        await using var store = new SqlitePlayerStore(path, leaderCapacity: 4);
+        int package = (await store.OpenAsync(["p"], CancellationToken.None))["p"];
+        var rule = new PlausibilityRule(1000, 1_000_000);
+        var model = new Dictionary<PlayerId, PlayerRecord>();
+        for (int i = 0; i < 20; i++)
+        {
+            var player = new PlayerRecord(PlayerId.NewRandom(), package, "p" + i, 0, default, i, i, i);
+            Assert.True(await store.CreateAsync(player));
+            model[player.Id] = (await store.UpdateTotalsAsync(package, player.Id, new Totals(1, 0, 0, 100 + i), rule, 100 + i)).After!;
+        }
+        var rushers = new List<PlayerId>();
+        for (int i = 0; i < 8; i++)
+        {
+            var rusher = new PlayerRecord(PlayerId.NewRandom(), package, "r" + i, 0, default, 500, 500, 500);
+            Assert.True(await store.CreateAsync(rusher));
+            await store.UpdateTotalsAsync(package, rusher.Id, new Totals(0, 0, 0, 1_000_000), rule, 600);
+            model[rusher.Id] = (await store.UpdateTotalsAsync(package, rusher.Id, new Totals(0, 0, 0, 0), rule, 700)).After!;
+        }
+
+        // Whatever a list gets while the leaders are found again is the true top, perhaps cut short.
+        var coin = (await store.TopAsync(package, Board.Coin, 3)).Select(p => p.Id).ToList();
+        Assert.Equal(Expected(model, Board.Coin, 3).Take(coin.Count), coin);
+        await store.RefillDone;
+        await AssertTopsAsync(store, package, model);
+    }
+
+    private static List<PlayerId> Expected(Dictionary<PlayerId, PlayerRecord> model, Board board, int count)
+    {
+        long At(PlayerRecord p) => board == Board.Level ? p.LevelAt : board == Board.Coin ? p.CoinAt : p.SkinAt;
+        return model.Values
+            .OrderByDescending(p => p.Value(board)).ThenBy(At).ThenBy(p => p.Id.High).ThenBy(p => p.Id.Low)
+            .Take(count).Select(p => p.Id).ToList();
+    }
+
+    // The lists, once any refill they started has ended.
+    private static async Task AssertTopsAsync(SqlitePlayerStore store, int package, Dictionary<PlayerId, PlayerRecord> model)
+    {
+        foreach (var board in BoardNames.All) await store.TopAsync(package, board, 3);
+        await store.RefillDone;
         foreach (var board in BoardNames.All)
         {
-            long At(PlayerRecord p) => board == Board.Level ? p.LevelAt : board == Board.Coin ? p.CoinAt : p.SkinAt;
-            var expected = model.Values
-                .OrderByDescending(p => p.Value(board)).ThenBy(At).ThenBy(p => p.Id.High).ThenBy(p => p.Id.Low)
-                .Take(3).Select(p => p.Id).ToList();
             var actual = (await store.TopAsync(package, board, 3)).Select(p => p.Id).ToList();
-            Assert.Equal(expected, actual);
+            Assert.Equal(Expected(model, board, 3), actual);
         }
     }
 }

@@ -30,6 +30,7 @@ public sealed class PostgresPlayerStore(NpgsqlDataSource source) : IPlayerStore
         CREATE INDEX IF NOT EXISTS players_by_level ON players (package_id, level DESC, level_at, id);
         CREATE INDEX IF NOT EXISTS players_by_coin ON players (package_id, coin DESC, coin_at, id);
         CREATE INDEX IF NOT EXISTS players_by_skin ON players (package_id, skin DESC, skin_at, id);
+        CREATE INDEX IF NOT EXISTS players_by_name ON players (package_id, name);
         """;
 
     public async Task<IReadOnlyDictionary<string, int>> OpenAsync(IReadOnlyList<string> packages, CancellationToken cancel)
@@ -55,15 +56,22 @@ public sealed class PostgresPlayerStore(NpgsqlDataSource source) : IPlayerStore
         return ids;
     }
 
-    public async Task CreateAsync(PlayerRecord p)
+    public async Task<bool> CreateAsync(PlayerRecord p)
     {
-        await using var command = source.CreateCommand("""
+        await using var connection = await source.OpenConnectionAsync().ConfigureAwait(false);
+        await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
+        if (await NameTakenAsync(connection, transaction, p).ConfigureAwait(false)) return false;
+        await using (var command = new NpgsqlCommand("""
             INSERT INTO players (id, package_id, name, avatar, level, point, skin, coin, level_at, coin_at, skin_at, created_at)
             VALUES ($1, $2, $3, $4, $5, $6, $7, $8, $9, $10, $11, $12)
-            """);
-        AddValues(command, p.Id.ToBytes(), p.PackageId, p.Name, p.Avatar, p.Totals.Level, p.Totals.Point, p.Totals.Skin, p.Totals.Coin,
-            p.LevelAt, p.CoinAt, p.SkinAt, p.LevelAt);
-        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+            """, connection, transaction))
+        {
+            AddValues(command, p.Id.ToBytes(), p.PackageId, p.Name, p.Avatar, p.Totals.Level, p.Totals.Point, p.Totals.Skin, p.Totals.Coin,
+                p.LevelAt, p.CoinAt, p.SkinAt, p.LevelAt);
+            await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+        }
+        await transaction.CommitAsync().ConfigureAwait(false);
+        return true;
     }
 
     public async ValueTask<PlayerRecord?> FindAsync(int packageId, PlayerId id)
@@ -133,6 +141,7 @@ public sealed class PostgresPlayerStore(NpgsqlDataSource source) : IPlayerStore
         if (before is null) return UpdateResult.Unknown;
         var after = change(before);
         if (after is null) return UpdateResult.Rejected;
+        if (after.Name != before.Name && await NameTakenAsync(connection, transaction, after).ConfigureAwait(false)) return UpdateResult.NameTaken;
         await using (var update = new NpgsqlCommand(sql, connection, transaction))
         {
             AddValues(update, values(after));
@@ -140,6 +149,20 @@ public sealed class PostgresPlayerStore(NpgsqlDataSource source) : IPlayerStore
         }
         await transaction.CommitAsync().ConfigureAwait(false);
         return new UpdateResult(UpdateStatus.Updated, before, after);
+    }
+
+    // Takes the name's lock for the rest of the transaction, so two servers cannot give one name twice.
+    private static async Task<bool> NameTakenAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, PlayerRecord p)
+    {
+        await using (var lockName = new NpgsqlCommand("SELECT pg_advisory_xact_lock($1, hashtext($2))", connection, transaction))
+        {
+            AddValues(lockName, p.PackageId, p.Name);
+            await lockName.ExecuteNonQueryAsync().ConfigureAwait(false);
+        }
+        // A statement of its own, so its snapshot sees what the lock's last holder committed.
+        await using var check = new NpgsqlCommand("SELECT EXISTS (SELECT 1 FROM players WHERE package_id = $1 AND name = $2 AND id <> $3)", connection, transaction);
+        AddValues(check, p.PackageId, p.Name, p.Id.ToBytes());
+        return (bool)(await check.ExecuteScalarAsync().ConfigureAwait(false))!;
     }
 
     private static PlayerRecord ReadPlayer(NpgsqlDataReader reader) => new(

@@ -8,23 +8,45 @@ namespace Rollaway.Server.Storage.Sqlite;
 /// <summary>
 /// The embedded store: one SQLite file in WAL mode, one writer, pooled readers. Every write
 /// goes through this one server, so each board's leaders are kept in memory from the commits.
+/// When too many leaders have fallen out of a board, a background pass over the table finds
+/// new ones; until it ends, a board lists the leaders it still knows for certain.
 /// </summary>
 public sealed class SqlitePlayerStore : IPlayerStore
 {
+    /// <summary>Rows read per statement by a refill, so no read holds back the log's checkpoint for long.</summary>
+    private const int RefillChunk = 4096;
+
     private readonly string _path;
     private readonly bool _syncEveryCommit;
     private readonly int _leaderCapacity;
+    private readonly long _walLimitBytes;
+    private readonly Lock _leadersLock = new();
     private readonly Dictionary<(int, Board), BoardLeaders> _leaders = [];
+    // Per package being refilled: the commits since its pass began, replayed over what the pass found.
+    private readonly Dictionary<int, List<PlayerRecord>> _refills = [];
     private readonly Dictionary<(int, Board), SortedDictionary<int, long>> _startupCounts = [];
     private readonly ConcurrentBag<SqliteReaderSession> _readers = [];
+    private readonly CancellationTokenSource _closing = new();
     private SqliteWriteQueue? _writes;
     private SqliteCheckpointer? _checkpointer;
+    private Task _lastRefill = Task.CompletedTask;
 
-    public SqlitePlayerStore(string path, bool syncEveryCommit = true, int leaderCapacity = 1000)
+    /// <param name="walLimitBytes">The write-ahead log is emptied between write batches once it grows past this.</param>
+    public SqlitePlayerStore(string path, bool syncEveryCommit = true, int leaderCapacity = 1000, long walLimitBytes = 64L << 20)
     {
         _path = path;
         _syncEveryCommit = syncEveryCommit;
         _leaderCapacity = leaderCapacity;
+        _walLimitBytes = walLimitBytes;
+    }
+
+    /// <summary>Completes when the latest refill pass has ended (for tests and shutdown).</summary>
+    public Task RefillDone
+    {
+        get
+        {
+            lock (_leadersLock) return _lastRefill;
+        }
     }
 
     public static string DatabasePath(string dataFolder) => Path.Combine(dataFolder, "leaderboard.db");
@@ -35,24 +57,29 @@ public sealed class SqlitePlayerStore : IPlayerStore
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var session = new SqliteWriterSession(_path);
         var ids = SqliteSchema.Create(session.Connection, packages);
-        SqliteSchema.Execute(session.Connection, "PRAGMA wal_autocheckpoint=0; PRAGMA cache_size=-524288;");
+        SqliteSchema.Execute(session.Connection, FormattableString.Invariant(
+            $"PRAGMA wal_autocheckpoint=0; PRAGMA cache_size=-524288; PRAGMA journal_size_limit={_walLimitBytes};"));
         if (!_syncEveryCommit) SqliteSchema.Execute(session.Connection, "PRAGMA synchronous=NORMAL;");
         foreach (int packageId in ids.Values)
         {
             foreach (var board in BoardNames.All) _leaders[(packageId, board)] = new BoardLeaders(board, _leaderCapacity);
         }
-        LoadLeaders(session.Connection, ids.Values.ToHashSet(), keepCounts: true);
-        _writes = new SqliteWriteQueue(session, Committed);
+        LoadLeaders(session.Connection, ids.Values.ToHashSet());
+        _writes = new SqliteWriteQueue(session, Committed, BoundLog);
         _checkpointer = new SqliteCheckpointer(_path);
         return Task.FromResult(ids);
     }
 
-    public Task CreateAsync(PlayerRecord player) =>
-        Writes.EnqueueAsync(session =>
+    public async Task<bool> CreateAsync(PlayerRecord player)
+    {
+        var result = await Writes.EnqueueAsync(session =>
         {
+            if (session.NameTakenFrom(player)) return UpdateResult.NameTaken;
             session.Insert(player, player.LevelAt);
             return new UpdateResult(UpdateStatus.Updated, null, player);
-        });
+        }).ConfigureAwait(false);
+        return result.Status == UpdateStatus.Updated;
+    }
 
     public ValueTask<PlayerRecord?> FindAsync(int packageId, PlayerId id)
     {
@@ -73,6 +100,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
             var before = session.Find(packageId, id);
             if (before is null) return UpdateResult.Unknown;
             var after = before with { Name = name, Avatar = avatar };
+            if (after.Name != before.Name && session.NameTakenFrom(after)) return UpdateResult.NameTaken;
             session.UpdateInfo(after);
             return new UpdateResult(UpdateStatus.Updated, before, after);
         });
@@ -90,22 +118,11 @@ public sealed class SqlitePlayerStore : IPlayerStore
 
     public Task<IReadOnlyList<PlayerRecord>> TopAsync(int packageId, Board board, int count)
     {
-        if (!_leaders.TryGetValue((packageId, board), out var leaders)) return Task.FromResult<IReadOnlyList<PlayerRecord>>([]);
-        lock (_leaders)
+        lock (_leadersLock)
         {
-            if (!leaders.Knows(count))
-            {
-                // Too many leaders fell back past players that were left out: count them again.
-                var reader = RentReader();
-                try
-                {
-                    LoadLeaders(reader.Connection, [packageId], keepCounts: false);
-                }
-                finally
-                {
-                    _readers.Add(reader);
-                }
-            }
+            if (!_leaders.TryGetValue((packageId, board), out var leaders)) return Task.FromResult<IReadOnlyList<PlayerRecord>>([]);
+            // Too many leaders fell back past players that were left out: look for them in the background.
+            if (!leaders.Knows(count)) StartRefill(packageId);
             return Task.FromResult<IReadOnlyList<PlayerRecord>>(leaders.Top(count));
         }
     }
@@ -149,35 +166,103 @@ public sealed class SqlitePlayerStore : IPlayerStore
 
     public async ValueTask DisposeAsync()
     {
+        _closing.Cancel();
+        try
+        {
+            await RefillDone.ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+        }
         if (_writes is not null) await _writes.DisposeAsync().ConfigureAwait(false);
         if (_checkpointer is not null) await _checkpointer.DisposeAsync().ConfigureAwait(false);
         while (_readers.TryTake(out var reader)) reader.Dispose();
+        _closing.Dispose();
     }
 
     private void Committed(UpdateResult result)
     {
         var player = result.After!;
-        lock (_leaders)
+        lock (_leadersLock)
         {
+            bool thin = false;
             foreach (var board in BoardNames.All)
             {
-                if (_leaders.TryGetValue((player.PackageId, board), out var leaders)) leaders.Apply(player);
+                if (!_leaders.TryGetValue((player.PackageId, board), out var leaders)) continue;
+                leaders.Apply(player);
+                thin |= leaders.MayMissPlayers && leaders.Count < _leaderCapacity / 2;
             }
+            if (_refills.TryGetValue(player.PackageId, out var log)) log.Add(player);
+            // Refill before a board runs short, not when a list asks.
+            else if (thin) StartRefill(player.PackageId);
         }
     }
 
-    // One pass over the players of the given packages: each board's leaders, and optionally
-    // each board's value counts for the rank index.
-    private void LoadLeaders(Microsoft.Data.Sqlite.SqliteConnection connection, HashSet<int> packageIds, bool keepCounts)
+    // Called with _leadersLock held. The pass runs on its own reader, a chunk at a time, and
+    // takes the lock only to swap its result in.
+    private void StartRefill(int packageId)
+    {
+        if (_refills.ContainsKey(packageId) || _closing.IsCancellationRequested) return;
+        _refills[packageId] = [];
+        _lastRefill = Task.Run(() => Refill(packageId, _closing.Token));
+    }
+
+    private void Refill(int packageId, CancellationToken cancel)
+    {
+        var fresh = BoardNames.All.Select(board => new BoardLeaders(board, _leaderCapacity)).ToArray();
+        try
+        {
+            using var session = new SqliteReaderSession(_path);
+            using var command = session.Connection.CreateCommand();
+            command.CommandText = $"SELECT {SqliteSchema.PlayerColumns} FROM players WHERE id > $after ORDER BY id LIMIT {RefillChunk}";
+            var after = command.Parameters.Add("$after", Microsoft.Data.Sqlite.SqliteType.Blob);
+            after.Value = Array.Empty<byte>();
+            for (int read = RefillChunk; read == RefillChunk;)
+            {
+                cancel.ThrowIfCancellationRequested();
+                read = 0;
+                using var reader = command.ExecuteReader();
+                while (reader.Read())
+                {
+                    read++;
+                    after.Value = reader.GetValue(0);
+                    if (reader.GetInt32(1) == packageId) Admit(fresh, reader);
+                }
+            }
+            lock (_leadersLock)
+            {
+                // Rows read late in the pass may be newer than the log's first entries; replaying in commit order ends at the newest.
+                foreach (var player in _refills[packageId])
+                {
+                    foreach (var leaders in fresh) leaders.Apply(player);
+                }
+                foreach (var board in BoardNames.All) _leaders[(packageId, board)] = fresh[(int)board];
+            }
+        }
+        finally
+        {
+            lock (_leadersLock) _refills.Remove(packageId);
+        }
+    }
+
+    // Called on the writer thread between batches: when the log has outgrown its limit, copy it
+    // back and empty it while no write runs, so it cannot grow without end under steady writes.
+    private void BoundLog(Microsoft.Data.Sqlite.SqliteConnection writer)
+    {
+        var wal = new FileInfo(_path + "-wal");
+        if (!wal.Exists || wal.Length <= _walLimitBytes) return;
+        SqliteSchema.Execute(writer, "PRAGMA wal_checkpoint(TRUNCATE)");
+    }
+
+    // One pass over the players at start-up: each board's leaders and each board's value counts for the rank index.
+    private void LoadLeaders(Microsoft.Data.Sqlite.SqliteConnection connection, HashSet<int> packageIds)
     {
         var counts = new Dictionary<(int, Board), Dictionary<int, long>>();
+        var leaders = new Dictionary<int, BoardLeaders[]>();
         foreach (int packageId in packageIds)
         {
-            foreach (var board in BoardNames.All)
-            {
-                _leaders[(packageId, board)].Clear();
-                counts[(packageId, board)] = [];
-            }
+            leaders[packageId] = BoardNames.All.Select(board => _leaders[(packageId, board)]).ToArray();
+            foreach (var board in BoardNames.All) counts[(packageId, board)] = [];
         }
         using var command = connection.CreateCommand();
         command.CommandText = $"SELECT {SqliteSchema.PlayerColumns} FROM players";
@@ -185,32 +270,29 @@ public sealed class SqlitePlayerStore : IPlayerStore
         while (reader.Read())
         {
             int packageId = reader.GetInt32(1);
-            if (!packageIds.Contains(packageId)) continue;
-            var id = PlayerId.FromBytes((byte[])reader.GetValue(0));
-            int level = reader.GetInt32(4), skin = reader.GetInt32(6), coin = reader.GetInt32(7);
-            long levelAt = reader.GetInt64(8), coinAt = reader.GetInt64(9), skinAt = reader.GetInt64(10);
-            PlayerRecord? player = null;
-            Admit(packageId, Board.Level, level, levelAt, id, reader, ref player);
-            Admit(packageId, Board.Coin, coin, coinAt, id, reader, ref player);
-            Admit(packageId, Board.Skin, skin, skinAt, id, reader, ref player);
-            if (!keepCounts) continue;
-            Count(counts[(packageId, Board.Level)], level);
-            Count(counts[(packageId, Board.Coin)], coin);
-            Count(counts[(packageId, Board.Skin)], skin);
+            if (!leaders.TryGetValue(packageId, out var boards)) continue;
+            Admit(boards, reader);
+            foreach (var board in BoardNames.All) Count(counts[(packageId, board)], SqliteRows.BoardValue(reader, board).Value);
         }
-        if (!keepCounts) return;
         lock (_startupCounts)
         {
             foreach (var (key, values) in counts) _startupCounts[key] = new SortedDictionary<int, long>(values);
         }
     }
 
-    private void Admit(int packageId, Board board, int value, long reachedAt, PlayerId id, Microsoft.Data.Sqlite.SqliteDataReader reader, ref PlayerRecord? player)
+    // Offers a scanned row to each board's leaders (indexed by board), reading the whole record only when one takes it.
+    private static void Admit(BoardLeaders[] boards, Microsoft.Data.Sqlite.SqliteDataReader reader)
     {
-        var leaders = _leaders[(packageId, board)];
-        if (!leaders.WouldAdmit(value, reachedAt, id)) return;
-        player ??= SqliteRows.ReadPlayer(reader);
-        leaders.Apply(player);
+        var id = PlayerId.FromBytes((byte[])reader.GetValue(0));
+        PlayerRecord? player = null;
+        foreach (var board in BoardNames.All)
+        {
+            var leaders = boards[(int)board];
+            var (value, reachedAt) = SqliteRows.BoardValue(reader, board);
+            if (!leaders.WouldAdmit(value, reachedAt, id)) continue;
+            player ??= SqliteRows.ReadPlayer(reader);
+            leaders.Apply(player);
+        }
     }
 
     private static void Count(Dictionary<int, long> counts, int value) =>

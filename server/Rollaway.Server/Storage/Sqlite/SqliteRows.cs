@@ -15,4 +15,12 @@ public static class SqliteRows
         reader.GetInt64(8),
         reader.GetInt64(9),
         reader.GetInt64(10));
+
+    /// <summary>A board's value and when it was reached, from a row selected with PlayerColumns.</summary>
+    public static (int Value, long ReachedAt) BoardValue(SqliteDataReader reader, Rollaway.Server.Ranking.Board board) => board switch
+    {
+        Rollaway.Server.Ranking.Board.Level => (reader.GetInt32(4), reader.GetInt64(8)),
+        Rollaway.Server.Ranking.Board.Coin => (reader.GetInt32(7), reader.GetInt64(9)),
+        _ => (reader.GetInt32(6), reader.GetInt64(10)),
+    };
 }

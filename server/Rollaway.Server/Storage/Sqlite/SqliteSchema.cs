@@ -27,6 +27,8 @@ public static class SqliteSchema
         DROP INDEX IF EXISTS players_by_level;
         DROP INDEX IF EXISTS players_by_coin;
         DROP INDEX IF EXISTS players_by_skin;
+        -- Names are unique per package (checked by the one writer; older files may hold duplicates).
+        CREATE INDEX IF NOT EXISTS players_by_name ON players (package_id, name);
         """;
 
     public static SqliteConnection Open(string path)

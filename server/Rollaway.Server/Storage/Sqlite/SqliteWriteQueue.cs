@@ -14,12 +14,15 @@ public sealed class SqliteWriteQueue : IAsyncDisposable
     private readonly Task _loop;
 
     private readonly Action<UpdateResult> _committed;
+    private readonly Action<Microsoft.Data.Sqlite.SqliteConnection>? _betweenBatches;
 
     /// <param name="committed">Called on the writer thread for each applied write, in commit order.</param>
-    public SqliteWriteQueue(SqliteWriterSession session, Action<UpdateResult> committed)
+    /// <param name="betweenBatches">Called on the writer thread after each batch is acknowledged, while no write runs.</param>
+    public SqliteWriteQueue(SqliteWriterSession session, Action<UpdateResult> committed, Action<Microsoft.Data.Sqlite.SqliteConnection>? betweenBatches = null)
     {
         _session = session;
         _committed = committed;
+        _betweenBatches = betweenBatches;
         _loop = Task.Factory.StartNew(RunAsync, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
     }
 
@@ -48,14 +51,29 @@ public sealed class SqliteWriteQueue : IAsyncDisposable
             if (TryCommit(batch, results, out _))
             {
                 Finish(batch, results);
-                continue;
             }
-            // One bad write must not sink the others: retry each in its own transaction.
-            foreach (var single in batch)
+            else
             {
-                if (TryCommit([single], results, out var error)) Finish([single], results);
-                else single.Done.TrySetException(error!);
+                // One bad write must not sink the others: retry each in its own transaction.
+                foreach (var single in batch)
+                {
+                    if (TryCommit([single], results, out var error)) Finish([single], results);
+                    else single.Done.TrySetException(error!);
+                }
             }
+            BetweenBatches();
+        }
+    }
+
+    private void BetweenBatches()
+    {
+        try
+        {
+            _betweenBatches?.Invoke(_session.Connection);
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException)
+        {
+            // A checkpoint that could not run now runs after a later batch.
         }
     }
 

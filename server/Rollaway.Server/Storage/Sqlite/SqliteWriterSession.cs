@@ -10,6 +10,7 @@ public sealed class SqliteWriterSession : IDisposable
     private readonly SqliteCommand _updateTotals;
     private readonly SqliteCommand _updateInfo;
     private readonly SqliteCommand _find;
+    private readonly SqliteCommand _nameHolder;
 
     public SqliteWriterSession(string path)
     {
@@ -24,6 +25,7 @@ public sealed class SqliteWriterSession : IDisposable
             """, "$level", "$point", "$skin", "$coin", "$level_at", "$coin_at", "$skin_at", "$id");
         _updateInfo = Prepare("UPDATE players SET name = $name, avatar = $avatar WHERE id = $id", "$name", "$avatar", "$id");
         _find = Prepare($"SELECT {SqliteSchema.PlayerColumns} FROM players WHERE id = $id AND package_id = $package", "$id", "$package");
+        _nameHolder = Prepare("SELECT id FROM players WHERE package_id = $package AND name = $name AND id <> $id LIMIT 1", "$package", "$name", "$id");
     }
 
     public SqliteConnection Connection { get; }
@@ -42,6 +44,15 @@ public sealed class SqliteWriterSession : IDisposable
         return reader.Read() ? SqliteRows.ReadPlayer(reader) : null;
     }
 
+    /// <summary>Whether a player of the package other than p holds p's name.</summary>
+    public bool NameTakenFrom(PlayerRecord p)
+    {
+        _nameHolder.Parameters[0].Value = p.PackageId;
+        _nameHolder.Parameters[1].Value = p.Name;
+        _nameHolder.Parameters[2].Value = p.Id.ToBytes();
+        return _nameHolder.ExecuteScalar() is not null;
+    }
+
     public void UpdateTotals(PlayerRecord p)
     {
         Run(_updateTotals, p.Totals.Level, p.Totals.Point, p.Totals.Skin, p.Totals.Coin, p.LevelAt, p.CoinAt, p.SkinAt, p.Id.ToBytes());
@@ -58,6 +69,7 @@ public sealed class SqliteWriterSession : IDisposable
         _updateTotals.Dispose();
         _updateInfo.Dispose();
         _find.Dispose();
+        _nameHolder.Dispose();
         Connection.Dispose();
     }
 
