@@ -1,6 +1,7 @@
 using Rollaway.Engine.Audio;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Hosting;
+using Rollaway.Engine.Storage;
 using Rollaway.Game.Boot;
 using Rollaway.Game.Platform;
 
@@ -11,14 +12,11 @@ public static class GameCommand
 {
     public static int Run(CommandLine cl)
     {
-        var options = new HostOptions();
-        (options.width, options.height) = cl.GetSize("size", options.width, options.height);
-        var shot = cl.Get("screenshot");
-        if (shot != null)
-        {
-            options.screenshotPath = Path.GetFullPath(shot);
-            options.frames = cl.GetInt("frames", 120);
-        }
+        var options = WindowCommand.Options(cl, 120);
+        // Before the window: a data folder that cannot be used is one clear line, not a trace.
+        DataFolder.Check();
+        PathChecks.PackedResources(null);
+        var shot = options.screenshotPath;
         var audio = AudioRecording.PathFrom(cl);
         RecordingAudioBackend? recorder = null;
         GameBoot.Services? services = null;
@@ -33,7 +31,6 @@ public static class GameCommand
             catch (InvalidDataException e)
             {
                 bootError = e.Message;
-                Log.Write($"=========Boot: {e.Message}");
                 rt.RequestQuit();
             }
         });
@@ -44,8 +41,6 @@ public static class GameCommand
             Console.Error.WriteLine($"rollaway: the game's files cannot be read: {bootError}");
             return 1;
         }
-        if (code != 0 && MonoGameHost.lastError != null) Console.Error.WriteLine($"rollaway: {MonoGameHost.lastError}");
-        else if (shot != null) Console.WriteLine($"saved {options.screenshotPath}");
-        return code;
+        return WindowCommand.Finish(code, options);
     }
 }

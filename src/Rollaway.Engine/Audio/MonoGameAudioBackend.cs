@@ -41,6 +41,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     /// <summary>The device backend, or the silent one when there is no usable audio device.</summary>
     public static IAudioBackend CreateOrSilent() => CreateOrSilent(static () =>
     {
+        AlsaQuiet.SilenceWithoutSoundCard();
         SoundEffect.Initialize();
         return new MonoGameAudioBackend();
     });
@@ -64,7 +65,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     private static void ReportOnce(Exception e)
     {
         if (Interlocked.Exchange(ref _reported, 1) == 0)
-            Log.Write($"========= Audio: no usable audio device, sound is off ({e.GetType().Name}: {e.Message})");
+            Log.Write($"=========Audio: no usable audio device, sound is off ({e.GetType().Name}: {e.Message})");
     }
 
     public int Play(AudioClip clip, float volume, float pan, bool loop, AudioGroup bus)
@@ -127,7 +128,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     private void FallBack(Exception e)
     {
         if (_fallback != null) return;
-        Log.Write($"========= Audio: the audio device failed, sound is off from now on ({e.GetType().Name}: {e.Message})");
+        Log.Write($"=========Audio: the audio device failed, sound is off from now on ({e.GetType().Name}: {e.Message})");
         // Voices already handed out simply end; new ones continue the numbering so no id is reused.
         _fallback = new SilentAudioBackend(_lastVoice + 1);
         DisposeNative();

@@ -11,7 +11,7 @@ namespace Rollaway.Engine.Storage;
 public sealed class PreferenceStore
 {
     public const string DefaultFileName = "preferences.txt";
-    private const string Tag = "========= Preferences:";
+    private const string Tag = "=========Preferences:";
 
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private bool _mainUsable;
@@ -99,8 +99,8 @@ public sealed class PreferenceStore
         try
         {
             var dir = Path.GetDirectoryName(path)!;
-            Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            PrivateFiles.CreateFolder(dir);
+            using (var fs = PrivateFiles.Open(tempPath))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);

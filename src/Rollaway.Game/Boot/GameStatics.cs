@@ -33,7 +33,6 @@ public static class GameStatics
         GameContent.Reset();
         GameClock.Reset();
         GameUtils.ResetLanguage();
-        VibrationExtension.ResetStatics();
         RunServices.ResetStatics();
         GamePlayScene.pointTarget = null;
         ObjectKey.keyTarget = null;

@@ -1,15 +1,8 @@
-using Rollaway.Engine.Core;
-
 namespace Rollaway.Game.Foundation;
 
-/// <summary>The vibrator. Desktop machines have none, so every call does nothing (and says so once).</summary>
+/// <summary>The vibrator. Desktop machines have none, so every call does nothing, quietly.</summary>
 public static class VibrationExtension
 {
-    private static bool _told;
-
-    /// <summary>Says it once again in the next run; used between runs.</summary>
-    public static void ResetStatics() => _told = false;
-
     public static void Vibrate(long milliseconds) => Tell();
 
     public static void Vibrate() => Tell();
@@ -26,8 +19,5 @@ public static class VibrationExtension
 
     private static void Tell()
     {
-        if (_told) return;
-        _told = true;
-        Log.Write("=========Vibration: this machine has no vibrator; vibration is skipped");
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Rollaway.Engine.Core;
+using Rollaway.Engine.Storage;
 
 namespace Rollaway.Game.Platform;
 
@@ -128,7 +129,7 @@ public sealed class RemoteConfigService
         try
         {
             var tmp = _cacheFile + ".tmp";
-            File.WriteAllText(tmp, text);
+            PrivateFiles.WriteAllText(tmp, text);
             File.Move(tmp, _cacheFile, true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -237,6 +237,13 @@ public sealed class PlaySession : IDisposable
         GameAssetManager.failedEvent -= OnBundlesFailed;
     }
 
+    /// <summary>The names of the levels in the packed resources, in a natural order ("2" before "10").</summary>
+    private static IEnumerable<string> LevelNames()
+        => (GameAssetManager.api?.levelBundle?.GetAllAssetNames() ?? [])
+            .Where(n => n.StartsWith("level-", StringComparison.Ordinal))
+            .Select(n => n["level-".Length..])
+            .OrderBy(n => int.TryParse(n, out var k) ? k : int.MaxValue).ThenBy(n => n, StringComparer.Ordinal);
+
     // The game's hubs are static: a session in a process that played before starts from a clean slate.
     private static void ResetGame() => GameStatics.Reset();
 
@@ -277,7 +284,7 @@ public sealed class PlaySession : IDisposable
         {
             // Substituted, a missing level would quietly fall back to the level it stands in for;
             // without its manager the scene builds no level at all.
-            _failure = $"there is no level '{level}' in the game's levels";
+            _failure = $"there is no level '{level}' in the game's levels (levels: {string.Join(", ", LevelNames())})";
             EngineObject.DestroyImmediate(manager.gameObject);
             return;
         }
