@@ -316,10 +316,17 @@ public sealed class AudioMixer
         public readonly double value = value;
     }
 
-    // Measured once per clip; a mono track is heard on both channels, 3 dB louder than it measures alone.
+    /// <summary>
+    /// A clip's loudness as the mix hears it (a mono clip is on both channels, 3 dB above what it measures
+    /// alone), measured once: some 20 ms for a minute of music, which <see cref="AudioLibrary"/> spends off the
+    /// main thread for long clips as it loads them, so that no track's first start costs a frame.
+    /// </summary>
+    public static double LoudnessOf(AudioClip clip)
+        => _loudness.GetValue(clip, static c => new StrongBox(AudioMeasure.IntegratedLoudness(c) + (c.channels == 1 ? 3.01 : 0))).value;
+
     private float MusicGain(AudioClip clip)
     {
-        double lufs = _loudness.GetValue(clip, static c => new StrongBox(AudioMeasure.IntegratedLoudness(c) + (c.channels == 1 ? 3.01 : 0))).value;
+        double lufs = LoudnessOf(clip);
         if (!double.IsFinite(lufs)) return 1f;
         return (float)Math.Clamp(Math.Pow(10, (musicLoudness - lufs) / 20), 0.1, 2.0);
     }

@@ -122,7 +122,11 @@ public sealed class PlaySession : IDisposable
         if (_probe.levelOver)
         {
             // The result screen goes on a while when asked to; the report is the level's as it ended.
-            if (_overFrames++ == 0) _ended = Report();
+            if (_overFrames++ == 0)
+            {
+                _ended = Report();
+                if (_recorder != null) _recorder.Mark("the level ends");
+            }
             if (_overFrames * PlayProbe.FrameSeconds > _options.afterLevel) finished = true;
             return;
         }
