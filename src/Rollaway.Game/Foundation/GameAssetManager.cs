@@ -93,9 +93,7 @@ public sealed class GameAssetManager : Component
     public static void ResetStatics()
     {
         api = null;
-        updateEvent = null;
-        completeEvent = null;
-        failedEvent = null;
+        HubEvents.Clear(typeof(GameAssetManager));
     }
 
     private IEnumerator LoadBundles()

@@ -34,11 +34,7 @@ public sealed class LoadingScene : Component
     public static event Action<string>? damagedEvent;
 
     /// <summary>Drops every handler; used between tests.</summary>
-    public static void ResetStatics()
-    {
-        bundlesReadyEvent = null;
-        damagedEvent = null;
-    }
+    public static void ResetStatics() => HubEvents.Clear(typeof(LoadingScene));
 
     private Tween _sliderTween;
     private Tween _ballTween;

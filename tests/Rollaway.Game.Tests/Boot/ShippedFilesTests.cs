@@ -74,7 +74,7 @@ public sealed class ShippedFilesTests : IClassFixture<PackedGame>, IDisposable
     {
         Apply(file, damage);
         using var rt = new Runtime();
-        var e = Assert.Throws<InvalidDataException>(() => GameBoot.Start(rt, _copy, useAudioDevice: false));
+        var e = Assert.Throws<InvalidDataException>(() => GameBoot.Start(rt, new BootSettings { dataFolder = _profile.folder, resourceFolder = _copy, useAudioDevice = false }));
         Assert.StartsWith($"{file} {says}", e.Message);
         Assert.Empty(rt.GetSystem<Rollaway.Engine.Rendering.AssetLibrary>().atlases);
         Assert.Null(GameContent.storeConfig);
@@ -89,7 +89,7 @@ public sealed class ShippedFilesTests : IClassFixture<PackedGame>, IDisposable
         string? reported = null;
         LoadingScene.damagedEvent += m => reported = m;
         using var rt = new Runtime();
-        using var services = GameBoot.Start(rt, _copy, useAudioDevice: false);
+        using var services = GameBoot.Start(rt, new BootSettings { dataFolder = _profile.folder, resourceFolder = _copy, useAudioDevice = false });
         Log.toConsole = false;
         try
         {
