@@ -55,5 +55,5 @@ public abstract class LevelPanel : Component
 
     protected virtual void OnHidden() { }
 
-    protected static void Click() => SoundManager.s_api?.PlaySound(GameConstant.AUDIO_CLICK);
+    protected static void Click() => SoundManager.PlayClick();
 }

@@ -28,6 +28,9 @@ public sealed class RemoteConfigService
         _fetched = ReadCache();
     }
 
+    /// <summary>The built-in values, as text, by key.</summary>
+    public IReadOnlyDictionary<string, string> defaults => _defaults;
+
     public void SetDefault(string key, string value) => _defaults[key] = value;
 
     public void SetDefault(string key, long value) => _defaults[key] = value.ToString(CultureInfo.InvariantCulture);
