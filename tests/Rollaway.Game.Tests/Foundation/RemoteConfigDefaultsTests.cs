@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Platform;
 using Rollaway.Server.RemoteConfig;
@@ -12,7 +13,14 @@ public class RemoteConfigDefaultsTests
         // a package new to the server must play as the game plays offline: same keys, same values
         var game = new RemoteConfigService(null, null);
         RemoteConfig.SetDefault(game);
-        var server = RemoteConfigService.ParseDocument(RemoteConfigDefaults.Json);
+        using var doc = JsonDocument.Parse(RemoteConfigDefaults.Json);
+        var server = doc.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.ValueKind switch
+        {
+            JsonValueKind.String => p.Value.GetString()!,
+            JsonValueKind.True => "true",
+            JsonValueKind.False => "false",
+            _ => p.Value.GetRawText(),
+        });
         Assert.Equal(game.defaults.OrderBy(p => p.Key, StringComparer.Ordinal), server.OrderBy(p => p.Key, StringComparer.Ordinal));
     }
 }
