@@ -39,6 +39,9 @@ public static class GameBoot
         RemoteConfig.service = new RemoteConfigService(settings.remoteConfigUrl, Path.Combine(dataFolder, "remote-config.json"));
         if (resourceFolder != null) GameContent.resourceFolder = resourceFolder;
         if (useAudioDevice) AudioSystem.Of(runtime).UseAudioDevice();
+        PlayerSettings.Apply(runtime);
+        runtime.screen.screenshotTaken += (path, why) =>
+            MainController.ShowNotice(path != null ? $"Screenshot saved to {path}" : $"No screenshot: {why}");
 
         var content = PackedContent.Load(runtime);
         GameContent.storeConfig = new TextAsset("store-config", content.storeConfig);

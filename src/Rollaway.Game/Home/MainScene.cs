@@ -128,9 +128,20 @@ public sealed partial class MainScene : Component
         MainController.UpdateUI();
         if (m_buttonDecor != null) m_buttonDecor.SetActive(MainModel.showDecor);
         AdsManager.Instance?.ShowBanner();
+        AddSettingsButton();
         // Keyboard and gamepad players start on the play button, unless a result panel took the focus.
         if (EventSystem.current.currentSelectedGameObject == null && m_buttonPlay != null && m_buttonPlay.activeInHierarchy)
             m_buttonPlay.GetComponent<Button>()?.Select();
+    }
+
+    // The settings open from the bottom-left corner, below the column of reward buttons.
+    private static void AddSettingsButton()
+    {
+        var canvas = GameObject.Find("canvas");
+        var panel = GameObject.Find("canvas/main-panel") ?? canvas;
+        if (canvas == null || panel == null || panel.transform.Find(SettingsPanel.OPEN_BUTTON) != null) return;
+        SettingsPanel.AddOpenButton(panel.transform, canvas.transform, Vector2.Zero, new Vector2(150, 70),
+            opened: () => SoundManager.s_api?.PlaySound(GameConstant.AUDIO_CLICK));
     }
 
     protected override void OnDestroy()

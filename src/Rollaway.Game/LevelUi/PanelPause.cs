@@ -2,6 +2,7 @@ using Rollaway.Engine.Core;
 using Rollaway.Engine.UI;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
+using Rollaway.Game.Popups;
 using Rollaway.Game.Services;
 
 namespace Rollaway.Game.LevelUi;
@@ -17,9 +18,18 @@ public sealed class PanelPause : LevelPanel, ICancelHandler
     public Toggle? m_vibration;
 
     private bool _paused;
+    private SettingsPanel? _settings;
+
+    /// <summary>True while the settings panel opened from here is showing (it takes the keys meanwhile).</summary>
+    public bool settingsOpen => _settings is not null && _settings;
 
     protected override void Start()
     {
+        var parent = box ?? transform;
+        SettingsPanel.AddOpenButton(parent, transform, new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(0, -60),
+            opened: Click, closed: () => _settings = null);
+        var open = parent.Find(SettingsPanel.OPEN_BUTTON)?.GetComponent<Button>();
+        open?.onClick.AddListener(() => _settings = transform.Find(SettingsPanel.NAME)?.GetComponent<SettingsPanel>());
         var sound = SoundManager.s_api;
         m_music?.SetIsOnWithoutNotify(sound == null || sound.IsMusicOn());
         m_sound?.SetIsOnWithoutNotify(sound == null || sound.IsSoundOn());
@@ -44,7 +54,10 @@ public sealed class PanelPause : LevelPanel, ICancelHandler
         Time.timeScale = 1;
     }
 
-    public void OnCancel(BaseEventData eventData) => CloseOnclick();
+    public void OnCancel(BaseEventData eventData)
+    {
+        if (!settingsOpen) CloseOnclick();
+    }
 
     public void CloseOnclick()
     {
