@@ -135,13 +135,19 @@ public sealed partial class MainScene : Component
     }
 
     // The settings open from the bottom-left corner, below the column of reward buttons.
-    private static void AddSettingsButton()
+    private void AddSettingsButton()
+    {
+        var panel = GameObject.Find("canvas/main-panel") ?? GameObject.Find("canvas");
+        if (panel == null || panel.transform.Find(SettingsPanel.OPEN_BUTTON) != null) return;
+        SettingsPanel.AddOpenButton(panel.transform, this, nameof(SettingsOnclick), Vector2.Zero, new Vector2(150, 70));
+    }
+
+    public void SettingsOnclick()
     {
         var canvas = GameObject.Find("canvas");
-        var panel = GameObject.Find("canvas/main-panel") ?? canvas;
-        if (canvas == null || panel == null || panel.transform.Find(SettingsPanel.OPEN_BUTTON) != null) return;
-        SettingsPanel.AddOpenButton(panel.transform, canvas.transform, Vector2.Zero, new Vector2(150, 70),
-            opened: () => SoundManager.s_api?.PlaySound(GameConstant.AUDIO_CLICK));
+        if (canvas == null || canvas.transform.Find(SettingsPanel.NAME) != null) return;
+        SoundManager.s_api?.PlaySound(GameConstant.AUDIO_CLICK);
+        SettingsPanel.Open(canvas.transform);
     }
 
     protected override void OnDestroy()

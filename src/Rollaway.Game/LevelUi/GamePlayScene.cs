@@ -265,7 +265,8 @@ public sealed class GamePlayScene : Component
     protected override void Update()
     {
         if (!_live) return;
-        SetNavigation(panelOpen);
+        // While the settings wait for a new key, that key must not also move the focus.
+        SetNavigation(panelOpen && !(m_panelPause != null && m_panelPause.settingsHoldKeys));
         if (!Input.GetIntentDown(InputIntent.Pause) || m_panelPause == null || m_panelPause.settingsOpen) return;
         // The pause key toggles the panel; the key that just closed it (Escape is also Back) does not reopen it.
         if (m_panelPause.isOpen) m_panelPause.CloseOnclick();

@@ -39,9 +39,16 @@ public sealed class SettingsPanel : Component, ICancelHandler
     private float _waitStarted;
     private int _waitFrame;
     private Action? _closed;
+    private int _capturedFrame = -1;
+    private bool _navigationHeld;
+    private InputBinding _captured;
+    private bool _navigationWas;
 
     /// <summary>True while the panel waits for the key or button of a rebinding.</summary>
     public bool waiting => _waiting != null;
+
+    /// <summary>True from a rebinding's start until its key is let go: no one else should act on keys meanwhile.</summary>
+    public bool holdsKeys => _navigationHeld;
 
     /// <summary>Opens the panel over everything under <paramref name="canvas"/>; <paramref name="closed"/> runs when it closes.</summary>
     public static SettingsPanel Open(Transform canvas, Action? closed = null)
@@ -60,15 +67,14 @@ public sealed class SettingsPanel : Component, ICancelHandler
         return panel;
     }
 
-    /// <summary>A small "Settings" button in a corner of <paramref name="parent"/>, opening the panel over <paramref name="canvas"/>.</summary>
-    public static Button AddOpenButton(Transform parent, Transform canvas, Vector2 corner, Vector2 offset, Action? opened = null, Action? closed = null)
+    /// <summary>
+    /// A "Settings" button in a corner of <paramref name="parent"/> that calls <paramref name="method"/>
+    /// on <paramref name="target"/> (a scene listener, as the scene's own buttons have), which opens the panel.
+    /// </summary>
+    public static Button AddOpenButton(Transform parent, Component target, string method, Vector2 corner, Vector2 offset)
     {
         var button = MakeButton(parent, OPEN_BUTTON, "Settings", corner, offset, new Vector2(260, 84), 36);
-        button.onClick.AddListener(() =>
-        {
-            opened?.Invoke();
-            Open(canvas, closed);
-        });
+        button.onClick.AddPersistentListener(target, method);
         return button;
     }
 
@@ -229,6 +235,13 @@ public sealed class SettingsPanel : Component, ICancelHandler
     private void BeginWait(InputIntent intent, InputBinding.Device device)
     {
         _waiting = (intent, device);
+        // The key being chosen must not also move the focus or close a page.
+        if (!_navigationHeld)
+        {
+            _navigationWas = EventSystem.current.sendNavigationEvents;
+            EventSystem.current.sendNavigationEvents = false;
+            _navigationHeld = true;
+        }
         _waitStarted = Time.unscaledTime;
         _waitFrame = Time.frameCount;
         Say(device == InputBinding.Device.Key
@@ -236,14 +249,35 @@ public sealed class SettingsPanel : Component, ICancelHandler
             : $"Press a pad button for {IntentName(intent)} (wait to cancel)");
     }
 
+    private static bool StillHeld(InputBinding control)
+    {
+        var input = InputSystem.Of(Runtime.Current).frame;
+        return control.device switch
+        {
+            InputBinding.Device.Key => input.GetKey((Key)control.code),
+            InputBinding.Device.Gamepad => input.GetButton((GamepadButton)(uint)control.code),
+            _ => false,
+        };
+    }
+
+    private void ReleaseNavigation()
+    {
+        if (!_navigationHeld) return;
+        _navigationHeld = false;
+        EventSystem.current.sendNavigationEvents = _navigationWas;
+    }
+
     protected override void Update()
     {
+        // Given back once the chosen key is let go, so that its press moves nothing else.
+        if (_waiting == null && _navigationHeld && Time.frameCount > _capturedFrame && !StillHeld(_captured)) ReleaseNavigation();
         if (_waiting is not var (intent, device)) return;
         // The press that chose the row is still this frame's: listen from the next one.
         if (Time.frameCount <= _waitFrame) return;
         if (Time.unscaledTime - _waitStarted > WAIT_SECONDS)
         {
             _waiting = null;
+            ReleaseNavigation();
             Say("Nothing changed");
             return;
         }
@@ -254,6 +288,8 @@ public sealed class SettingsPanel : Component, ICancelHandler
         else if (device == InputBinding.Device.Key && input.GetKeyDown(Key.None)) chosen = InputBinding.Of(Key.None);
         if (chosen is not { } control) return;
         _waiting = null;
+        _capturedFrame = Time.frameCount;
+        _captured = control;
         Apply(intent, control);
     }
 
@@ -301,6 +337,7 @@ public sealed class SettingsPanel : Component, ICancelHandler
     public void Close()
     {
         _waiting = null;
+        ReleaseNavigation();
         PlayerPrefsSave();
         Destroy(gameObject);
         _closed?.Invoke();
@@ -308,7 +345,8 @@ public sealed class SettingsPanel : Component, ICancelHandler
 
     public void OnCancel(BaseEventData eventData)
     {
-        if (_waiting != null) return; // Escape may be the key being chosen
+        // Escape may be the key being chosen, this frame or the one it was taken in.
+        if (_waiting != null || _capturedFrame == Time.frameCount) return;
         if (_controls is not null && _controls.activeSelf) ShowMain();
         else Close();
     }
