@@ -298,6 +298,20 @@ public sealed class Transform
 
     private Component? _listeners;
 
+    /// <summary>The local placement exactly as stored, to be put back bit for bit.</summary>
+    internal readonly record struct LocalPlacement(Vector3 position, Vector3 euler, Quaternion rotation, Vector3 scale);
+
+    internal LocalPlacement SaveLocal() => new(_localPosition, _localEuler, _localRotation, _localScale);
+
+    internal void RestoreLocal(in LocalPlacement p)
+    {
+        _localPosition = p.position;
+        _localEuler = p.euler;
+        _localRotation = p.rotation;
+        _localScale = p.scale;
+        MarkDirty();
+    }
+
     /// <summary>Tells <paramref name="c"/> when this transform's world pose (or an ancestor's) changes.</summary>
     internal void AddListener(Component c)
     {

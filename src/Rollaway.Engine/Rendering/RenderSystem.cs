@@ -23,6 +23,7 @@ public sealed class RenderSystem : RuntimeSystem
     private readonly Comparison<Renderer> _bySlot = (a, b) => a.slot.CompareTo(b.slot);
     private readonly List<IDrawSource> _sources = new();
     private readonly List<Camera> _cameras = new();
+    private readonly List<IDrawPose> _posers = new();
 
     public override int order => 10_000;
 
@@ -153,6 +154,12 @@ public sealed class RenderSystem : RuntimeSystem
 
     public void RemoveSource(IDrawSource source) => _sources.Remove(source);
 
+    /// <summary>Something that places objects for drawing only, and puts them back after the list is built.</summary>
+    internal void AddPoser(IDrawPose poser)
+    {
+        if (!_posers.Contains(poser)) _posers.Add(poser);
+    }
+
     // Keeps registration order (it breaks ties between equal sort keys) while dropping holes.
     private void Compact(bool grow)
     {
@@ -173,7 +180,17 @@ public sealed class RenderSystem : RuntimeSystem
 
     public override void EndFrame()
     {
-        Build();
+        // Bodies between their physics steps are placed for the picture only: the game and the
+        // simulation find every transform as it was.
+        for (int i = 0; i < _posers.Count; i++) _posers[i].PoseForDrawing();
+        try
+        {
+            Build();
+        }
+        finally
+        {
+            for (int i = _posers.Count - 1; i >= 0; i--) _posers[i].RestoreAfterDrawing();
+        }
         onDrawListReady?.Invoke(drawList);
     }
 

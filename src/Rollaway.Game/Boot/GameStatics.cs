@@ -19,6 +19,7 @@ public static class GameStatics
         MainModel.Reset();
         PlayerSettings.Reset();
         MainController.Reset();
+        SaveFailureNotice.Reset();
         TrackingManager.ListenToHubs();
         GameController.Reset();
         InputController.Reset();
@@ -34,7 +35,7 @@ public static class GameStatics
         GameContent.Reset();
         GameClock.Reset();
         GameUtils.ResetLanguage();
-        AnalyticsServices.sink = null;
+        RunServices.ResetStatics();
         GamePlayScene.pointTarget = null;
         ObjectKey.keyTarget = null;
     }
