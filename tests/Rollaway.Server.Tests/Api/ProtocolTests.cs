@@ -160,6 +160,8 @@ public abstract class ProtocolTests : IDisposable
     public async Task A_value_that_goes_down_ranks_lower_before_and_after_a_restart()
     {
         var setup = NewSetup();
+        // A list of one: the others' ranks come from the rank index, not from their rows.
+        setup.TopCount = 1;
         string rich, middle, poor;
         await using (var server = await TestServer.StartAsync(setup))
         {
@@ -184,7 +186,7 @@ public abstract class ProtocolTests : IDisposable
         {
             int[] ranks = [await CoinRankAsync(game, middle), await CoinRankAsync(game, poor), await CoinRankAsync(game, rich)];
             Assert.Equal([1, 2, 3], ranks);
-            Assert.Equal([500, 100, 50], Rows(await game.ListAsync(rich, "coin")).Select(r => r.Criteria.GetProperty("coin").GetInt32()));
+            Assert.Equal([500], Rows(await game.ListAsync(rich, "coin")).Select(r => r.Criteria.GetProperty("coin").GetInt32()));
         }
     }
 
