@@ -2,11 +2,12 @@ namespace Rollaway.Server.Storage.Sqlite;
 
 /// <summary>
 /// Copies the write-ahead log back into the database file on its own connection, so a commit
-/// never waits for a checkpoint of thousands of scattered pages.
+/// never waits for a checkpoint of thousands of scattered pages. It runs often, so that when
+/// the writer empties the log (between batches) only the last few pages are left to copy.
 /// </summary>
 public sealed class SqliteCheckpointer : IAsyncDisposable
 {
-    private static readonly TimeSpan Every = TimeSpan.FromMilliseconds(500);
+    private static readonly TimeSpan Every = TimeSpan.FromMilliseconds(100);
     private readonly Microsoft.Data.Sqlite.SqliteConnection _connection;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;

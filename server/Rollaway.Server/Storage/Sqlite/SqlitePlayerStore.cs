@@ -32,7 +32,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
     private Task _lastRefill = Task.CompletedTask;
 
     /// <param name="walLimitBytes">The write-ahead log is emptied between write batches once it grows past this.</param>
-    public SqlitePlayerStore(string path, bool syncEveryCommit = true, int leaderCapacity = 1000, long walLimitBytes = 64L << 20)
+    public SqlitePlayerStore(string path, bool syncEveryCommit = true, int leaderCapacity = 1000, long walLimitBytes = 256L << 20)
     {
         _path = path;
         _syncEveryCommit = syncEveryCommit;
@@ -245,13 +245,15 @@ public sealed class SqlitePlayerStore : IPlayerStore
         }
     }
 
-    // Called on the writer thread between batches: when the log has outgrown its limit, copy it
-    // back and empty it while no write runs, so it cannot grow without end under steady writes.
+    // Called on the writer thread between batches. The background checkpoints copy the log but
+    // can never empty it while writes keep coming; once it has outgrown its limit, the rest is
+    // copied here while no write runs, and the next write starts the log again from its
+    // beginning (journal_size_limit then cuts the file back).
     private void BoundLog(Microsoft.Data.Sqlite.SqliteConnection writer)
     {
         var wal = new FileInfo(_path + "-wal");
         if (!wal.Exists || wal.Length <= _walLimitBytes) return;
-        SqliteSchema.Execute(writer, "PRAGMA wal_checkpoint(TRUNCATE)");
+        SqliteSchema.Execute(writer, "PRAGMA wal_checkpoint(RESTART)");
     }
 
     // One pass over the players at start-up: each board's leaders and each board's value counts for the rank index.
