@@ -217,6 +217,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
             command.CommandText = $"SELECT {SqliteSchema.PlayerColumns} FROM players WHERE id > $after ORDER BY id LIMIT {RefillChunk}";
             var after = command.Parameters.Add("$after", Microsoft.Data.Sqlite.SqliteType.Blob);
             after.Value = Array.Empty<byte>();
+            Span<SqliteRows.Reached> values = stackalloc SqliteRows.Reached[3];
             for (int read = RefillChunk; read == RefillChunk;)
             {
                 cancel.ThrowIfCancellationRequested();
@@ -226,7 +227,9 @@ public sealed class SqlitePlayerStore : IPlayerStore
                 {
                     read++;
                     after.Value = reader.GetValue(0);
-                    if (reader.GetInt32(1) == packageId) Admit(fresh, reader);
+                    if (reader.GetInt32(1) != packageId) continue;
+                    SqliteRows.BoardValues(reader, values);
+                    Admit(fresh, values, reader);
                 }
             }
             lock (_leadersLock)
@@ -269,28 +272,30 @@ public sealed class SqlitePlayerStore : IPlayerStore
         using var command = connection.CreateCommand();
         command.CommandText = $"SELECT {SqliteSchema.PlayerColumns} FROM players";
         using var reader = command.ExecuteReader();
+        Span<SqliteRows.Reached> values = stackalloc SqliteRows.Reached[3];
         while (reader.Read())
         {
             int packageId = reader.GetInt32(1);
             if (!leaders.TryGetValue(packageId, out var boards)) continue;
-            Admit(boards, reader);
-            foreach (var board in BoardNames.All) Count(counts[(packageId, board)], SqliteRows.BoardValue(reader, board).Value);
+            SqliteRows.BoardValues(reader, values);
+            Admit(boards, values, reader);
+            foreach (var board in BoardNames.All) Count(counts[(packageId, board)], values[(int)board].Value);
         }
         lock (_startupCounts)
         {
-            foreach (var (key, values) in counts) _startupCounts[key] = new SortedDictionary<int, long>(values);
+            foreach (var (key, counted) in counts) _startupCounts[key] = new SortedDictionary<int, long>(counted);
         }
     }
 
-    // Offers a scanned row to each board's leaders (indexed by board), reading the whole record only when one takes it.
-    private static void Admit(BoardLeaders[] boards, Microsoft.Data.Sqlite.SqliteDataReader reader)
+    // Offers a scanned row to each board's leaders (both indexed by board), reading the whole record only when one takes it.
+    private static void Admit(BoardLeaders[] boards, ReadOnlySpan<SqliteRows.Reached> values, Microsoft.Data.Sqlite.SqliteDataReader reader)
     {
         var id = PlayerId.FromBytes((byte[])reader.GetValue(0));
         PlayerRecord? player = null;
         foreach (var board in BoardNames.All)
         {
             var leaders = boards[(int)board];
-            var (value, reachedAt) = SqliteRows.BoardValue(reader, board);
+            var (value, reachedAt) = values[(int)board];
             if (!leaders.WouldAdmit(value, reachedAt, id)) continue;
             player ??= SqliteRows.ReadPlayer(reader);
             leaders.Apply(player);
