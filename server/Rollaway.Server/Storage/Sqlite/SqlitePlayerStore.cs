@@ -31,7 +31,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
     private SqliteCheckpointer? _checkpointer;
     private Task _lastRefill = Task.CompletedTask;
 
-    /// <param name="walLimitBytes">The write-ahead log is emptied between write batches once it grows past this.</param>
+    /// <param name="walLimitBytes">The write-ahead log is emptied between write batches once it grows past this (twice this at most).</param>
     public SqlitePlayerStore(string path, bool syncEveryCommit = true, int leaderCapacity = 1000, long walLimitBytes = 256L << 20)
     {
         _path = path;
@@ -65,8 +65,8 @@ public sealed class SqlitePlayerStore : IPlayerStore
             foreach (var board in BoardNames.All) _leaders[(packageId, board)] = new BoardLeaders(board, _leaderCapacity);
         }
         LoadLeaders(session.Connection, ids.Values.ToHashSet());
-        _writes = new SqliteWriteQueue(session, Committed, BoundLog);
-        _checkpointer = new SqliteCheckpointer(_path);
+        _checkpointer = new SqliteCheckpointer(_path, _walLimitBytes);
+        _writes = new SqliteWriteQueue(session, Committed, _checkpointer.BoundLog);
         return Task.FromResult(ids);
     }
 
@@ -246,17 +246,6 @@ public sealed class SqlitePlayerStore : IPlayerStore
         {
             lock (_leadersLock) _refills.Remove(packageId);
         }
-    }
-
-    // Called on the writer thread between batches. The background checkpoints copy the log but
-    // can never empty it while writes keep coming; once it has outgrown its limit, the rest is
-    // copied here while no write runs, and the next write starts the log again from its
-    // beginning (journal_size_limit then cuts the file back).
-    private void BoundLog(Microsoft.Data.Sqlite.SqliteConnection writer)
-    {
-        var wal = new FileInfo(_path + "-wal");
-        if (!wal.Exists || wal.Length <= _walLimitBytes) return;
-        SqliteSchema.Execute(writer, "PRAGMA wal_checkpoint(RESTART)");
     }
 
     // One pass over the players at start-up: each board's leaders and each board's value counts for the rank index.
