@@ -171,8 +171,9 @@ public sealed class SqlitePlayerStore : IPlayerStore
         {
             await RefillDone.ConfigureAwait(false);
         }
-        catch (OperationCanceledException)
+        catch (Exception)
         {
+            // A pass that failed or was stopped leaves nothing to close: its reader is disposed.
         }
         if (_writes is not null) await _writes.DisposeAsync().ConfigureAwait(false);
         if (_checkpointer is not null) await _checkpointer.DisposeAsync().ConfigureAwait(false);
