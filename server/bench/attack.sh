@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # What a burst of hostile uploads does to everyone else's answer times, with PLAYERS seeded players.
 #   server/bench/attack.sh [PLAYERS=1000000] [ACCOUNTS=1000]
-# ACCOUNTS new accounts each upload ATTACK_COIN coins (default 1000000), pushing as many players
+# ACCOUNTS new accounts each upload ATTACK_COIN coins (default 10000000, above every seeded and
+# benchmarked player; Server:MaxCoinGain is raised to let it through), pushing as many players
 # out of the coin board's top, and then all upload 0 and fall out again (2 x ACCOUNTS uploads),
 # leaving the top with nobody the server knows for certain. Board lists paced at
 # 2000 requests/s run for 20 s beside it; the same lists without the attack run first. The server
@@ -9,7 +10,7 @@
 set -euo pipefail
 players=${1:-1000000}
 accounts=${2:-1000}
-coin=${ATTACK_COIN:-1000000}
+coin=${ATTACK_COIN:-10000000}
 here=$(cd "$(dirname "$0")" && pwd)
 repo=$(cd "$here/../.." && pwd)
 data=${BENCH_DATA:-/tmp/rollaway-bench/$players}
@@ -26,7 +27,7 @@ if [ ! -f "$data/seeded" ]; then
   touch "$data/seeded"
 fi
 taskset -c 0-3 dotnet "$dll" --Server:DataFolder="$data" --Server:HttpEndpoint=127.0.0.1:$port \
-  --Server:RequestsPerSecond=0 --Logging:LogLevel:Default=Warning > "$data/attack.log" 2>&1 &
+  --Server:RequestsPerSecond=0 --Server:MaxCoinGain="$coin" --Logging:LogLevel:Default=Warning > "$data/attack.log" 2>&1 &
 pid=$!
 trap 'kill $pid 2>/dev/null; wait $pid 2>/dev/null' EXIT
 until curl -sf "http://127.0.0.1:$port/health" >/dev/null; do
