@@ -1,48 +1,92 @@
 using Rollaway.Bench;
 using Rollaway.Demo;
+using Rollaway.Engine.Storage;
 using Rollaway.Play;
 
 namespace Rollaway;
 
 public static class Program
 {
-    private const string Usage = """
-        usage: rollaway [--screenshot FILE.png --frames N] [--size WIDTHxHEIGHT] [--no-ads]
-                                             start the game (optionally save frame N as a picture and exit;
-                                             --no-ads: no rewarded video is ever available)
-               rollaway play --level NAME [--input SCRIPT] [--report json] [--seed N] --headless
-                                             play a level from an input script without a window and report what happened
-                                             (without --input: the level's own script, content/levels/NAME.play;
-                                             --resources DIR: play resources packed elsewhere)
-               rollaway play --level NAME [--input SCRIPT] [--screenshot FILE.png --frames N]
-                                             the same in a window (optionally save frame N as a picture and exit)
-               rollaway tour --out DIR [--size WIDTHxHEIGHT]
-                                             a fresh player's first minutes in a window, saving pictures of the home screen
-                                             (after the tutorial mid coin rain, after it, the daily reward, after a failed level)
-               rollaway demo [--screenshot FILE.png --frames N]
-                                             the engine demo scene (optionally save frame N as a picture and exit)
-               rollaway showcase [--screenshot FILE.png --frames N]
-                                             every level object from the shipped content, closed and opened
-               rollaway bench engine [--frames N]
-                                             headless engine stress scene: frames per second, bytes allocated per frame
-               rollaway bench boot            time from process start until the bundles are decoded, peak memory
-               rollaway bench ball [--frames N]
-                                             the ball, its input and on-screen controls on a scripted course: frames per second, bytes per frame
-               rollaway bench level NAME [--input SCRIPT] [--repeat N] [--resources DIR]
-                                             the whole game playing a level from its script, N times: frames per second, bytes per frame
-        """;
+    /// <summary>A command: the options it takes and its lines of the usage text.</summary>
+    public sealed record Verb(string name, string[] options, string usage);
+
+    public static readonly Verb[] Verbs =
+    [
+        new("", ["screenshot", "frames", "size", "no-ads", "audio"], """
+            rollaway [--screenshot FILE.png [--frames N]] [--size WIDTHxHEIGHT] [--no-ads] [--audio FILE.wav]
+                          start the game (optionally save frame N, 1 to 100000, default 120, as a picture and exit;
+                          --no-ads: no rewarded video is ever available;
+                          --audio: write the sound to a WAV file at the game's own time instead of playing it)
+            """),
+        new("play", ["level", "input", "report", "seed", "headless", "resources", "screenshot", "frames", "size", "audio"], """
+            rollaway play --level NAME [--input SCRIPT] [--report json|text] [--seed N] [--resources DIR] [--audio FILE.wav] --headless
+                          play a level from an input script without a window and report what happened
+                          (--audio: the level's sound, mixed as a player hears it, to a WAV file;
+                          without --input: the level's own script, content/levels/NAME.play;
+                          --resources DIR: play resources packed elsewhere)
+            rollaway play --level NAME [--input SCRIPT] [--size WIDTHxHEIGHT] [--screenshot FILE.png [--frames N]]
+                          the same in a window (optionally save frame N, default 600, as a picture and exit)
+            """),
+        new("tour", ["out", "size", "resources"], """
+            rollaway tour --out DIR [--size WIDTHxHEIGHT] [--resources DIR]
+                          a fresh player's first minutes in a window, saving pictures of the home screen
+                          (after the tutorial mid coin rain, after it, the daily reward, after a failed level)
+            """),
+        new("demo", ["screenshot", "frames", "size"], """
+            rollaway demo [--size WIDTHxHEIGHT] [--screenshot FILE.png [--frames N]]
+                          the engine demo scene (optionally save frame N as a picture and exit)
+            """),
+        new("showcase", ["screenshot", "frames", "size"], """
+            rollaway showcase [--size WIDTHxHEIGHT] [--screenshot FILE.png [--frames N]]
+                          every level object from the shipped content, closed and opened
+            """),
+        new("measure", [], """
+            rollaway measure FILE.wav...
+                          peak, loudness (LUFS), the loudest second and DC offset of recorded sound
+            """),
+        new("bench", ["frames", "parts", "input", "repeat", "rounds", "resources"], """
+            rollaway bench engine [--frames N] [--parts a,b]
+                          headless engine stress scene: frames per second, bytes allocated per frame
+            rollaway bench boot
+                          time from process start until the bundles are decoded, peak memory
+            rollaway bench ball [--frames N]
+                          the ball, its input and on-screen controls on a scripted course: frames per second, bytes per frame
+            rollaway bench level NAME [--input SCRIPT] [--repeat N] [--resources DIR]
+                          the whole game playing a level from its script, N times: frames per second, bytes per frame
+            rollaway bench scale [--frames N] [--rounds N] [--resources DIR]
+                          level 5 built 1, 2, 4 and 8 times wider: a frame's cost at each size
+            """),
+        new("help", [], """
+            rollaway help [COMMAND] | rollaway [COMMAND] --help | -h
+                          this text, or one command's
+            """),
+    ];
+
+    /// <summary>The usage text of one command, or of all of them.</summary>
+    public static string Usage(string? verb = null)
+    {
+        var chosen = Verbs.Where(v => verb == null || v.name == verb).ToList();
+        return "usage: " + string.Join("\n       ", chosen.SelectMany(v => v.usage.TrimEnd().Split('\n'))) + "\n";
+    }
 
     public static int Main(string[] args)
     {
+        string verbName = "";
         try
         {
             var cl = CommandLine.Parse(args);
-            if (cl.Has("help"))
+            verbName = cl.verb;
+            var verb = Verbs.FirstOrDefault(v => v.name == cl.verb) ?? throw new UsageException($"unknown command '{cl.verb}' (commands: {string.Join(", ", Verbs.Where(v => v.name.Length > 0).Select(v => v.name))})");
+            if (cl.Has("help") || verb.name == "help")
             {
-                Console.WriteLine(Usage);
+                // "rollaway --help" and "rollaway help" show every command.
+                var about = verb.name == "help" ? cl.Word(1) : verb.name.Length == 0 ? null : verb.name;
+                if (about != null && Verbs.All(v => v.name != about)) throw new UsageException($"unknown command '{about}'");
+                Console.Write(Usage(about));
                 return 0;
             }
-            switch (cl.verb)
+            cl.Allow(verb.name.Length == 0 ? "rollaway" : verb.name, verb.options);
+            switch (verb.name)
             {
                 case "":
                     return GameCommand.Run(cl);
@@ -54,20 +98,22 @@ public static class Program
                     return DemoCommand.Run(cl);
                 case "showcase":
                     return ShowcaseCommand.Run(cl);
-                case "bench":
-                    return BenchCommand.Run(cl);
-                case "help":
-                    Console.WriteLine(Usage);
-                    return 0;
+                case "measure":
+                    return AudioRecording.Measure(cl);
                 default:
-                    throw new UsageException($"unknown command '{cl.verb}'");
+                    return BenchCommand.Run(cl);
             }
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine($"rollaway: {e.Message}");
-            Console.Error.WriteLine(Usage);
+            var help = Verbs.Any(v => v.name == verbName && v.name.Length > 0) ? $"rollaway {verbName} --help" : "rollaway --help";
+            Console.Error.WriteLine($"rollaway: {e.Message} ({help} shows the usage)");
             return 2;
+        }
+        catch (Exception e) when (e is DataFolderException or CannotStartException)
+        {
+            Console.Error.WriteLine($"rollaway: {e.Message}");
+            return 1;
         }
     }
 }

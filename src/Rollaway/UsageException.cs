@@ -4,3 +4,8 @@ namespace Rollaway;
 public sealed class UsageException(string message) : Exception(message)
 {
 }
+
+/// <summary>Something the run needs is missing or unusable (the packed resources); one line, exit code 1.</summary>
+public sealed class CannotStartException(string message) : Exception(message)
+{
+}

@@ -37,6 +37,8 @@ public class CipherCommandTests
             { "not base64 at all!", "not Base64" },
             { Convert.ToBase64String(new byte[40]), "too short" },
             { Convert.ToBase64String(good[..^5]), "whole number" },
+            // Whole 16-byte blocks but not whole 32-byte ones: refused, not a crash inside the cipher.
+            { Convert.ToBase64String(good[..112]), "not a whole number of 32-byte blocks" },
             { Convert.ToBase64String(badPadding), "padding" },
             { ResourceCipher.Encrypt("some plaintext", "wrong", salt, iv), "wrong passphrase" },
         };

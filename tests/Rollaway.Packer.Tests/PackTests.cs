@@ -126,6 +126,8 @@ public class PackTests
         {
             () => f.Write("audio/blip.json", """{ "length": 0.2, "tracks": [ { "notes": [ [0, 0.1, "C6"] ] } ] }"""),
             () => f.Delete("audio/tune.json"),
+            // The same bytes under another name: the clip is named after its file.
+            () => File.Move(f.Combine("audio", "blip.json"), f.Combine("audio", "bleep.json")),
         })
         {
             change();
@@ -134,6 +136,8 @@ public class PackTests
             Assert.DoesNotContain("up to date", run.output);
         }
         Assert.False(File.Exists(output.Combine("sounds", "tune.wav")), "a removed definition leaves no stale clip");
+        Assert.True(File.Exists(output.Combine("sounds", "bleep.wav")), "the renamed definition is packed under its new name");
+        Assert.False(File.Exists(output.Combine("sounds", "blip.wav")));
 
         var other = Pack(f, output.path, "another passphrase");
         Assert.DoesNotContain("up to date", other.output);

@@ -20,6 +20,7 @@ public class ValidationTests
         { "skeletons/ball.json", "{ \"bones\": [ { \"name\": \"root\", \"wobble\": 1 } ] }", new[] { "skeletons/ball.json", "wobble" } },
         { "skeletons/ball.json", null, new[] { "skeletons/ball.json", "missing" } },
         { "config/store-config.json", "{ \"premium_skins\": [ { \"id\": 1, \"skin\": 1, \"coin_ads\": 1000 } ], \"coin_skins\": [ { \"id\": 2, \"price\": 1000, \"skin\": 1, \"coin_ads\": 1000 } ], \"rescue_skins\": [] }", new[] { "config/store-config.json", "coin_skins[0].skin", "premium_skins[0]" } },
+        { "config/store-config.json", "{ \"premium_skins\": [ { \"id\": 1, \"skin\": 1, \"coin_ads\": 1000 }, { \"id\": 1, \"skin\": 2, \"coin_ads\": 1000 } ], \"coin_skins\": [], \"rescue_skins\": [] }", new[] { "config/store-config.json", "premium_skins[1].id", "id 1 is used twice" } },
         { "config/store-config.json", "{ \"premium_skins\": [ { \"id\": 1, \"skin\": 3, \"coin_ads\": 1000 } ], \"coin_skins\": [], \"rescue_skins\": [] }", new[] { "config/store-config.json", "skin 3", "no skin \"3\"" } },
         { "config/store-config.json", "{ \"premium_skins\": [ { \"id\": 1, \"skin\": 1, \"coin_ads\": \"lots\" } ], \"coin_skins\": [], \"rescue_skins\": [] }", new[] { "config/store-config.json", "premium_skins[0].coin_ads", "whole number" } },
         { "config/store-config.json", "{ \"premium_skins\": [], \"coin_skins\": [ { \"id\": 2, \"price\": 0, \"skin\": 2, \"coin_ads\": 1000 } ], \"rescue_skins\": [] }", new[] { "config/store-config.json", "coin_skins[0].price", "above 0" } },
@@ -28,7 +29,7 @@ public class ValidationTests
         { "audio/blip.json", "{ \"length\": 0.1, \"tracks\": [ { \"wave\": \"kazoo\", \"notes\": [] } ] }", new[] { "audio/blip.json", "tracks[0].wave" } },
         { "audio/blip.json", "{ \"length\": 0.1, \"tracks\": [ { \"notes\": [ [0.5, 0.05, \"C5\"] ] } ] }", new[] { "audio/blip.json", "after the sound's end" } },
         { "audio/tune.json", "{ \"bpm\": 120, \"bars\": 1, \"tracks\": [ { \"steps\": \"C5 - - Q\" } ] }", new[] { "audio/tune.json", "step 4", "'Q'" } },
-        { "audio/blip.json", "{ \"length\": 60, \"tracks\": [] }", new[] { "audio/blip.json", "length" } },
+        { "audio/blip.json", "{ \"length\": 200, \"tracks\": [] }", new[] { "audio/blip.json", "length" } },
         { "fonts/Broken.ttf", "not a font", new[] { "fonts/Broken.ttf" } },
     };
 

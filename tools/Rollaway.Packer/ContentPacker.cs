@@ -43,6 +43,8 @@ public static class ContentPacker
         RemoveLeftovers(outDir);
 
         timer.Mark("fingerprint");
+        // The sounds need nothing else and take the longest: they are made while the rest is read.
+        var clipsTask = Task.Run(() => SoundPacker.Build(contentDir));
         var fonts = FontPacker.Load(contentDir);
         timer.Mark("fonts");
         var art = ArtPacker.Build(contentDir);
@@ -50,8 +52,8 @@ public static class ContentPacker
         timer.Mark("art");
         var skeletons = SkeletonPacker.Load(contentDir, spriteNames);
         timer.Mark("skeletons");
-        var clips = SoundPacker.Build(contentDir);
-        timer.Mark("sounds");
+        var clips = clipsTask.GetAwaiter().GetResult();
+        timer.Mark("sounds (waited for)");
         var (catalogueText, catalogue) = ReadCatalogue(contentDir);
         var ball = skeletons.FirstOrDefault(s => s.data.name == BallCheck.SkeletonName);
         if (ball.data == null) throw new PackException("skeletons/ball.json", "missing: the game needs the ball's skeleton");
@@ -88,6 +90,14 @@ public static class ContentPacker
                 ContentFiles.WriteBytes(Path.Combine(staging, PackedContent.FontFolder, name), bytes);
             ContentFiles.WriteText(Path.Combine(staging, PackedContent.StoreConfigPath), catalogueText);
             if (scenes.loadingScene != null) ContentFiles.WriteText(Path.Combine(staging, LoadingScenePath), scenes.loadingScene);
+            try
+            {
+                ShippedFiles.Write(staging);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new PackException(Path.Combine(staging, ShippedFiles.FileName), $"cannot write: {e.Message}");
+            }
             ContentFiles.WriteText(Path.Combine(staging, StampFile), fingerprint + "\n");
             SwapIn(staging, outDir);
             timer.Mark("the rest");

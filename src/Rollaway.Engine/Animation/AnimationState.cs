@@ -105,6 +105,25 @@ public sealed class AnimationState
         _queue.Drain();
     }
 
+    /// <summary>Someone hears this state's notifications (on the state or on one of its entries).</summary>
+    internal bool hasListeners
+    {
+        get
+        {
+            if (Start != null || Interrupt != null || End != null || Complete != null || Event != null) return true;
+            for (int i = 0; i < _tracks.Count; i++)
+            {
+                for (var e = _tracks[i]; e != null; e = e.next)
+                {
+                    if (e.hasListeners) return true;
+                    for (var f = e.mixingFrom; f != null; f = f.mixingFrom)
+                        if (f.hasListeners) return true;
+                }
+            }
+            return false;
+        }
+    }
+
     /// <summary>Moves every track on by <paramref name="delta"/> seconds (times the time scales) and raises what happened.</summary>
     public void Update(float delta)
     {

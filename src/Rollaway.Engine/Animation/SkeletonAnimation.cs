@@ -13,7 +13,15 @@ public sealed class SkeletonAnimation : Renderer, IColored, ISkeletonView, ISkel
     private readonly SkeletonPlayer _player;
     private AnimationSystem? _system;
 
-    public SkeletonAnimation() => _player = new SkeletonPlayer(this);
+    public SkeletonAnimation()
+    {
+        _player = new SkeletonPlayer(this);
+        _player.posed = BoundsChanged;
+    }
+
+    internal SkeletonPlayer player => _player;
+
+    protected internal override bool cachesBounds => true;
 
     /// <summary>Name of the skeleton in the <see cref="SkeletonLibrary"/> (used when <see cref="skeletonData"/> is not set).</summary>
     public string skeletonDataName { get; set; } = "";
@@ -30,7 +38,16 @@ public sealed class SkeletonAnimation : Renderer, IColored, ISkeletonView, ISkel
     public bool loop { get; set; } = true;
 
     /// <summary>Speed of this skeleton on top of the game's time scale.</summary>
-    public float timeScale { get; set; } = 1f;
+    public float timeScale
+    {
+        get;
+        set
+        {
+            // Time held back was played at the old speed.
+            _player?.CatchUp();
+            field = value;
+        }
+    } = 1f;
 
     /// <summary>Plays on real time, through pauses (menus shown while the game stands still).</summary>
     public bool unscaledTime { get; set; }
@@ -39,7 +56,15 @@ public sealed class SkeletonAnimation : Renderer, IColored, ISkeletonView, ISkel
     public Color color { get; set; } = Color.white;
 
     /// <summary>The posed instance; null until initialized with valid data.</summary>
-    public Skeleton? skeleton => _player.liveSkeleton;
+    public Skeleton? skeleton
+    {
+        get
+        {
+            // Whoever takes the skeleton may change its pose or attachments.
+            BoundsChanged();
+            return _player.liveSkeleton;
+        }
+    }
 
     /// <summary>Tracks, animations and their notifications; null until initialized with valid data.</summary>
     public AnimationState? AnimationState => _player.liveState;
@@ -56,7 +81,11 @@ public sealed class SkeletonAnimation : Renderer, IColored, ISkeletonView, ISkel
     public void Initialize(bool overwrite) => _player.Initialize(overwrite);
 
     /// <summary>Poses the skeleton from the animation state now, without moving time (after a skin change, say).</summary>
-    public void ApplyPose() => _player.ApplyPose();
+    public void ApplyPose()
+    {
+        _player.CatchUp();
+        _player.ApplyPose();
+    }
 
 
     protected internal override void Awake() => _player.Initialize(false);
@@ -85,6 +114,7 @@ public sealed class SkeletonAnimation : Renderer, IColored, ISkeletonView, ISkel
 
     protected internal override void Submit(DrawList list)
     {
+        _player.CatchUp();
         var s = _player.skeleton;
         if (s == null) return;
         SkeletonDrawing.Submit(list.world, sortKey, s, RenderMath.To2D(transform.localToWorldMatrix), color, gameObject.runtime.GetSystem<AssetLibrary>());

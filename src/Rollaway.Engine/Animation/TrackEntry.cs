@@ -101,6 +101,8 @@ public sealed class TrackEntry
     // After a mix ends, what the old animation keyed goes back to the setup pose once.
     internal AnimationClip? resetAnimation;
 
+    internal bool hasListeners => Start != null || Interrupt != null || End != null || Complete != null || Event != null;
+
     internal void Raise(TrackEventType type, Event? e)
     {
         switch (type)

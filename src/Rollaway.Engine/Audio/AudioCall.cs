@@ -1,7 +1,7 @@
 namespace Rollaway.Engine.Audio;
 
-/// <summary>One call a <see cref="RecordingAudioBackend"/> received.</summary>
-public readonly record struct AudioCall(AudioCall.Kind kind, int voice, string clip, float volume, float pan, bool loop)
+/// <summary>One call a <see cref="RecordingAudioBackend"/> received, and when (seconds of the mix's own clock).</summary>
+public readonly record struct AudioCall(AudioCall.Kind kind, int voice, string clip, float volume, float pan, bool loop, double at = 0)
 {
     public enum Kind
     {

@@ -4,9 +4,10 @@ using Rollaway.Engine.Core;
 namespace Rollaway.Engine.Audio;
 
 /// <summary>
-/// Plays a clip from an object. A positional source (<see cref="spatialBlend"/> above 0) gets quieter with
-/// its distance from the <see cref="AudioListener"/> in the x-y plane, silent at <see cref="maxDistance"/>,
-/// and pans with its x offset. Disabling or destroying the object stops every sound it plays.
+/// Plays a clip from an object. A positional source (<see cref="spatialBlend"/> above 0) is heard whole up to
+/// <see cref="minDistance"/> from the <see cref="AudioListener"/> in the x-y plane, fades smoothly beyond it
+/// and is silent from <see cref="maxDistance"/> on; it pans with its x offset. Disabling or destroying the
+/// object stops every sound it plays.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -27,6 +28,9 @@ public sealed class AudioSource : Component
 
     /// <summary>0: heard the same everywhere; 1: fully positional.</summary>
     public float spatialBlend;
+
+    /// <summary>World units from the listener within which a positional source is heard at its full volume.</summary>
+    public float minDistance;
 
     /// <summary>World units from the listener at which a positional source can no longer be heard.</summary>
     public float maxDistance = 20f;
@@ -101,7 +105,7 @@ public sealed class AudioSource : Component
     private Voice Start(AudioSystem sys, AudioClip c, float scale, bool looping)
     {
         sys.Mix(this, scale, out float vol, out float pan);
-        int id = sys.backend.Play(c, vol, pan, looping);
+        int id = sys.backend.Play(c, vol, pan, looping, group);
         return new Voice { id = id, scale = scale, sentVolume = vol, sentPan = pan };
     }
 

@@ -14,7 +14,7 @@ public sealed class AudioSystem : RuntimeSystem
     private IAudioBackend _backend = new SilentAudioBackend();
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioListener> _listeners = new();
-    private float _master = 1f, _music = 1f, _effects = 1f;
+    private float _master = 1f, _music = 1f, _effects = 1f, _interface = 1f;
 
     public override int order => 1000;
 
@@ -55,6 +55,12 @@ public sealed class AudioSystem : RuntimeSystem
         set => _effects = Clamp01(value);
     }
 
+    public float interfaceVolume
+    {
+        get => _interface;
+        set => _interface = Clamp01(value);
+    }
+
     /// <summary>The listener enabled last, if any.</summary>
     public AudioListener? listener => _listeners.Count > 0 ? _listeners[^1] : null;
 
@@ -91,15 +97,34 @@ public sealed class AudioSystem : RuntimeSystem
     /// <summary>Volume and pan of a source's voice as sent to the backend.</summary>
     internal void Mix(AudioSource s, float scale, out float volume, out float pan)
     {
-        volume = s.mute ? 0f : Clamp01(s.volume * scale) * _master * (s.group == AudioGroup.Music ? _music : _effects);
+        float group = s.group switch
+        {
+            AudioGroup.Music => _music,
+            AudioGroup.Interface => _interface,
+            _ => _effects,
+        };
+        volume = s.mute ? 0f : Clamp01(s.volume * scale) * _master * group;
         pan = 0f;
         float blend = Clamp01(s.spatialBlend);
         if (blend <= 0) return;
         var offset = s.planePosition - listenerPosition;
         float range = s.maxDistance;
-        float heard = range > 0 ? Clamp01(1f - offset.Length() / range) : 0f;
+        float heard = Heard(offset.Length(), s.minDistance, range);
         volume *= 1f + (heard - 1f) * blend;
         pan = range > 0 ? Math.Clamp(offset.X / range, -1f, 1f) * blend : 0f;
+    }
+
+    /// <summary>
+    /// The fall-off: whole up to the near distance, then down along a smooth S to nothing at the far one,
+    /// so a source neither jumps in nor drops out as it crosses either.
+    /// </summary>
+    public static float Heard(float distance, float near, float far)
+    {
+        if (!(far > 0) || distance >= far) return 0f;
+        near = Math.Clamp(near, 0f, far);
+        if (distance <= near) return 1f;
+        float t = (distance - near) / (far - near);
+        return 1f - t * t * (3f - 2f * t);
     }
 
     public override void LateUpdate()

@@ -8,8 +8,8 @@ public interface IAudioBackend : IDisposable
 {
     string name { get; }
 
-    /// <summary>Starts a clip. Volume 0..1, pan -1 (left) .. 1 (right). Returns the voice, or 0 if nothing plays.</summary>
-    int Play(AudioClip clip, float volume, float pan, bool loop);
+    /// <summary>Starts a clip on a bus. Volume 0..1, pan -1 (left) .. 1 (right). Returns the voice, or 0 if nothing plays.</summary>
+    int Play(AudioClip clip, float volume, float pan, bool loop, AudioGroup bus);
 
     void SetVolume(int voice, float volume, float pan);
 

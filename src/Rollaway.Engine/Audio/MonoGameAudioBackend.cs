@@ -1,24 +1,34 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Audio;
 using Rollaway.Engine.Core;
 
 namespace Rollaway.Engine.Audio;
 
 /// <summary>
-/// Sound through MonoGame (OpenAL). Create it with <see cref="CreateOrSilent"/>: a machine without an audio
-/// device gets the silent backend instead, and the log says so once. If OpenAL fails later, on first use
-/// or mid-game, this backend turns itself silent the same way rather than taking the game down.
+/// Sound through MonoGame (OpenAL): the game's own <see cref="AudioMixer"/> renders the mix, and one
+/// streaming voice carries it to the device a few short chunks ahead. Create it with <see cref="CreateOrSilent"/>:
+/// a machine without an audio device gets the silent backend instead, and the log says so once. If OpenAL
+/// fails later, on first use or mid-game, this backend turns itself silent the same way rather than taking
+/// the game down.
 /// </summary>
 public sealed class MonoGameAudioBackend : IAudioBackend
 {
+    private const int ChunkFrames = 1024; // 23 ms at 44.1 kHz
+    private const int ChunksAhead = 3;
+
     private static int _reported;
-    private readonly Dictionary<AudioClip, SoundEffect> _effects = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, SoundEffectInstance> _voices = new();
-    private readonly List<int> _finished = new();
+    private readonly AudioMixer _mixer = new();
+    private readonly float[] _mix = new float[ChunkFrames * 2];
+    private readonly byte[] _bytes = new byte[ChunkFrames * 4];
+    private DynamicSoundEffectInstance? _stream;
     private SilentAudioBackend? _fallback;
-    private int _nextId;
+    private int _lastVoice;
 
     private MonoGameAudioBackend()
     {
+        _stream = new DynamicSoundEffectInstance(_mixer.sampleRate, AudioChannels.Stereo);
+        Pump();
+        _stream.Play();
     }
 
     public string name => _fallback == null ? "monogame" : "silent (audio device failed)";
@@ -26,9 +36,12 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     /// <summary>True once OpenAL has failed and the backend plays nothing.</summary>
     public bool silenced => _fallback != null;
 
+    public AudioMixer mixer => _mixer;
+
     /// <summary>The device backend, or the silent one when there is no usable audio device.</summary>
     public static IAudioBackend CreateOrSilent() => CreateOrSilent(static () =>
     {
+        AlsaQuiet.SilenceWithoutSoundCard();
         SoundEffect.Initialize();
         return new MonoGameAudioBackend();
     });
@@ -52,87 +65,28 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     private static void ReportOnce(Exception e)
     {
         if (Interlocked.Exchange(ref _reported, 1) == 0)
-            Log.Write($"========= Audio: no usable audio device, sound is off ({e.GetType().Name}: {e.Message})");
+            Log.Write($"=========Audio: no usable audio device, sound is off ({e.GetType().Name}: {e.Message})");
     }
 
-    public int Play(AudioClip clip, float volume, float pan, bool loop)
+    public int Play(AudioClip clip, float volume, float pan, bool loop, AudioGroup bus)
     {
-        if (_fallback != null) return _fallback.Play(clip, volume, pan, loop);
-        try
-        {
-            if (!_effects.TryGetValue(clip, out var effect))
-            {
-                effect = new SoundEffect(ToBytes(clip.samples), clip.sampleRate, clip.channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono) { Name = clip.name };
-                _effects[clip] = effect;
-            }
-            var inst = effect.CreateInstance();
-            inst.IsLooped = loop;
-            inst.Volume = Math.Clamp(volume, 0f, 1f);
-            inst.Pan = Math.Clamp(pan, -1f, 1f);
-            inst.Play();
-            int id = ++_nextId;
-            _voices[id] = inst;
-            return id;
-        }
-        catch (Exception e)
-        {
-            FallBack(e);
-            return _fallback!.Play(clip, volume, pan, loop);
-        }
-    }
-
-    private static byte[] ToBytes(short[] samples)
-    {
-        var b = new byte[samples.Length * 2];
-        Buffer.BlockCopy(samples, 0, b, 0, b.Length); // OpenAL wants little-endian, as every desktop is
-        if (!BitConverter.IsLittleEndian)
-            for (int i = 0; i < b.Length; i += 2) (b[i], b[i + 1]) = (b[i + 1], b[i]);
-        return b;
+        if (_fallback != null) return _fallback.Play(clip, volume, pan, loop, bus);
+        return _lastVoice = _mixer.Play(clip, volume, pan, loop, bus);
     }
 
     public void SetVolume(int voice, float volume, float pan)
     {
-        if (_fallback != null)
-        {
-            _fallback.SetVolume(voice, volume, pan);
-            return;
-        }
-        if (!_voices.TryGetValue(voice, out var inst)) return;
-        try
-        {
-            inst.Volume = Math.Clamp(volume, 0f, 1f);
-            inst.Pan = Math.Clamp(pan, -1f, 1f);
-        }
-        catch (Exception e)
-        {
-            FallBack(e);
-        }
+        if (_fallback != null) _fallback.SetVolume(voice, volume, pan);
+        else _mixer.SetVolume(voice, volume, pan);
     }
 
     public void Stop(int voice)
     {
-        if (_fallback != null)
-        {
-            _fallback.Stop(voice);
-            return;
-        }
-        if (!_voices.Remove(voice, out var inst)) return;
-        try
-        {
-            inst.Stop();
-            inst.Dispose();
-        }
-        catch (Exception e)
-        {
-            FallBack(e);
-        }
+        if (_fallback != null) _fallback.Stop(voice);
+        else _mixer.Stop(voice);
     }
 
-    public bool IsPlaying(int voice)
-    {
-        if (_fallback != null) return _fallback.IsPlaying(voice);
-        return _voices.TryGetValue(voice, out var inst) && !inst.IsDisposed && inst.State != SoundState.Stopped;
-    }
+    public bool IsPlaying(int voice) => _fallback != null ? _fallback.IsPlaying(voice) : _mixer.IsPlaying(voice);
 
     public void Update(float unscaledDelta)
     {
@@ -143,58 +97,55 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         }
         try
         {
-            foreach (var kv in _voices)
-                if (kv.Value.IsDisposed || kv.Value.State == SoundState.Stopped) _finished.Add(kv.Key);
-            foreach (var id in _finished)
-            {
-                _voices.Remove(id, out var inst);
-                inst?.Dispose();
-            }
+            // Outside MonoGame's own game loop (tools, the device probe) nobody else tells the stream its buffers played.
+            FrameworkDispatcher.Update();
+            Pump();
+            if (_stream!.State != SoundState.Playing) _stream.Play();
         }
         catch (Exception e)
         {
             FallBack(e);
         }
-        finally
+    }
+
+    // Keeps a few chunks queued: the mix runs that far ahead of the speakers.
+    private void Pump()
+    {
+        var s = _stream!;
+        while (s.PendingBufferCount < ChunksAhead)
         {
-            _finished.Clear();
+            _mixer.Render(_mix);
+            for (int i = 0; i < _mix.Length; i++)
+            {
+                short v = (short)MathF.Round(Math.Clamp(_mix[i], -1f, 1f) * 32767f);
+                _bytes[2 * i] = (byte)v; // little-endian, as OpenAL wants
+                _bytes[2 * i + 1] = (byte)(v >> 8);
+            }
+            s.SubmitBuffer(_bytes);
         }
     }
 
     private void FallBack(Exception e)
     {
         if (_fallback != null) return;
-        Log.Write($"========= Audio: the audio device failed, sound is off from now on ({e.GetType().Name}: {e.Message})");
+        Log.Write($"=========Audio: the audio device failed, sound is off from now on ({e.GetType().Name}: {e.Message})");
         // Voices already handed out simply end; new ones continue the numbering so no id is reused.
-        _fallback = new SilentAudioBackend(_nextId + 1);
+        _fallback = new SilentAudioBackend(_lastVoice + 1);
         DisposeNative();
     }
 
     private void DisposeNative()
     {
-        foreach (var inst in _voices.Values)
+        _mixer.Clear();
+        try
         {
-            try
-            {
-                inst.Dispose();
-            }
-            catch (Exception)
-            {
-                // Already broken; nothing more to release.
-            }
+            _stream?.Dispose();
         }
-        _voices.Clear();
-        foreach (var fx in _effects.Values)
+        catch (Exception)
         {
-            try
-            {
-                fx.Dispose();
-            }
-            catch (Exception)
-            {
-            }
+            // Already broken; nothing more to release.
         }
-        _effects.Clear();
+        _stream = null;
     }
 
     public void Dispose()

@@ -27,7 +27,7 @@ public class SilentAudioBackend : IAudioBackend
 
     public int voiceCount => _voices.Count;
 
-    public virtual int Play(AudioClip clip, float volume, float pan, bool loop)
+    public virtual int Play(AudioClip clip, float volume, float pan, bool loop, AudioGroup bus)
     {
         int id = ++_nextId;
         _index[id] = _voices.Count;

@@ -17,6 +17,18 @@ public abstract class Component : EngineObject
 
     public Transform transform => gameObject.transform;
 
+    // Membership of the per-frame phase lists (see PhaseList).
+    internal int phaseBits;
+
+    // Next in its transform's list of pose listeners (renderers and colliders that cache world data).
+    internal Component? nextTransformListener;
+
+    /// <summary>The object's world pose has changed since this component last read it.</summary>
+    internal virtual void OnTransformChanged() { }
+
+    /// <summary>The object's layer was set to another value.</summary>
+    internal virtual void OnLayerChanged() { }
+
     /// <summary>True once the component has been added to a game object.</summary>
     internal bool attached => _gameObject != null;
 

@@ -37,7 +37,18 @@ public sealed class GameObject : EngineObject
     public string tag { get; set; } = Untagged;
 
     /// <summary>Layer index, 0 to 31.</summary>
-    public int layer { get; set; }
+    private int _layer;
+
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            for (int i = 0; i < _components.Count; i++) _components[i].OnLayerChanged();
+        }
+    }
 
     /// <summary>The scene this object belongs to; null for a template that lives outside every scene.</summary>
     public Scene? scene { get; internal set; }

@@ -13,9 +13,9 @@ internal sealed class Lifecycle
     private int _batchDepth;
     private readonly List<GameObject> _batchRoots = new();
 
-    public readonly PhaseList fixedUpdate = new();
-    public readonly PhaseList update = new();
-    public readonly PhaseList lateUpdate = new();
+    public readonly PhaseList fixedUpdate = new(0);
+    public readonly PhaseList update = new(1);
+    public readonly PhaseList lateUpdate = new(2);
 
     public Lifecycle(Runtime runtime) => _runtime = runtime;
 

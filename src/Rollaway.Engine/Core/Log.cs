@@ -1,8 +1,9 @@
 namespace Rollaway.Engine.Core;
 
 /// <summary>
-/// The game's log: plain lines, no levels. Lines go to standard error and to any added sink
-/// (a file in the data folder, a test's capture).
+/// The game's log: plain lines in one form, "=========TAG: message", no levels. A line written without
+/// a tag gets the name of the source file that wrote it. Lines go to standard error and to any added
+/// sink (a file in the data folder, a test's capture).
 /// </summary>
 public static class Log
 {
@@ -22,8 +23,11 @@ public static class Log
         lock (Gate) Sinks.Remove(sink);
     }
 
-    public static void Write(string line)
+    public const string Prefix = "=========";
+
+    public static void Write(string line, [System.Runtime.CompilerServices.CallerFilePath] string source = "")
     {
+        if (!line.StartsWith(Prefix, StringComparison.Ordinal)) line = $"{Prefix}{(source.Length == 0 ? "Game" : Path.GetFileNameWithoutExtension(source.Replace('\\', '/')))}: {line}";
         Action<string>[] sinks;
         lock (Gate) sinks = Sinks.ToArray();
         if (toConsole) Console.Error.WriteLine(line);
@@ -31,5 +35,6 @@ public static class Log
     }
 
     /// <summary>An unexpected failure with what was being done, so that it can be acted on.</summary>
-    public static void Exception(Exception e, string context) => Write($"Error in {context}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    public static void Exception(Exception e, string context, [System.Runtime.CompilerServices.CallerFilePath] string source = "")
+        => Write($"Error in {context}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}", source);
 }

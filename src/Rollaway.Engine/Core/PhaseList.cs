@@ -9,32 +9,46 @@ internal sealed class PhaseList
 {
     private readonly List<Component> _items = new();
     private readonly List<Component> _pending = new();
-    private readonly HashSet<Component> _members = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<Component> _listed = new(ReferenceEqualityComparer.Instance);
+    // Membership ("in the phase") and listing ("has a place in the walked list") are bits on the
+    // component, one pair per phase list, so the walk asks no set about every component every frame.
+    private readonly int _memberBit;
+    private readonly int _listedBit;
+    private int _count;
     private int _walking;
     private int _removed;
 
-    public int Count => _members.Count;
+    /// <summary>A list using bits <paramref name="index"/> * 2 and + 1 of the components' phase bits (0 to 3).</summary>
+    public PhaseList(int index)
+    {
+        _memberBit = 1 << (index * 2);
+        _listedBit = 1 << (index * 2 + 1);
+    }
+
+    public int Count => _count;
 
     public void Add(Component c)
     {
-        if (!_members.Add(c)) return;
-        if (_listed.Contains(c)) return; // removed earlier in this walk, still in place
+        if ((c.phaseBits & _memberBit) != 0) return;
+        c.phaseBits |= _memberBit;
+        _count++;
+        if ((c.phaseBits & _listedBit) != 0) return; // removed earlier in this walk, still in place
         if (_walking > 0) _pending.Add(c);
         else
         {
             _items.Add(c);
-            _listed.Add(c);
+            c.phaseBits |= _listedBit;
         }
     }
 
     public void Remove(Component c)
     {
-        if (!_members.Remove(c)) return;
+        if ((c.phaseBits & _memberBit) == 0) return;
+        c.phaseBits &= ~_memberBit;
+        _count--;
         _removed++;
     }
 
-    public bool Contains(Component c) => _members.Contains(c);
+    public bool Contains(Component c) => (c.phaseBits & _memberBit) != 0;
 
     /// <summary>Calls the action for every member that has started and is active and enabled when its turn comes.</summary>
     /// <summary>Compacts the list when no walk is running; called once per frame.</summary>
@@ -53,7 +67,7 @@ internal sealed class PhaseList
             for (int i = 0; i < n; i++)
             {
                 var c = items[i];
-                if (c.started && c.isActiveAndEnabled && _members.Contains(c)) action(state, c);
+                if ((c.phaseBits & _memberBit) != 0 && c.started && c.isActiveAndEnabled) action(state, c);
             }
         }
         finally
@@ -71,8 +85,8 @@ internal sealed class PhaseList
             for (int r = 0; r < _items.Count; r++)
             {
                 var c = _items[r];
-                if (_members.Contains(c)) _items[w++] = c;
-                else _listed.Remove(c);
+                if ((c.phaseBits & _memberBit) != 0) _items[w++] = c;
+                else c.phaseBits &= ~_listedBit;
             }
             _items.RemoveRange(w, _items.Count - w);
             _removed = 0;
@@ -80,7 +94,11 @@ internal sealed class PhaseList
         if (_pending.Count > 0)
         {
             foreach (var c in _pending)
-                if (_members.Contains(c) && _listed.Add(c)) _items.Add(c);
+                if ((c.phaseBits & _memberBit) != 0 && (c.phaseBits & _listedBit) == 0)
+                {
+                    c.phaseBits |= _listedBit;
+                    _items.Add(c);
+                }
             _pending.Clear();
         }
     }

@@ -290,7 +290,48 @@ public sealed class Transform
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        // A listener hears the first change after its last read of the world matrix: whoever caches
+        // something from the pose reads it (which cleans the chain) and is told again on the next change.
+        for (var l = _listeners; l != null; l = l.nextTransformListener) l.OnTransformChanged();
         foreach (var c in _children) c.MarkDirty();
+    }
+
+    private Component? _listeners;
+
+    /// <summary>The local placement exactly as stored, to be put back bit for bit.</summary>
+    internal readonly record struct LocalPlacement(Vector3 position, Vector3 euler, Quaternion rotation, Vector3 scale);
+
+    internal LocalPlacement SaveLocal() => new(_localPosition, _localEuler, _localRotation, _localScale);
+
+    internal void RestoreLocal(in LocalPlacement p)
+    {
+        _localPosition = p.position;
+        _localEuler = p.euler;
+        _localRotation = p.rotation;
+        _localScale = p.scale;
+        MarkDirty();
+    }
+
+    /// <summary>Tells <paramref name="c"/> when this transform's world pose (or an ancestor's) changes.</summary>
+    internal void AddListener(Component c)
+    {
+        for (var l = _listeners; l != null; l = l.nextTransformListener)
+            if (ReferenceEquals(l, c)) return;
+        c.nextTransformListener = _listeners;
+        _listeners = c;
+    }
+
+    internal void RemoveListener(Component c)
+    {
+        Component? prev = null;
+        for (var l = _listeners; l != null; prev = l, l = l.nextTransformListener)
+        {
+            if (!ReferenceEquals(l, c)) continue;
+            if (prev == null) _listeners = l.nextTransformListener;
+            else prev.nextTransformListener = l.nextTransformListener;
+            c.nextTransformListener = null;
+            return;
+        }
     }
 
     private void Recompute()

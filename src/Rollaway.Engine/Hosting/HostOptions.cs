@@ -9,6 +9,9 @@ public sealed class HostOptions
     public bool vsync { get; set; } = true;
     public string title { get; set; } = "Rollaway";
 
+    /// <summary>The window's icon as a PNG file's bytes; null keeps the platform's default.</summary>
+    public byte[]? iconPng { get; set; }
+
     /// <summary>Save the last frame here as PNG and exit after <see cref="frames"/> frames.</summary>
     public string? screenshotPath { get; set; }
 
@@ -23,4 +26,10 @@ public sealed class HostOptions
     /// windowed run replays exactly what a headless one plays; at the display's 60 Hz it still looks real-time.
     /// </summary>
     public float? fixedFrameDelta { get; set; }
+
+    /// <summary>
+    /// Frames per second at most, kept however vsync behaves: null paces to the display's refresh rate
+    /// (60 when unknown), 0 runs unpaced. Runs that save a screenshot are never paced.
+    /// </summary>
+    public int? frameCap { get; set; }
 }

@@ -26,6 +26,7 @@ public sealed class MonoGameHost : Game
     private bool _toggleHeld;
     private int _windowedWidth, _windowedHeight;
     private int _framesRun;
+    private FramePacer? _pacer;
 
     private MonoGameHost(HostOptions options, Action<Runtime> setup)
     {
@@ -68,6 +69,11 @@ public sealed class MonoGameHost : Game
         try
         {
             host = new MonoGameHost(options, setupScene);
+            // Without a display SDL falls back to a driver that draws into memory: a window nobody sees.
+            var driver = SdlVideo.CurrentDriver();
+            if (SdlVideo.IsInvisible(driver))
+                return NoGraphics($"no display to open a window on (SDL chose its '{driver}' video driver). Run Rollaway on a desktop, or on a machine without a display under xvfb-run -a with LIBGL_ALWAYS_SOFTWARE=1.");
+            if (options.iconPng != null) SetIcon(host.Window.Handle, options.iconPng);
             host.Activated += (_, _) => host.OnFocus(true);
             host.Deactivated += (_, _) => host.OnFocus(false);
             started = true;
@@ -94,11 +100,31 @@ public sealed class MonoGameHost : Game
         }
     }
 
+    private static void SetIcon(nint window, byte[] png)
+    {
+        try
+        {
+            var image = ImageCodec.DecodePng(png, "the window icon");
+            var rgba = image.pixels;
+            // Decoded premultiplied; SDL wants straight alpha.
+            for (int i = 0; i < rgba.Length; i += 4)
+            {
+                int a = rgba[i + 3];
+                if (a is 0 or 255) continue;
+                for (int c = 0; c < 3; c++) rgba[i + c] = (byte)Math.Min(255, rgba[i + c] * 255 / a);
+            }
+            SdlVideo.SetIcon(window, image.width, image.height, rgba);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Write($"=========Window: the icon is not used ({e.Message})");
+        }
+    }
+
+    // The caller shows lastError: one line, once.
     private static int NoGraphics(string message)
     {
         lastError = message;
-        Log.Write("rollaway: " + message);
-        if (!Log.toConsole) Console.Error.WriteLine("rollaway: " + message);
         return HostExitCode.NoGraphics;
     }
 
@@ -122,6 +148,8 @@ public sealed class MonoGameHost : Game
         _input = new MonoGameInputSource();
         InputSystem.Of(_runtime).source = _input;
         _focus = new FocusPause(_runtime) { ignoreFocus = screenshotMode };
+        if (!screenshotMode && _options.frameCap != 0)
+            _pacer = FramePacer.Real(_options.frameCap ?? FramePacer.RateOf(SdlVideo.RefreshRate(Window.Handle)));
         UpdateScreenSize();
         // Applied on the first update: the window is not fully shown yet during loading.
         if (_options.fullScreen) _runtime.screen.fullScreenRequested = true;
@@ -221,9 +249,13 @@ public sealed class MonoGameHost : Game
     protected override void Update(GameTime gameTime)
     {
         var rt = _runtime!;
+        _pacer?.Wait();
         HandleFullScreenKeys();
         // Paused: no game frames; Draw repeats the last list so an uncovered window still shows it.
         if (_focus is { shouldRunFrames: false }) return;
+        // The picture is of frame N exactly: MonoGame runs one update before the first draw, so the
+        // frames are counted here and the draw after the last one saves it.
+        if (screenshotMode && _framesRun >= _options.frames) return;
         float dt = screenshotMode ? _options.screenshotDelta : _options.fixedFrameDelta ?? (float)gameTime.ElapsedGameTime.TotalSeconds;
         rt.Frame(dt);
         _framesRun++;
@@ -257,12 +289,10 @@ public sealed class MonoGameHost : Game
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllBytes(path, png);
-            Log.Write($"Saved frame {_framesRun} ({w}x{h}) to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             lastError = $"cannot write the screenshot {path}: {e.Message}";
-            Log.Write("rollaway: " + lastError);
             _exitCode = HostExitCode.Failed;
         }
     }

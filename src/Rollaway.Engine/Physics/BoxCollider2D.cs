@@ -9,10 +9,26 @@ namespace Rollaway.Engine.Physics;
 /// <summary>A rectangle of <see cref="size"/> around <see cref="offset"/>, optionally with rounded edges.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vector2 size { get; set; } = Vector2.One;
+    public Vector2 size
+    {
+        get;
+        set
+        {
+            field = value;
+            SettingsChanged();
+        }
+    } = Vector2.One;
 
     /// <summary>Rounds the corners and grows the box outwards by this radius.</summary>
-    public float edgeRadius { get; set; }
+    public float edgeRadius
+    {
+        get;
+        set
+        {
+            field = value;
+            SettingsChanged();
+        }
+    }
 
     private Vector2 _builtSize;
     private float _builtEdge;

@@ -7,7 +7,15 @@ namespace Rollaway.Engine.Physics;
 /// <summary>A circle of <see cref="radius"/> around <see cref="offset"/>; the larger of the x / y scales applies.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
-    public float radius { get; set; } = 0.5f;
+    public float radius
+    {
+        get;
+        set
+        {
+            field = value;
+            SettingsChanged();
+        }
+    } = 0.5f;
 
     private float _builtRadius;
 

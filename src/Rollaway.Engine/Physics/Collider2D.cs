@@ -15,15 +15,39 @@ namespace Rollaway.Engine.Physics;
 /// </summary>
 public abstract class Collider2D : Component
 {
-    public bool isTrigger { get; set; }
+    public bool isTrigger
+    {
+        get;
+        set
+        {
+            field = value;
+            SettingsChanged();
+        }
+    }
 
-    public Vector2 offset { get; set; }
+    public Vector2 offset
+    {
+        get;
+        set
+        {
+            field = value;
+            SettingsChanged();
+        }
+    }
 
     /// <summary>Lets an effector on the same object act through this collider.</summary>
     public bool usedByEffector { get; set; }
 
     /// <summary>Friction and bounciness; null means friction 0.4, bounciness 0.</summary>
-    public PhysicsMaterial2D? sharedMaterial { get; set; }
+    public PhysicsMaterial2D? sharedMaterial
+    {
+        get;
+        set
+        {
+            field = value;
+            SettingsChanged();
+        }
+    }
 
     // ---- runtime state (never copied) ----
     internal readonly List<Fixture> fixtures = new();
@@ -36,6 +60,15 @@ public abstract class Collider2D : Component
     internal int id;
     internal int staticIndex = -1;
     internal BodyPose writtenPose;
+    // A static collider waits in its world's list of colliders to check at the next step.
+    internal bool syncQueued;
+
+    /// <summary>A setting changed: a static collider is checked again at the next step (ones on a body are checked every step).</summary>
+    private protected void SettingsChanged() => world?.QueueStaticSync(this);
+
+    internal override void OnTransformChanged() => world?.QueueStaticSync(this);
+
+    internal override void OnLayerChanged() => world?.QueueStaticSync(this);
 
     private bool _builtTrigger;
     private Vector2 _builtOffset;

@@ -12,9 +12,25 @@ namespace Rollaway.Engine.Physics;
 /// </summary>
 public sealed class EdgeCollider2D : Collider2D
 {
-    public Vector2[] points { get; set; } = { new(-0.5f, 0), new(0.5f, 0) };
+    public Vector2[] points
+    {
+        get;
+        set
+        {
+            field = value;
+            SettingsChanged();
+        }
+    } = { new(-0.5f, 0), new(0.5f, 0) };
 
-    public float edgeRadius { get; set; }
+    public float edgeRadius
+    {
+        get;
+        set
+        {
+            field = value;
+            SettingsChanged();
+        }
+    }
 
     private Vector2[]? _builtPoints;
     private int _builtCount;

@@ -1,6 +1,9 @@
 namespace Rollaway.Engine.Physics;
 
-/// <summary>Surface settings shared by colliders. Changes apply to colliders at the next physics step.</summary>
+/// <summary>
+/// Surface settings shared by colliders. Changes apply at the next physics step to colliders on bodies;
+/// a static collider takes them when it is next checked (assign the material again to make it so).
+/// </summary>
 public sealed class PhysicsMaterial2D
 {
     public string name = "";

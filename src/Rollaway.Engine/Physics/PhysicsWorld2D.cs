@@ -13,7 +13,7 @@ namespace Rollaway.Engine.Physics;
 /// step the simulation, write body poses to transforms, then deliver the contacts collected during the
 /// step as enter / stay / exit callbacks. Game code never runs while Aether's world is locked.
 /// </summary>
-public sealed class PhysicsWorld2D : RuntimeSystem
+public sealed class PhysicsWorld2D : RuntimeSystem, Rendering.IDrawPose
 {
     internal readonly World world;
     internal readonly ContactTracker contacts;
@@ -21,6 +21,10 @@ public sealed class PhysicsWorld2D : RuntimeSystem
     private readonly Body _ground;
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _statics = new();
+    // Static colliders whose transform or settings changed since the last step: only these are checked.
+    private readonly List<Collider2D> _staticsToSync = new();
+    private readonly Comparison<Collider2D> _byStaticIndex = (a, b) => a.staticIndex.CompareTo(b.staticIndex);
+    private int _syncedMatrixVersion = -1;
     private readonly List<Collider2D> _homeless = new();
     private readonly List<Collider2D> _fresh = new();
     private readonly List<Collider2D> _scratch = new();
@@ -34,6 +38,8 @@ public sealed class PhysicsWorld2D : RuntimeSystem
     private bool _jointsPending;
     private bool _shutDown;
     private readonly Stopwatch _clock = new();
+    private readonly List<(Transform t, Transform.LocalPlacement placement)> _posed = new();
+    private bool _posing;
 
     internal int matrixVersion;
 
@@ -355,6 +361,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
             c.writtenPose = pose;
             c.staticIndex = _statics.Count;
             _statics.Add(c);
+            c.transform.AddListener(c);
         }
         c.body = target;
         var toBody = ToBodyMatrix(c.transform, owner);
@@ -370,6 +377,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem
         {
             WakeTouching(b);
             world.Remove(b); // ends its contacts now, so exits are queued
+            c.transform.RemoveListener(c);
             int i = c.staticIndex;
             int last = _statics.Count - 1;
             _statics[i] = _statics[last];
@@ -522,7 +530,17 @@ public sealed class PhysicsWorld2D : RuntimeSystem
         contacts.BeginStep();
         Sync();
         var bodies = _bodies;
-        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(_gravity, dt);
+        if (!_posing)
+        {
+            _posing = true;
+            runtime.GetSystem<Rendering.RenderSystem>().AddPoser(this);
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.interpolation != RigidbodyInterpolation2D.None) rb.stepFrom = BodyPose.Read(rb.transform);
+            rb.BeforeStep(_gravity, dt);
+        }
         for (int i = 0; i < _effectors.Count; i++) _effectors[i].ApplyForces(this, dt);
         long t0 = _clock.ElapsedTicks;
         world.Step(dt, ref _iterations);
@@ -533,6 +551,8 @@ public sealed class PhysicsWorld2D : RuntimeSystem
         // so that every body ends where the simulation put it.
         for (int i = 0; i < _carried.Count; i++) WriteBack(_carried[i]);
         _carried.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].interpolation != RigidbodyInterpolation2D.None) bodies[i].stepTo = BodyPose.Read(bodies[i].transform);
         long t2 = _clock.ElapsedTicks;
         contacts.Deliver();
         _clock.Stop();
@@ -566,20 +586,46 @@ public sealed class PhysicsWorld2D : RuntimeSystem
         for (int i = 0; i < _joints.Count; i++)
             if (_joints[i].native != null) _joints[i].ApplySettings();
         var statics = _statics;
-        for (int i = 0; i < statics.Count; i++)
+        if (matrixVersion != _syncedMatrixVersion)
         {
-            var c = statics[i];
-            var t = c.transform;
-            var pose = BodyPose.Read(t);
-            if (!pose.SameAs(c.writtenPose))
-            {
-                WakeTouching(c.body!);
-                c.body!.SetTransform(new AVec(pose.position.X, pose.position.Y), pose.degrees * Conv.Deg2Rad);
-                c.writtenPose = pose;
-            }
-            CheckCollider(c, t);
+            // The layer matrix changed: every static collider's filter may have.
+            _syncedMatrixVersion = matrixVersion;
+            for (int i = 0; i < statics.Count; i++) SyncStatic(statics[i]);
         }
+        else if (_staticsToSync.Count > 0)
+        {
+            // In the order of the static list, as a full walk would visit them.
+            _staticsToSync.Sort(_byStaticIndex);
+            for (int i = 0; i < _staticsToSync.Count; i++)
+            {
+                var c = _staticsToSync[i];
+                if (c.ownsBody && c.world == this && c.body != null) SyncStatic(c);
+            }
+        }
+        for (int i = 0; i < _staticsToSync.Count; i++) _staticsToSync[i].syncQueued = false;
+        _staticsToSync.Clear();
         HomePending();
+    }
+
+    /// <summary>A static collider's transform or settings changed: it is checked at the next step.</summary>
+    internal void QueueStaticSync(Collider2D c)
+    {
+        if (c.syncQueued || !c.ownsBody || c.world != this) return;
+        c.syncQueued = true;
+        _staticsToSync.Add(c);
+    }
+
+    private void SyncStatic(Collider2D c)
+    {
+        var t = c.transform;
+        var pose = BodyPose.Read(t);
+        if (!pose.SameAs(c.writtenPose))
+        {
+            WakeTouching(c.body!);
+            c.body!.SetTransform(new AVec(pose.position.X, pose.position.Y), pose.degrees * Conv.Deg2Rad);
+            c.writtenPose = pose;
+        }
+        CheckCollider(c, t);
     }
 
     private void CheckCollider(Collider2D c, Transform owner)
@@ -632,6 +678,42 @@ public sealed class PhysicsWorld2D : RuntimeSystem
         if (fy) { p.Y = anchor.Y; v.Y = 0; }
         b.SetTransform(p, b.Rotation);
         b.LinearVelocity = v;
+    }
+
+    // ---- drawing between steps ----
+
+    /// <summary>
+    /// Places the bodies marked for interpolation where they are between their last two steps (the
+    /// fraction of a step the clock has run past the last one), or extrapolated past the last one.
+    /// A body moved since its last step (by the game, a teleport) is drawn where it is.
+    /// </summary>
+    void Rendering.IDrawPose.PoseForDrawing()
+    {
+        var time = runtime.time;
+        float alpha = time.fixedDeltaTime > 0 ? Math.Clamp(time.accumulator / time.fixedDeltaTime, 0f, 1f) : 1f;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.interpolation == RigidbodyInterpolation2D.None || !rb.stepFrom.valid || !rb.stepTo.valid) continue;
+            if (rb.stepFrom.SameAs(rb.stepTo)) continue;
+            var t = rb.transform;
+            if (!BodyPose.Read(t).SameAs(rb.stepTo)) continue;
+            var from = rb.stepFrom;
+            var to = rb.stepTo;
+            // Interpolate: from the pose before the last step towards the last one; extrapolate: on past it.
+            float k = rb.interpolation == RigidbodyInterpolation2D.Interpolate ? alpha - 1f : alpha;
+            var position = to.position + (to.position - from.position) * k;
+            float turn = Mathf.DeltaAngle(from.degrees, to.degrees);
+            _posed.Add((t, t.SaveLocal()));
+            t.position = new Vector3(position.X, position.Y, to.position.Z);
+            if (turn != 0) t.eulerAngles = new Vector3(0, 0, to.degrees + turn * k);
+        }
+    }
+
+    void Rendering.IDrawPose.RestoreAfterDrawing()
+    {
+        for (int i = _posed.Count - 1; i >= 0; i--) _posed[i].t.RestoreLocal(_posed[i].placement);
+        _posed.Clear();
     }
 
     public override void Shutdown()

@@ -13,7 +13,15 @@ namespace Rollaway.Engine.Physics;
 /// </summary>
 public sealed class PolygonCollider2D : Collider2D
 {
-    public Vector2[] points { get; set; } = { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) };
+    public Vector2[] points
+    {
+        get;
+        set
+        {
+            field = value;
+            SettingsChanged();
+        }
+    } = { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) };
 
     private Vector2[]? _builtPoints;
     private int _builtCount;

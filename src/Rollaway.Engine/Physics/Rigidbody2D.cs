@@ -45,6 +45,8 @@ public sealed class Rigidbody2D : Component
     internal PhysicsWorld2D? world;
     internal int index = -1;
     internal BodyPose writtenPose;
+    // The pose at the start and at the end of the last step, for drawing between them.
+    internal BodyPose stepFrom, stepTo;
     internal bool massDirty = true;
     internal bool wasAwake;
     internal Joint? freezeJoint;

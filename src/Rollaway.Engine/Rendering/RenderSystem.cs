@@ -5,16 +5,25 @@ namespace Rollaway.Engine.Rendering;
 
 /// <summary>
 /// Builds the frame's <see cref="DrawList"/> at the end of every frame: the main camera's view, then
-/// every enabled renderer (skipping those outside the view), then the registered draw sources.
+/// every enabled renderer in the view (in the order they were enabled), then the registered draw sources.
+/// Renderers that keep their bounds (<see cref="Renderer.cachesBounds"/>) are filed in a grid and
+/// measured again only when they change, so a frame looks only at what is near the view.
 /// </summary>
 public sealed class RenderSystem : RuntimeSystem
 {
     private Renderer?[] _renderers = new Renderer?[64];
-    private readonly Dictionary<Renderer, int> _slots = new(ReferenceEqualityComparer.Instance);
     private int _rendererCount;
     private int _holes;
+    private readonly CullingGrid _grid = new();
+    // Renderers whose bounds changed since the last list; renderers that give no kept bounds.
+    private readonly List<Renderer> _changed = new();
+    private readonly List<Renderer> _unfiled = new();
+    private readonly List<Renderer> _candidates = new();
+    private readonly List<Renderer> _visible = new();
+    private readonly Comparison<Renderer> _bySlot = (a, b) => a.slot.CompareTo(b.slot);
     private readonly List<IDrawSource> _sources = new();
     private readonly List<Camera> _cameras = new();
+    private readonly List<IDrawPose> _posers = new();
 
     public override int order => 10_000;
 
@@ -27,6 +36,11 @@ public sealed class RenderSystem : RuntimeSystem
 
     /// <summary>Renderers submitted in the last built list (after culling).</summary>
     public int visibleCount { get; private set; }
+
+    public string gridDescription => $"grid {_grid.count} large {_grid.largeCount} cells {_grid.cellCount} unfiled {_unfiled.Count}";
+
+    /// <summary>Renderers measured again for the last list (their bounds changed, or are never kept).</summary>
+    public int measuredCount { get; private set; }
 
     public Camera? mainCamera
     {
@@ -44,17 +58,83 @@ public sealed class RenderSystem : RuntimeSystem
 
     internal void Register(Renderer r)
     {
-        if (_slots.ContainsKey(r)) return;
+        if (r.slot >= 0 && r.slot < _rendererCount && ReferenceEquals(_renderers[r.slot], r)) return;
         if (_rendererCount == _renderers.Length) Compact(grow: true);
-        _slots[r] = _rendererCount;
+        r.slot = _rendererCount;
         _renderers[_rendererCount++] = r;
+        r.boundsHome = Renderer.BoundsHome.None;
+        if (r.cachesBounds) MarkBoundsDirty(r);
+        else File(r, Renderer.BoundsHome.Unfiled);
     }
 
     internal void Unregister(Renderer r)
     {
-        if (!_slots.Remove(r, out int slot)) return;
+        int slot = r.slot;
+        if (slot < 0 || slot >= _rendererCount || !ReferenceEquals(_renderers[slot], r)) return;
         _renderers[slot] = null;
+        r.slot = -1;
         _holes++;
+        Unfile(r);
+        if (r.boundsQueued)
+        {
+            r.boundsQueued = false;
+            _changed.Remove(r);
+        }
+    }
+
+    internal void MarkBoundsDirty(Renderer r)
+    {
+        if (r.boundsQueued || r.slot < 0 || !r.cachesBounds) return;
+        r.boundsQueued = true;
+        _changed.Add(r);
+    }
+
+    /// <summary>
+    /// The last built bounds of a renderer that keeps them; false when they are unknown, out of date or
+    /// not kept (the renderer may then be anywhere).
+    /// </summary>
+    internal bool TryGetCachedBounds(Renderer r, out Rect bounds)
+    {
+        bounds = r.cachedBounds;
+        return r.boundsHome == Renderer.BoundsHome.Grid && !r.boundsQueued && r.slot >= 0;
+    }
+
+    /// <summary>Adds the renderers with kept bounds that overlap <paramref name="area"/> (as of the last list).</summary>
+    internal void QueryKept(Rect area, List<Renderer> into) => _grid.Query(area, into);
+
+    /// <summary>The main camera's view when the last list was built.</summary>
+    public Rect lastView { get; private set; }
+
+    /// <summary>False until a list has been built with a camera.</summary>
+    public bool hasLastView { get; private set; }
+
+    private void File(Renderer r, Renderer.BoundsHome home)
+    {
+        r.boundsHome = home;
+        if (home == Renderer.BoundsHome.Grid) _grid.Add(r, r.cachedBounds);
+        else if (home == Renderer.BoundsHome.Unfiled)
+        {
+            r.unfiledIndex = _unfiled.Count;
+            _unfiled.Add(r);
+        }
+    }
+
+    private void Unfile(Renderer r)
+    {
+        switch (r.boundsHome)
+        {
+            case Renderer.BoundsHome.Grid:
+                _grid.Remove(r);
+                break;
+            case Renderer.BoundsHome.Unfiled:
+                int i = r.unfiledIndex;
+                int last = _unfiled.Count - 1;
+                _unfiled[i] = _unfiled[last];
+                _unfiled[i].unfiledIndex = i;
+                _unfiled.RemoveAt(last);
+                break;
+        }
+        r.boundsHome = Renderer.BoundsHome.None;
     }
 
     internal void RegisterCamera(Camera c)
@@ -74,6 +154,12 @@ public sealed class RenderSystem : RuntimeSystem
 
     public void RemoveSource(IDrawSource source) => _sources.Remove(source);
 
+    /// <summary>Something that places objects for drawing only, and puts them back after the list is built.</summary>
+    internal void AddPoser(IDrawPose poser)
+    {
+        if (!_posers.Contains(poser)) _posers.Add(poser);
+    }
+
     // Keeps registration order (it breaks ties between equal sort keys) while dropping holes.
     private void Compact(bool grow)
     {
@@ -84,7 +170,7 @@ public sealed class RenderSystem : RuntimeSystem
             var r = _renderers[i];
             if (r is null) continue;
             _renderers[w] = r;
-            _slots[r] = w;
+            r.slot = w;
             w++;
         }
         Array.Clear(_renderers, w, _rendererCount - w);
@@ -94,7 +180,17 @@ public sealed class RenderSystem : RuntimeSystem
 
     public override void EndFrame()
     {
-        Build();
+        // Bodies between their physics steps are placed for the picture only: the game and the
+        // simulation find every transform as it was.
+        for (int i = 0; i < _posers.Count; i++) _posers[i].PoseForDrawing();
+        try
+        {
+            Build();
+        }
+        finally
+        {
+            for (int i = _posers.Count - 1; i >= 0; i--) _posers[i].RestoreAfterDrawing();
+        }
         onDrawListReady?.Invoke(drawList);
     }
 
@@ -122,20 +218,32 @@ public sealed class RenderSystem : RuntimeSystem
             list.pixelsPerUnit = k;
             view = new Rect(-screen.width * 0.5f / k, -5, screen.width / k, 10);
         }
+        lastView = view;
+        hasLastView = cam != null;
 
-        int visible = 0;
-        var world = list.world;
-        for (int i = 0; i < _rendererCount; i++)
+        int measured = RefileChanged();
+        var candidates = _candidates;
+        candidates.Clear();
+        _grid.Query(view, candidates);
+        for (int i = 0; i < _unfiled.Count; i++)
         {
-            var r = _renderers[i];
-            if (r is null || !r.isActiveAndEnabled) continue;
-            if (r.TryGetWorldBounds(out var b) && !b.Overlaps(view))
-            {
-                r.isVisible = false;
-                continue;
-            }
+            var r = _unfiled[i];
+            measured++;
+            if (!r.TryGetWorldBounds(out var b) || b.Overlaps(view)) candidates.Add(r);
+        }
+        measuredCount = measured;
+        // The order they were enabled in breaks ties between equal sort keys.
+        candidates.Sort(_bySlot);
+
+        for (int i = 0; i < _visible.Count; i++) _visible[i].isVisible = false;
+        _visible.Clear();
+        var world = list.world;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var r = candidates[i];
+            if (!r.isActiveAndEnabled) continue;
             r.isVisible = true;
-            visible++;
+            _visible.Add(r);
             world.maskInteraction = r.maskInteraction;
             try
             {
@@ -147,8 +255,10 @@ public sealed class RenderSystem : RuntimeSystem
             }
             while (world.hasClip) world.PopClip();
         }
+        candidates.Clear();
+
         world.maskInteraction = MaskInteraction.None;
-        visibleCount = visible;
+        visibleCount = _visible.Count;
 
         for (int i = 0; i < _sources.Count; i++)
         {
@@ -162,6 +272,27 @@ public sealed class RenderSystem : RuntimeSystem
             }
         }
         list.Sort();
+    }
+
+    // Measures the renderers that changed and files them again; a renderer without bounds (nothing to
+    // draw counts as bounds of no size) is looked at every frame.
+    private int RefileChanged()
+    {
+        int n = _changed.Count;
+        for (int i = 0; i < _changed.Count; i++)
+        {
+            var r = _changed[i];
+            r.boundsQueued = false;
+            if (r.slot < 0) continue;
+            // Read the pose first, so that the transform tells again when it next changes.
+            _ = r.transform.localToWorldMatrix;
+            bool known = r.TryGetWorldBounds(out var b);
+            Unfile(r);
+            r.cachedBounds = b;
+            File(r, known ? Renderer.BoundsHome.Grid : Renderer.BoundsHome.Unfiled);
+        }
+        _changed.Clear();
+        return n;
     }
 
     public override void OnSceneUnloaded(Scene scene) => Compact(grow: false);

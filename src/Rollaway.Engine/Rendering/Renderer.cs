@@ -38,6 +38,30 @@ public abstract class Renderer : Component
         }
     }
 
+    // Place in the render system's list; -1 while not registered.
+    internal int slot = -1;
+
+    // Kept by the render system: the bounds last measured and where the renderer is filed.
+    internal enum BoundsHome : byte { None, Grid, Unfiled }
+    internal Rect cachedBounds;
+    internal BoundsHome boundsHome;
+    internal bool boundsQueued;
+    internal int unfiledIndex;
+    internal int gridX0, gridY0, gridX1, gridY1, gridIndex, gridStamp;
+    internal bool gridLarge;
+
+    /// <summary>
+    /// True when the bounds change only with the transform or when the renderer says so
+    /// (<see cref="BoundsChanged"/>): the render system keeps them between frames. Otherwise they are
+    /// asked for every frame.
+    /// </summary>
+    protected internal virtual bool cachesBounds => false;
+
+    /// <summary>Something the bounds depend on changed (a sprite, a size, a pose).</summary>
+    protected void BoundsChanged() => _system?.MarkBoundsDirty(this);
+
+    internal override void OnTransformChanged() => BoundsChanged();
+
     /// <summary>World-space bounds for culling; false when unknown (never culled).</summary>
     public virtual bool TryGetWorldBounds(out Rect bounds)
     {
@@ -53,6 +77,7 @@ public abstract class Renderer : Component
     {
         _system = gameObject.runtime.GetSystem<RenderSystem>();
         _system.Register(this);
+        if (cachesBounds) transform.AddListener(this);
         OnRendererEnable();
     }
 
@@ -60,6 +85,7 @@ public abstract class Renderer : Component
     {
         _system?.Unregister(this);
         _system = null;
+        transform.RemoveListener(this);
         isVisible = false;
         OnRendererDisable();
     }

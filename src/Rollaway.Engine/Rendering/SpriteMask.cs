@@ -8,7 +8,18 @@ namespace Rollaway.Engine.Rendering;
 /// </summary>
 public sealed class SpriteMask : Renderer
 {
-    public Sprite? sprite { get; set; }
+    public Sprite? sprite
+    {
+        get;
+        set
+        {
+            if (ReferenceEquals(field, value)) return;
+            field = value;
+            BoundsChanged();
+        }
+    }
+
+    protected internal override bool cachesBounds => true;
 
     /// <summary>Pixels with alpha above this count as inside.</summary>
     public float alphaCutoff { get; set; } = 0.2f;

@@ -9,7 +9,16 @@ namespace Rollaway.Engine.Rendering;
 /// </summary>
 public sealed class SpriteRenderer : Renderer, IColored
 {
-    public Sprite? sprite { get; set; }
+    public Sprite? sprite
+    {
+        get;
+        set
+        {
+            if (ReferenceEquals(field, value)) return;
+            field = value;
+            BoundsChanged();
+        }
+    }
 
     public Color color { get; set; } = Color.white;
 
@@ -17,10 +26,30 @@ public sealed class SpriteRenderer : Renderer, IColored
 
     public bool flipY { get; set; }
 
-    public SpriteDrawMode drawMode { get; set; }
+    public SpriteDrawMode drawMode
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            BoundsChanged();
+        }
+    }
 
     /// <summary>Drawn size in Sliced and Tiled modes; Simple draws the sprite's natural size.</summary>
-    public Vector2 size { get; set; } = Vector2.One;
+    public Vector2 size
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            BoundsChanged();
+        }
+    } = Vector2.One;
+
+    protected internal override bool cachesBounds => true;
 
     /// <summary>The rectangle drawn in the object's local space.</summary>
     public Rect localRect

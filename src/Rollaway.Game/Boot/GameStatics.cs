@@ -18,6 +18,7 @@ public static class GameStatics
     {
         MainModel.Reset();
         MainController.Reset();
+        SaveFailureNotice.Reset();
         TrackingManager.ListenToHubs();
         GameController.Reset();
         InputController.Reset();
@@ -33,7 +34,7 @@ public static class GameStatics
         GameContent.Reset();
         GameClock.Reset();
         GameUtils.ResetLanguage();
-        AnalyticsServices.sink = null;
+        RunServices.ResetStatics();
         GamePlayScene.pointTarget = null;
         ObjectKey.keyTarget = null;
     }

@@ -119,6 +119,7 @@ public static class GameConstant
     public const string AUDIO_RAIN_COIN = "rain-coin";
     public const string AUDIO_MAGNET = "magnet";
     public const string AUDIO_GAMEOVER = "gameover";
+    public const string AUDIO_LEVEL_OPEN = "level-open";
     public const string AUDIO_BONUS_HEART = "bonus-heart";
     public const string AUDIO_SPIN_START = "spin-start";
     public const string AUDIO_SPIN_WIN = "spin-win";

@@ -71,6 +71,11 @@ public static class ResourceCipher
         {
             throw new ResourceCipherException("the padding is wrong: wrong passphrase or damaged data");
         }
+        catch (DataLengthException e)
+        {
+            // The length check above keeps this from happening; damaged data is still never a crash.
+            throw new ResourceCipherException($"the encrypted part is damaged ({e.Message})");
+        }
         try
         {
             return new UTF8Encoding(false, true).GetString(output, 0, produced);

@@ -1,12 +1,8 @@
-using Rollaway.Engine.Core;
-
 namespace Rollaway.Game.Foundation;
 
-/// <summary>The vibrator. Desktop machines have none, so every call does nothing (and says so once).</summary>
+/// <summary>The vibrator. Desktop machines have none, so every call does nothing, quietly.</summary>
 public static class VibrationExtension
 {
-    private static bool _told;
-
     public static void Vibrate(long milliseconds) => Tell();
 
     public static void Vibrate() => Tell();
@@ -23,8 +19,5 @@ public static class VibrationExtension
 
     private static void Tell()
     {
-        if (_told) return;
-        _told = true;
-        Log.Write("=========Vibration: this machine has no vibrator; vibration is skipped");
     }
 }

@@ -41,6 +41,11 @@ public sealed class CameraMovement : Component
     public BackgroundParallax[] m_parallax = Array.Empty<BackgroundParallax>();
 
     private Camera? _camera;
+    // The border boxes, read once per ball: the limits come from them without casting into the level.
+    private readonly List<Rect> _borders = new();
+    private readonly List<Collider2D> _found = new();
+    private bool _bordersRead;
+    private bool _castForLimits;
     private bool _started;
     private bool _placed;
     private readonly Action<float> _onZoomValue;
@@ -182,6 +187,7 @@ public sealed class CameraMovement : Component
         var ball = GameObject.FindWithTag(GameConstant.TAG_PLAYER);
         if (!ball) return false;
         m_target = ball!.transform;
+        _bordersRead = false;
         return true;
     }
 
@@ -189,6 +195,61 @@ public sealed class CameraMovement : Component
     {
         var p = transform.position;
         var origin = new Vector2(p.X, p.Y);
+        if (!_bordersRead) ReadBorders(origin);
+        if (_castForLimits)
+        {
+            CastLimits(origin, h, w);
+            return;
+        }
+        // What a ray from the camera in each direction would meet first: the nearest face of a box
+        // across the ray's line (a camera inside a box meets it where it stands).
+        float down = float.NaN, up = float.NaN, left = float.NaN, right = float.NaN;
+        foreach (var b in _borders)
+        {
+            bool inX = origin.X >= b.xMin && origin.X <= b.xMax;
+            bool inY = origin.Y >= b.yMin && origin.Y <= b.yMax;
+            if (inX && inY)
+            {
+                down = up = origin.Y;
+                left = right = origin.X;
+                break;
+            }
+            if (inX && b.yMax <= origin.Y && !(down >= b.yMax)) down = b.yMax;
+            if (inX && b.yMin >= origin.Y && !(up <= b.yMin)) up = b.yMin;
+            if (inY && b.xMax <= origin.X && !(left >= b.xMax)) left = b.xMax;
+            if (inY && b.xMin >= origin.X && !(right <= b.xMin)) right = b.xMin;
+        }
+        m_lockMinY = float.IsNaN(down) ? float.MinValue : down + h;
+        m_lockMinX = float.IsNaN(left) ? float.MinValue : left + w;
+        m_lockMaxY = float.IsNaN(up) ? float.MaxValue : up - h;
+        m_lockMaxX = float.IsNaN(right) ? float.MaxValue : right - w;
+    }
+
+    /// <summary>Reads the border boxes of the level; borders of another shape are found by casting rays instead.</summary>
+    private void ReadBorders(Vector2 around)
+    {
+        _bordersRead = true;
+        _borders.Clear();
+        _castForLimits = false;
+        const float Far = 1e6f;
+        Physics2D.OverlapBoxAll(around, new Vector2(2 * Far, 2 * Far), 0, m_borderLayerMask, _found);
+        foreach (var c in _found)
+        {
+            if (c is not BoxCollider2D box || c.transform.eulerAngles.Z != 0)
+            {
+                _castForLimits = true;
+                break;
+            }
+            var s = c.transform.lossyScale;
+            var centre = c.transform.TransformPoint(new Vector3(box.offset, 0));
+            var half = new Vector2(MathF.Abs(box.size.X * s.X), MathF.Abs(box.size.Y * s.Y)) * 0.5f;
+            _borders.Add(Rect.MinMax(centre.X - half.X, centre.Y - half.Y, centre.X + half.X, centre.Y + half.Y));
+        }
+        _found.Clear();
+    }
+
+    private void CastLimits(Vector2 origin, float h, float w)
+    {
         var down = Physics2D.Raycast(origin, -Vector2.UnitY, float.PositiveInfinity, m_borderLayerMask);
         m_lockMinY = down ? down.point.Y + h : float.MinValue;
         var left = Physics2D.Raycast(origin, -Vector2.UnitX, float.PositiveInfinity, m_borderLayerMask);

@@ -20,6 +20,25 @@ public sealed class ObjectBall : Component
 
     [NonSerialized] public bool m_dead;
 
+    // While the ball is down (dead, on the revive panel, home) nobody is there to hear the calls.
+    [NonSerialized] private bool m_quiet;
+
+    protected override void Awake()
+    {
+        GameController.stopPlayerEvent += OnStopPlayer;
+        GameController.resumePlayerEvent += OnResumePlayer;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameController.stopPlayerEvent -= OnStopPlayer;
+        GameController.resumePlayerEvent -= OnResumePlayer;
+    }
+
+    private void OnStopPlayer(bool finished) => m_quiet = true;
+
+    private void OnResumePlayer() => m_quiet = false;
+
     protected override void Start()
     {
         GameController.UpdateTarget(TargetType.Ball);
@@ -34,7 +53,10 @@ public sealed class ObjectBall : Component
         }
     }
 
-    private void CallForHelp() => SoundManager.s_api?.PlaySound3D(GameConstant.AUDIO_BALL_HELP, 10, false, transform.position);
+    private void CallForHelp()
+    {
+        if (!m_quiet) SoundManager.s_api?.PlaySound3D(GameConstant.AUDIO_BALL_HELP, 10, false, transform.position);
+    }
 
     // Anything that reaches it sets it free, not only the ball.
     protected override void OnTriggerEnter2D(Collider2D other)

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Rollaway.Engine.Animation;
 using Rollaway.Engine.Core;
@@ -40,7 +41,11 @@ public sealed class ObjectCoin : Component
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (m_stop || other == null || other.destroyed) return;
-        if (other.CompareTag(GameConstant.TAG_MAGNET) && m_target == null) m_target = other.transform;
+        if (other.CompareTag(GameConstant.TAG_MAGNET) && m_target == null)
+        {
+            m_target = other.transform;
+            StartCoroutine(Pull());
+        }
         if (other.CompareTag(GameController.PLAYER_TAG))
         {
             if (MainModel.vibration) VibrationExtension.Vibrate(20);
@@ -48,15 +53,26 @@ public sealed class ObjectCoin : Component
         }
     }
 
-    protected override void Update()
+    // Only a coin in a magnet's reach moves: the level's other coins cost nothing a frame.
+    protected override void OnEnable()
     {
-        if (m_stop || m_target == null) return;
-        if (m_target.gameObject.destroyed)
+        if (m_target != null && !m_stop) StartCoroutine(Pull());
+    }
+
+    /// <summary>Each frame from the one the magnet caught it in, a step towards the magnet.</summary>
+    private IEnumerator Pull()
+    {
+        yield return null;
+        while (!m_stop && m_target != null)
         {
-            m_target = null;
-            return;
+            if (m_target.gameObject.destroyed)
+            {
+                m_target = null;
+                yield break;
+            }
+            transform.position = Vector3.Lerp(transform.position, m_target.position, MAGNET_PULL);
+            yield return null;
         }
-        transform.position = Vector3.Lerp(transform.position, m_target.position, MAGNET_PULL);
     }
 
     public void DoTrigger()

@@ -51,6 +51,7 @@ public sealed class GamePlayScene : Component
 
     private bool _live;
     private bool _readyPlaySent;
+    private string? _theme;
 
     public bool ready => m_ready;
 
@@ -139,13 +140,20 @@ public sealed class GamePlayScene : Component
             m_mask?.Hide();
             return;
         }
+        _theme = ball.GetComponentInParent<LevelTheme>()?.m_theme;
         if (m_mask == null) Opened();
-        else m_mask.Play(ball.transform, Opened);
+        else
+        {
+            // A short phrase carries the opening up to the level music.
+            SoundManager.s_api?.PlaySound(GameConstant.AUDIO_LEVEL_OPEN);
+            m_mask.Play(ball.transform, Opened);
+        }
     }
 
     private void Opened()
     {
-        SoundManager.s_api?.PlaySound(GameConstant.AUDIO_MUSIC_GAME, true, true);
+        var sound = SoundManager.s_api;
+        sound?.PlaySound(sound.LevelMusic(_theme), true, true);
         m_ready = true;
         AdsManager.Instance?.ShowBanner();
         GameController.Ready();

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
 using Rollaway.Engine.Core;
+using Rollaway.Engine.Storage;
 
 namespace Rollaway.Game.Platform;
 
@@ -21,7 +22,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     public JsonLinesAnalyticsSink(string folder, string? collectorUrl = null)
     {
         _folder = folder;
-        Directory.CreateDirectory(folder);
+        PrivateFiles.CreateFolder(folder);
         if (!string.IsNullOrWhiteSpace(collectorUrl) && Uri.TryCreate(collectorUrl, UriKind.Absolute, out var uri))
         {
             _collector = uri;
@@ -69,7 +70,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
             var line = ToJson(e, DateTime.UtcNow);
             try
             {
-                File.AppendAllText(Path.Combine(_folder, $"analytics-{e.service}.jsonl"), line + "\n");
+                PrivateFiles.AppendAllText(Path.Combine(_folder, $"analytics-{e.service}.jsonl"), line + "\n");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

@@ -12,6 +12,18 @@ namespace Rollaway.Game.Services;
 /// </summary>
 public sealed class SoundManager : Component
 {
+    /// <summary>
+    /// How far positional sounds carry, written for the level camera (20 units high, about 36 wide at
+    /// 16:9), whose centre is the listener: a sound is heard whole within half a screen's height of the
+    /// centre (where the ball always is, however far the camera leads it), fades smoothly beyond, and is
+    /// silent one screen width away. So whatever is on screen is heard (at its far corner at about two
+    /// thirds), whatever is two screens away is not. A caller's own distance counts when it is larger.
+    /// </summary>
+    public const float FULL_VOLUME_DISTANCE = 10f;
+
+    /// <inheritdoc cref="FULL_VOLUME_DISTANCE"/>
+    public const float HEARING_DISTANCE = 36f;
+
     public static SoundManager? s_api { get; private set; }
 
     /// <summary>Template of an audio object: an audio source and an <see cref="AudioHelper"/>.</summary>
@@ -70,6 +82,17 @@ public sealed class SoundManager : Component
         return AudioLibrary.current.Find(clipName);
     }
 
+    /// <summary>A theme's own level music is named this plus the theme ("music-game-winter").</summary>
+    public const string THEME_MUSIC_PREFIX = "music-game-";
+
+    /// <summary>The level music for a level theme: the theme's own track where there is one, else the common level music.</summary>
+    public string LevelMusic(string? theme)
+    {
+        if (string.IsNullOrEmpty(theme)) return GameConstant.AUDIO_MUSIC_GAME;
+        var own = THEME_MUSIC_PREFIX + theme;
+        return GetClip(own) != null ? own : GameConstant.AUDIO_MUSIC_GAME;
+    }
+
     /// <summary>Plays a clip; music keeps playing what it plays. Returns the audio object, or null when throttled.</summary>
     public GameObject? PlaySound(string clipName, bool loop = false, bool music = false)
     {
@@ -79,9 +102,9 @@ public sealed class SoundManager : Component
             {
                 var (go, helper, source) = NewAudioObject();
                 source.group = AudioGroup.Music;
+                source.volume = m_musicOn ? 1 : 0;
                 helper.Play(GetClip(clipName), loop);
                 m_music = source;
-                source.volume = m_musicOn ? 1 : 0;
             }
             return m_music.gameObject;
         }
@@ -89,21 +112,29 @@ public sealed class SoundManager : Component
         m_duration[clipName] = Time.timeAsDouble;
         var (obj, h, s) = NewAudioObject();
         s.volume = m_soundOn ? 1 : 0;
+        s.group = BusOf(clipName);
         h.Play(GetClip(clipName), loop);
         (m_sounds ??= new List<AudioSource>()).Add(s);
         return obj;
     }
 
-    /// <summary>Plays a clip at a place, heard up to the given distance. Throttled like <see cref="PlaySound"/>, but records no start.</summary>
+    /// <summary>Plays a clip at a place, heard up to the given distance (or <see cref="HEARING_DISTANCE"/>, if larger). Throttled like <see cref="PlaySound"/>, but records no start.</summary>
     public GameObject? PlaySound3D(string clipName, float distance, bool loop, Vector3 position)
     {
         if (Throttled(clipName, loop)) return null;
         var (obj, h, s) = NewAudioObject();
         s.volume = m_soundOn ? 1 : 0;
-        h.Play3D(GetClip(clipName), distance, loop, new Vector3(position.X, position.Y, 0));
+        s.group = AudioGroup.Effects;
+        h.Play3D(GetClip(clipName), MathF.Max(distance, HEARING_DISTANCE), loop, new Vector3(position.X, position.Y, 0));
         (m_sounds ??= new List<AudioSource>()).Add(s);
         return obj;
     }
+
+    // Buttons, and everything the screens between levels play, go on the interface bus; a level's own sounds are effects.
+    private static AudioGroup BusOf(string clipName)
+        => clipName == GameConstant.AUDIO_CLICK || SceneManager.GetActiveScene().name != LEVEL_SCENE ? AudioGroup.Interface : AudioGroup.Effects;
+
+    private const string LEVEL_SCENE = "Level";
 
     private bool Throttled(string clipName, bool loop)
     {
@@ -153,7 +184,14 @@ public sealed class SoundManager : Component
             go.transform.SetParent(null, false);
         }
         else go = new GameObject("audio");
-        var source = go.GetComponent<AudioSource>() ?? go.AddComponent<AudioSource>();
+        var source = go.GetComponent<AudioSource>();
+        if (source == null)
+        {
+            // No template: the one the scenes ship, positional as the hearing rule says.
+            source = go.AddComponent<AudioSource>();
+            source.spatialBlend = 1;
+            source.minDistance = FULL_VOLUME_DISTANCE;
+        }
         var helper = go.GetComponent<AudioHelper>() ?? go.AddComponent<AudioHelper>();
         helper.m_source = source;
         return (go, helper, source);

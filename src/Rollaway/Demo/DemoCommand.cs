@@ -8,21 +8,16 @@ public static class DemoCommand
 {
     public static int Run(CommandLine cl)
     {
-        var options = new HostOptions { title = "Rollaway engine demo" };
-        var shot = cl.Get("screenshot");
-        if (shot != null)
-        {
-            options.screenshotPath = Path.GetFullPath(shot);
-            options.frames = cl.GetInt("frames", 120);
-        }
+        var options = WindowCommand.Options(cl, 120, "Rollaway engine demo");
+        if (!Directory.Exists(ContentPaths.Combine("art", "demo")))
+            throw new CannotStartException($"the demo draws from the content sources ({ContentPaths.root}), which a published copy leaves out: run it from a source checkout");
+        bool shot = options.screenshotPath != null;
         int code = MonoGameHost.Run(options, rt =>
         {
-            if (shot == null) AudioSystem.Of(rt).UseAudioDevice();
+            if (!shot) AudioSystem.Of(rt).UseAudioDevice();
             DemoScene.Register(rt);
             Engine.Core.SceneManager.LoadScene(DemoScene.Name);
         });
-        if (code != 0 && MonoGameHost.lastError != null) Console.Error.WriteLine($"rollaway: {MonoGameHost.lastError}");
-        else if (shot != null) Console.WriteLine($"saved {options.screenshotPath}");
-        return code;
+        return WindowCommand.Finish(code, options);
     }
 }

@@ -7,13 +7,7 @@ public static class ShowcaseCommand
 {
     public static int Run(CommandLine cl)
     {
-        var options = new HostOptions { title = "Rollaway level objects" };
-        var shot = cl.Get("screenshot");
-        if (shot != null)
-        {
-            options.screenshotPath = Path.GetFullPath(shot);
-            options.frames = cl.GetInt("frames", 120);
-        }
+        var options = WindowCommand.Options(cl, 120, "Rollaway level objects");
         string? error = null;
         int code = MonoGameHost.Run(options, rt =>
         {
@@ -33,8 +27,6 @@ public static class ShowcaseCommand
             Console.Error.WriteLine($"rollaway: the game's files cannot be read: {error}");
             return 1;
         }
-        if (code != 0 && MonoGameHost.lastError != null) Console.Error.WriteLine($"rollaway: {MonoGameHost.lastError}");
-        else if (shot != null) Console.WriteLine($"saved {options.screenshotPath}");
-        return code;
+        return WindowCommand.Finish(code, options);
     }
 }

@@ -4,7 +4,7 @@ using Rollaway.Engine.Hosting;
 namespace Rollaway.Play;
 
 /// <summary>
-/// `rollaway play --level NAME [--input SCRIPT] [--report json] [--seed N] [--resources DIR] (--headless | --screenshot FILE.png --frames N)`:
+/// `rollaway play --level NAME [--input SCRIPT] [--report json] [--seed N] [--resources DIR] [--audio FILE.wav] (--headless | --screenshot FILE.png --frames N)`:
 /// plays one level from a script, headless or in a window, and prints what happened.
 /// </summary>
 public static class PlayCommand
@@ -20,21 +20,34 @@ public static class PlayCommand
             var other => throw new UsageException($"--report is json or text, not '{other}'"),
         };
         bool headless = cl.Has("headless");
-        var shot = cl.Get("screenshot");
-        if (headless && shot != null) throw new UsageException("a screenshot needs a window: leave out --headless (run it under xvfb-run -a on a machine without a display)");
+        if (headless && cl.Has("screenshot")) throw new UsageException("a screenshot needs a window: leave out --headless (run it under xvfb-run -a on a machine without a display)");
+        cl.Needs("frames", "screenshot");
+        if (headless && cl.Has("size")) throw new UsageException("--size needs a window: leave out --headless");
+        var window = headless ? null : WindowCommand.Options(cl, 600);
+        int seed = cl.GetInt("seed", 0, int.MinValue);
+        var resources = cl.Get("resources") is { } r ? PathChecks.ExistingFolder("resources", r) : null;
+        var input = cl.Get("input") is { } i ? PathChecks.ExistingFile("input", i) : null;
+        if (input == null && !Directory.Exists(ShippedScripts))
+            throw new CannotStartException($"this copy of the game has no level scripts ({ShippedScripts} is missing): give one with --input SCRIPT");
 
         PlayScript script;
         try
         {
-            script = LoadScript(cl.Get("input"), level);
+            script = LoadScript(input, level);
         }
         catch (PlayScriptException e)
         {
             Console.Error.WriteLine($"rollaway: {e.Message}");
             return PlayExitCode.Usage;
         }
-        var resources = cl.Get("resources");
-        var options = new PlayOptions { level = level, script = script, seed = cl.GetInt("seed", 0), resourceFolder = resources == null ? null : Path.GetFullPath(resources) };
+        PathChecks.PackedResources(resources);
+        var audio = AudioRecording.PathFrom(cl);
+        var options = new PlayOptions
+        {
+            level = level, script = script, seed = seed, resourceFolder = resources,
+            // A recording goes on to the result screen: what the player hears when the level ends.
+            audioPath = audio, afterLevel = audio == null ? 0 : AudioRecording.ResultSeconds,
+        };
 
         PlayReport report;
         if (headless)
@@ -51,7 +64,7 @@ public static class PlayCommand
         }
         else
         {
-            int code = RunWindowed(options, shot, cl.GetInt("frames", 600), out var windowed);
+            int code = RunWindowed(options, window!, out var windowed);
             if (windowed == null) return code == 0 ? PlayExitCode.GameFailed : code;
             report = windowed;
             if (code != 0)
@@ -79,18 +92,17 @@ public static class PlayCommand
         return File.Exists(shipped) ? PlayScriptParser.ParseFile(shipped) : PlayScript.Empty();
     }
 
-    /// <summary>Where the level's own script is shipped next to the executable.</summary>
-    public static string ShippedScript(string level) => Path.Combine(AppContext.BaseDirectory, "content", "levels", level + ".play");
+    /// <summary>Where the levels' own scripts are shipped next to the executable.</summary>
+    public static string ShippedScripts => Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
-    private static int RunWindowed(PlayOptions options, string? shot, int frames, out PlayReport? report)
+    /// <summary>Where the level's own script is shipped next to the executable.</summary>
+    public static string ShippedScript(string level) => Path.Combine(ShippedScripts, level + ".play");
+
+    private static int RunWindowed(PlayOptions options, HostOptions host, out PlayReport? report)
     {
         // Frames of exactly 1/60 s, as headless: the script's waits and the level play the same in a window.
-        var host = new HostOptions { fixedFrameDelta = PlayProbe.FrameSeconds };
-        if (shot != null)
-        {
-            host.screenshotPath = Path.GetFullPath(shot);
-            host.frames = Math.Max(1, frames);
-        }
+        host.fixedFrameDelta = PlayProbe.FrameSeconds;
+        var shot = host.screenshotPath;
         PlaySession? session = null;
         string? bootError = null;
         int code = MonoGameHost.Run(host, rt =>
@@ -118,10 +130,13 @@ public static class PlayCommand
             report = null;
             return PlayExitCode.GameFailed;
         }
-        if (code != 0 && MonoGameHost.lastError != null) Console.Error.WriteLine($"rollaway: {MonoGameHost.lastError}");
-        else if (shot != null) Console.WriteLine($"saved {host.screenshotPath}");
-        return code;
+        return WindowCommand.Finish(code, host);
     }
 
-    private static void Print(PlayReport report, bool json) => Console.WriteLine(json ? report.ToJson() : report.ToText());
+    // A level that never started says why on its own line first: the report's fourth line is easy to miss.
+    private static void Print(PlayReport report, bool json)
+    {
+        if (report.ExitCode() == PlayExitCode.NotStarted && report.script.message.Length > 0) Console.Error.WriteLine($"rollaway: {report.script.message}");
+        Console.WriteLine(json ? report.ToJson() : report.ToText());
+    }
 }

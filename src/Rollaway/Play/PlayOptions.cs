@@ -17,6 +17,12 @@ public sealed class PlayOptions
     /// <summary>The packed resources to play; null: the ones next to the executable.</summary>
     public string? resourceFolder { get; init; }
 
+    /// <summary>Write the game's sound to this WAV file (at the game's own time); null: no sound at all.</summary>
+    public string? audioPath { get; init; }
+
+    /// <summary>Seconds the game goes on once the level is over (the result screen), for a recording to hear it.</summary>
+    public float afterLevel { get; init; }
+
     /// <summary>Seconds the level may go on after the last step (the finish celebration, a revive countdown).</summary>
     public float afterScript { get; init; } = DefaultAfterScript;
 

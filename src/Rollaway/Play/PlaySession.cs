@@ -1,3 +1,4 @@
+using Rollaway.Engine.Audio;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Input;
 using Rollaway.Engine.Storage;
@@ -21,13 +22,16 @@ public sealed class PlaySession : IDisposable
     private readonly PlayProbe _probe = new();
     private readonly System.Diagnostics.Stopwatch _loading = new();
     private readonly string _dataFolder;
-    private readonly string? _previousDataVariable;
+    private readonly BootSettings _boot;
     private Runtime? _runtime;
     private PlayDriver? _driver;
     private LateTicker? _ticker;
     private GameBoot.Services? _services;
+    private RecordingAudioBackend? _recorder;
     private bool _levelChosen;
     private int _scriptDoneAt = -1;
+    private int _overFrames;
+    private PlayReport? _ended;
     private string _failure = "";
     private bool _damaged;
 
@@ -35,7 +39,7 @@ public sealed class PlaySession : IDisposable
     {
         _options = options;
         _dataFolder = Path.Combine(Path.GetTempPath(), "rollaway-play-" + Guid.NewGuid().ToString("N"));
-        _previousDataVariable = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
+        _boot = new BootSettings { dataFolder = _dataFolder, resourceFolder = options.resourceFolder, useAudioDevice = false, noAds = !options.script.videos, seed = options.seed };
     }
 
     /// <summary>The run is over: the level ended, the script got stuck, or the time ran out.</summary>
@@ -44,6 +48,9 @@ public sealed class PlaySession : IDisposable
     public PlayProbe probe => _probe;
 
     public PlayDriver? driver => _driver;
+
+    /// <summary>Where the sound goes when the run records it (<see cref="PlayOptions.audioPath"/>), else null.</summary>
+    public RecordingAudioBackend? recorder => _recorder;
 
     /// <summary>Saves a picture of the next drawn frame (a window's host sets this); null headless.</summary>
     public Action<string>? screenshot { get; set; }
@@ -58,11 +65,7 @@ public sealed class PlaySession : IDisposable
     public void Start(Runtime runtime)
     {
         _runtime = runtime;
-        ResetGame();
-        GameRandom.Seed(_options.seed);
-        Directory.CreateDirectory(_dataFolder);
-        Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, _dataFolder);
-        PlayerPrefs.Use(new PreferenceStore(Path.Combine(_dataFolder, PreferenceStore.DefaultFileName)));
+        GameBoot.BeginRun(_boot);
         if (_options.script.hearts > 0) PlayerPrefs.SetInt(GameConstant.PLAYER_PREF_USER_HEART, _options.script.hearts);
         // Past the tutorial from the start: the level scene's objects read it as they are built, before
         // the level's exact place in the order is known (that is set once the scene exists).
@@ -78,7 +81,8 @@ public sealed class PlaySession : IDisposable
         GameAssetManager.completeEvent += OnBundlesReady;
         GameAssetManager.failedEvent += OnBundlesFailed;
 
-        _services = GameBoot.Start(runtime, _options.resourceFolder, useAudioDevice: false, noAds: !_options.script.videos);
+        _services = GameBoot.Start(runtime, _boot);
+        if (_options.audioPath != null) _recorder = AudioRecording.Start(runtime, _options.audioPath);
 
         var go = new GameObject("play-session");
         Component.DontDestroyOnLoad(go);
@@ -110,9 +114,20 @@ public sealed class PlaySession : IDisposable
     {
         _probe.Poll();
         _driver!.Tick();
-        if (_probe.levelOver || _failure.Length > 0)
+        if (_failure.Length > 0)
         {
             finished = true;
+            return;
+        }
+        if (_probe.levelOver)
+        {
+            // The result screen goes on a while when asked to; the report is the level's as it ended.
+            if (_overFrames++ == 0)
+            {
+                _ended = Report();
+                if (_recorder != null) _recorder.Mark("the level ends");
+            }
+            if (_overFrames * PlayProbe.FrameSeconds > _options.afterLevel) finished = true;
             return;
         }
         if (_driver.done)
@@ -135,6 +150,7 @@ public sealed class PlaySession : IDisposable
 
     public PlayReport Report()
     {
+        if (_ended != null) return _ended;
         var d = _driver;
         string outcome = _probe.outcome switch
         {
@@ -201,10 +217,11 @@ public sealed class PlaySession : IDisposable
     public void Dispose()
     {
         Detach();
+        AudioRecording.Finish(_recorder);
+        _recorder = null;
         _services?.Dispose();
         _services = null;
         PlayerPrefs.Use(null);
-        Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, _previousDataVariable);
         try
         {
             if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, true);
@@ -223,6 +240,13 @@ public sealed class PlaySession : IDisposable
         GameAssetManager.completeEvent -= OnBundlesReady;
         GameAssetManager.failedEvent -= OnBundlesFailed;
     }
+
+    /// <summary>The names of the levels in the packed resources, in a natural order ("2" before "10").</summary>
+    private static IEnumerable<string> LevelNames()
+        => (GameAssetManager.api?.levelBundle?.GetAllAssetNames() ?? [])
+            .Where(n => n.StartsWith("level-", StringComparison.Ordinal))
+            .Select(n => n["level-".Length..])
+            .OrderBy(n => int.TryParse(n, out var k) ? k : int.MaxValue).ThenBy(n => n, StringComparer.Ordinal);
 
     // The game's hubs are static: a session in a process that played before starts from a clean slate.
     private static void ResetGame() => GameStatics.Reset();
@@ -264,7 +288,7 @@ public sealed class PlaySession : IDisposable
         {
             // Substituted, a missing level would quietly fall back to the level it stands in for;
             // without its manager the scene builds no level at all.
-            _failure = $"there is no level '{level}' in the game's levels";
+            _failure = $"there is no level '{level}' in the game's levels (levels: {string.Join(", ", LevelNames())})";
             EngineObject.DestroyImmediate(manager.gameObject);
             return;
         }

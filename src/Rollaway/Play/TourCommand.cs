@@ -18,15 +18,16 @@ public static class TourCommand
 
     public static int Run(CommandLine cl)
     {
-        var outDir = cl.Get("out") ?? throw new UsageException("tour needs --out DIR (the folder for its pictures)");
-        outDir = Path.GetFullPath(outDir);
-        Directory.CreateDirectory(outDir);
-        var resources = cl.Get("resources");
-        var host = new HostOptions { fixedFrameDelta = PlayProbe.FrameSeconds };
-        (host.width, host.height) = cl.GetSize("size", host.width, host.height);
+        var host = WindowCommand.Options(cl, 0);
+        var resources = cl.Get("resources") is { } r ? PathChecks.ExistingFolder("resources", r) : null;
+        var outDir = PathChecks.OutputFolder("out", cl.Get("out") ?? throw new UsageException("tour needs --out DIR (the folder for its pictures)"));
+        PathChecks.PackedResources(resources);
+        // Frames of exactly 1/60 s as fast as they come: the pictures, not the pace, are what the tour is for.
+        host.fixedFrameDelta = PlayProbe.FrameSeconds;
+        host.frameCap = 0;
 
         var data = Path.Combine(Path.GetTempPath(), "rollaway-tour-" + Guid.NewGuid().ToString("N"));
-        var run = new GameRun(data, resources == null ? null : Path.GetFullPath(resources)) { quitWhenDone = true };
+        var run = new GameRun(data, resources) { quitWhenDone = true };
         string? bootError = null;
         int code;
         try
@@ -58,8 +59,7 @@ public static class TourCommand
         }
         if (code != 0)
         {
-            if (MonoGameHost.lastError != null) Console.Error.WriteLine($"rollaway: {MonoGameHost.lastError}");
-            return code;
+            return WindowCommand.Finish(code, host);
         }
         if (run.failure.Length > 0)
         {

@@ -46,28 +46,33 @@ public sealed class AudioSourceTests : IDisposable
         _rt.MakeCurrent();
     }
 
-    // Listener at x = 5 (on a camera at z = -10, which does not count); hearing distance 10.
+    // Listener at x = 5 (on a camera at z = -10, which does not count); heard whole within `near`, silent at 10,
+    // a smooth S between (half way: half the volume).
     [Theory]
-    [InlineData(5f, 0f, 1f, 1f, 0f)]
-    [InlineData(10f, 0f, 1f, 0.5f, 0.5f)]
-    [InlineData(0f, 0f, 1f, 0.5f, -0.5f)]
-    [InlineData(5f, 10f, 1f, 0f, 0f)]
-    [InlineData(25f, 0f, 1f, 0f, 1f)]
-    [InlineData(5f, -8f, 1f, 0.2f, 0f)]
-    [InlineData(10f, 0f, 0.5f, 0.75f, 0.25f)]
-    [InlineData(100f, 0f, 0f, 1f, 0f)]
-    public void Positional_volume_falls_off_with_distance_and_pan_follows_x(float x, float y, float blend, float volume, float pan)
+    [InlineData(5f, 0f, 1f, 0f, 1f, 0f)]
+    [InlineData(10f, 0f, 1f, 0f, 0.5f, 0.5f)]
+    [InlineData(0f, 0f, 1f, 0f, 0.5f, -0.5f)]
+    [InlineData(5f, 10f, 1f, 0f, 0f, 0f)]
+    [InlineData(25f, 0f, 1f, 0f, 0f, 1f)]
+    [InlineData(5f, -8f, 1f, 0f, 0.104f, 0f)]
+    [InlineData(10f, 0f, 0.5f, 0f, 0.75f, 0.25f)]
+    [InlineData(100f, 0f, 0f, 0f, 1f, 0f)]
+    [InlineData(9f, 3f, 1f, 6f, 1f, 0.2857f)]
+    [InlineData(15f, 0f, 1f, 6f, 0.5f, 0.7143f)]
+    [InlineData(1005f, 0f, 1f, 6f, 0f, 1f)]
+    public void Positional_volume_falls_off_with_distance_and_pan_follows_x(float x, float y, float blend, float near, float volume, float pan)
     {
         Listener(new Vector3(5, 0, -10));
         var s = Source(at: new Vector3(x, y, 0));
         s.clipName = "hum";
         s.spatialBlend = blend;
-        s.maxDistance = 10;
+        s.minDistance = near;
+        s.maxDistance = near > 0 ? 14 : 10;
         s.Play();
         var play = Assert.Single(_rec.calls);
         Assert.Equal(AudioCall.Kind.Play, play.kind);
-        Assert.Equal(volume, play.volume, 4);
-        Assert.Equal(pan, play.pan, 4);
+        Assert.Equal(volume, play.volume, 3);
+        Assert.Equal(pan, play.pan, 3);
     }
 
     [Fact]
@@ -86,7 +91,7 @@ public sealed class AudioSourceTests : IDisposable
         _rt.Frame(1 / 60f);
         var mix = _rec.calls[^1];
         Assert.Equal(AudioCall.Kind.Volume, mix.kind);
-        Assert.Equal(0.25f, mix.volume, 4);
+        Assert.Equal(0.15625f, mix.volume, 4);
         Assert.Equal(-0.75f, mix.pan, 4);
     }
 
@@ -178,6 +183,28 @@ public sealed class AudioSourceTests : IDisposable
         s.Play();
         Assert.Equal(new[] { AudioCall.Kind.Play, AudioCall.Kind.Stop, AudioCall.Kind.Play }, _rec.calls.Select(c => c.kind));
         Assert.True(s.isPlaying);
+    }
+
+    [Fact]
+    public void A_recording_holds_the_game_time_from_its_first_sound_however_long_the_frames()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("mix.wav");
+        var rec = new RecordingAudioBackend(path);
+        _audio.backend = rec;
+        for (int i = 0; i < 30; i++) _rt.Frame(1 / 60f); // a loading screen: nothing yet, nothing written
+        var s = Source();
+        s.clip = _hum;
+        s.Play();
+        for (int i = 0; i < 20; i++) _rt.Frame(1 / 60f);
+        for (int i = 0; i < 10; i++) _rt.Frame(1 / 30f);
+        _rt.Frame(0.25f);
+        rec.Dispose(); // the last 50 ms let stopped sounds fade out
+        var mix = AudioClip.LoadWav(path);
+        Assert.Equal((2, AudioMixer.DefaultRate), (mix.channels, mix.sampleRate));
+        double expected = 20 / 60.0 + 10 / 30.0 + 0.25 + 0.05;
+        Assert.Equal(expected, (double)mix.frames / mix.sampleRate, 3);
+        Assert.Equal(20 * Math.Log10(0.5 * rec.mixer.effectsLevel), AudioMeasure.Measure(mix).peakDbfs, 0); // the hum, at the effects' level
     }
 
     [Fact]

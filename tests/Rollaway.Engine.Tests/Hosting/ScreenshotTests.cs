@@ -4,24 +4,37 @@ namespace Rollaway.Engine.Tests.Hosting;
 
 public class ScreenshotTests
 {
-    [Fact]
-    public async Task Without_a_display_the_host_says_so_and_exits_with_its_code()
+    /// <summary>
+    /// No display: SDL either fails (x11 asked for) or quietly picks a driver that draws into memory
+    /// (offscreen, dummy; with nothing asked for it falls back to one). Either way the host says so in
+    /// one line, exits with its code and writes no picture.
+    /// </summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData("offscreen")]
+    [InlineData("dummy")]
+    [InlineData("x11")]
+    public async Task Without_a_display_the_host_says_so_in_one_line_and_exits_with_its_code(string? driver)
     {
+        var picture = Path.Combine(Path.GetTempPath(), $"rollaway-never-{Guid.NewGuid():N}.png");
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { typeof(ScreenshotTests).Assembly.Location, "window-check", "--screenshot", Path.Combine(Path.GetTempPath(), "never.png"), "--frames", "1" })
+        foreach (var a in new[] { typeof(ScreenshotTests).Assembly.Location, "window-check", "--screenshot", picture, "--frames", "1" })
             psi.ArgumentList.Add(a);
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        psi.Environment["SDL_VIDEODRIVER"] = "x11";
+        if (driver == null) psi.Environment.Remove("SDL_VIDEODRIVER");
+        else psi.Environment["SDL_VIDEODRIVER"] = driver;
         using var p = System.Diagnostics.Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         await p.WaitForExitAsync(timeout.Token);
         var message = await err + await output;
-        Assert.Equal(Rollaway.Engine.Hosting.HostExitCode.NoGraphics, p.ExitCode);
-        Assert.Contains("rollaway: ", message);
-        Assert.Contains("xvfb-run", message);
+        Assert.True(p.ExitCode == Rollaway.Engine.Hosting.HostExitCode.NoGraphics, $"exit {p.ExitCode}: {message}");
+        var ours = message.Split('\n').Where(l => l.StartsWith("rollaway: ", StringComparison.Ordinal)).ToList();
+        Assert.True(ours.Count == 1, message);
+        Assert.Contains("xvfb-run", ours[0]);
+        Assert.False(File.Exists(picture));
     }
 
     [WindowFact]

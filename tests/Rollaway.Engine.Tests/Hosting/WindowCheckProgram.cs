@@ -33,7 +33,9 @@ public static class WindowCheckProgram
                 case "--scene" when args[i + 1] == "ui": scene = Rollaway.Engine.Tests.UI.UIWindowScene.Build; break;
             }
         }
-        return MonoGameHost.Run(options, scene);
+        int code = MonoGameHost.Run(options, scene);
+        if (code != 0 && MonoGameHost.lastError != null) Console.Error.WriteLine("rollaway: " + MonoGameHost.lastError);
+        return code;
     }
 
     // Headless drawing load: prints frames per second and bytes allocated per frame in steady state.

@@ -99,3 +99,81 @@ public class RenderSystemTests : IDisposable
         Assert.Throws<ArgumentException>(() => SortingLayer.Define("A", "A"));
     }
 }
+
+public class KeptBoundsTests : IDisposable
+{
+    private readonly Runtime _rt = new() { rethrowCallbackExceptions = true };
+
+    public void Dispose() => _rt.Dispose();
+
+    private int Drawn()
+    {
+        _rt.Frame(1 / 60f);
+        return _rt.GetSystem<RenderSystem>().drawList.world.count;
+    }
+
+    [Fact]
+    public void Kept_bounds_follow_every_change_a_renderer_can_see()
+    {
+        new GameObject("cam", typeof(Camera));
+        var root = new GameObject("root");
+        var mid = new GameObject("mid");
+        mid.transform.SetParent(root.transform, false);
+        var go = new GameObject("sprite");
+        go.transform.SetParent(mid.transform, false);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = TestSprites.Make(100, 100);
+        Assert.Equal(1, Drawn());
+
+        // A grandparent moves it out and back: the renderer hears of it through its ancestors.
+        root.transform.position = new Vector3(500, 0, 0);
+        Assert.Equal(0, Drawn());
+        root.transform.position = Vector3.Zero;
+        Assert.Equal(1, Drawn());
+        mid.transform.localScale = new Vector3(0.001f, 0.001f, 1);
+        go.transform.localPosition = new Vector3(20_000, 0, 0); // 20 units away once scaled
+        Assert.Equal(0, Drawn());
+
+        // Its own size: a sliced sprite grown over the view from far away.
+        mid.transform.localScale = Vector3.One;
+        go.transform.localPosition = new Vector3(30, 0, 0);
+        r.drawMode = SpriteDrawMode.Sliced;
+        Assert.Equal(0, Drawn());
+        r.size = new Vector2(70, 1);
+        Assert.Equal(1, Drawn());
+        r.sprite = null;
+        Assert.Equal(0, Drawn());
+
+        // Reparented under an object in view.
+        r.sprite = TestSprites.Make(10, 10);
+        r.drawMode = SpriteDrawMode.Simple;
+        var other = new GameObject("other");
+        other.transform.position = new Vector3(0.5f, 0, 0);
+        go.transform.SetParent(other.transform, true);
+        go.transform.localPosition = Vector3.Zero;
+        Assert.Equal(1, Drawn());
+        Assert.True(r.isVisible);
+    }
+
+    [Fact]
+    public void Many_renderers_far_from_the_view_are_neither_drawn_nor_measured()
+    {
+        new GameObject("cam", typeof(Camera));
+        var sprite = TestSprites.Make(50, 50);
+        for (int i = 0; i < 2000; i++)
+        {
+            var go = new GameObject("r" + i);
+            go.transform.position = new Vector3(i * 3 - 30, (i % 7) - 3, 0);
+            go.AddComponent<SpriteRenderer>().sprite = sprite;
+        }
+        int first = Drawn();
+        var system = _rt.GetSystem<RenderSystem>();
+        Assert.InRange(first, 4, 40);
+        Assert.Equal(2000, system.measuredCount);
+        Assert.Equal(first, Drawn());
+        Assert.Equal(0, system.measuredCount);
+        // Ties between equal keys still go by the order they were enabled in.
+        var world = system.drawList.world;
+        for (int i = 1; i < world.count; i++) Assert.True(world[i].matrix.M31 > world[i - 1].matrix.M31);
+    }
+}

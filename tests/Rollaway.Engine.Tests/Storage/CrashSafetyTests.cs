@@ -14,10 +14,18 @@ public sealed class CrashSafetyTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    [Fact]
+    /// <summary>A test that kills a process outright: skipped, and reported so, where there is no such kill.</summary>
+    private sealed class KillFactAttribute : FactAttribute
+    {
+        public KillFactAttribute()
+        {
+            if (OperatingSystem.IsWindows()) Skip = "SIGKILL is the point, and Windows has no such signal";
+        }
+    }
+
+    [KillFact]
     public void A_store_killed_mid_save_always_reopens_with_the_last_or_the_previous_complete_save()
     {
-        if (OperatingSystem.IsWindows()) return; // SIGKILL is the point; Windows has no such signal
         var file = _dir.File("preferences.txt");
 
         int lastConfirmed = 0;

@@ -101,8 +101,8 @@ public sealed class TweenTimingTests : TweenFixture
         t.DOMoveX(1, 1).SetEase(Ease.InQuad).SetLoops(2, LoopType.Yoyo);
         Run(1, 0.25f);
         Near(0.0625f, t.position.X);
-        Run(4, 0.25f); // 1.25 s: a quarter of the way back
-        Near(Easing.Evaluate(Ease.InQuad, 0.75f), t.position.X);
+        Run(4, 0.25f); // 1.25 s: a quarter of the way back, where the way out was at 0.75: 0.75²
+        Near(0.5625f, t.position.X);
     }
 
     [Fact]
@@ -195,7 +195,7 @@ public sealed class TweenTimingTests : TweenFixture
 
         tw.PlayBackwards();
         Run(30);
-        Near(-4 * Easing.Evaluate(Ease.InQuint, 0.5f), t.position.Y, 1e-3f);
+        Near(-4 * 0.03125f, t.position.Y, 1e-3f); // half way back: -4 × 0.5⁵
         Run(30);
         Assert.Equal(0f, t.position.Y);
         Assert.Equal(1, rewinds);

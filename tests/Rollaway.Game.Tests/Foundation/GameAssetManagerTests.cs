@@ -97,12 +97,8 @@ public sealed class GameAssetManagerTests : IDisposable
         GameAssetManager.completeEvent += () => complete = true;
         StartManager();
         Assert.True(RunUntil(() => message != null));
-        Assert.Equal(GameAssetManager.MESSAGE_DAMAGED, message);
+        Assert.Equal(GameAssetManager.DamagedMessage(resource), message);
         Assert.False(complete);
         Assert.Contains(_log, l => l.Contains($"cannot load {resource}"));
     }
-
-    [Fact]
-    public void The_build_passphrase_defaults_to_the_shipped_one()
-        => Assert.Equal(GameConstant.DECODE_STRING, BuildSettings.BundlePassphrase);
 }

@@ -56,6 +56,8 @@ public sealed class ResourceCipherTests
             { "not base64 at all!", "not Base64" },
             { Convert.ToBase64String(new byte[70]), "too short" },
             { Convert.ToBase64String(raw[..^5]), "whole number" },
+            // 48 bytes after salt and IV: whole 16-byte blocks, but not whole 32-byte ones.
+            { Convert.ToBase64String(raw[..112]), "not a whole number of 32-byte blocks" },
             { Convert.ToBase64String(flipped), "passphrase or damaged" },
         };
     }

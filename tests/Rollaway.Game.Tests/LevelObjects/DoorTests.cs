@@ -85,13 +85,16 @@ public class DoorTests
     public void A_removed_door_leaves_the_trigger_channel()
     {
         using var f = new LevelFixture();
+        var audio = f.Sounds();
         int before = GameController.SubscriberCount();
         var door = Door("plate");
         f.Step();
         EngineObject.Destroy(door.gameObject);
         f.Step();
         Assert.Equal(before, GameController.SubscriberCount());
+        // Its trigger still comes, and nothing answers it.
         GameController.DoTrigger("plate", true);
         f.Step();
+        Assert.Equal(0, LevelFixture.Plays(audio, GameConstant.AUDIO_OBJECT_DOOR_SWITCH));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollaway.Engine.Animation;
+using Rollaway.Engine.Audio;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Physics;
 using Rollaway.Engine.Tweens;
@@ -82,6 +83,23 @@ public class RescueAndTreasureTests
         }
         Assert.True(captive.gameObject.destroyed);
         Assert.False(visitor.destroyed);
+    }
+
+    [Fact]
+    public void A_captive_ball_calls_for_help_each_round_of_its_animation_but_not_while_the_ball_is_down()
+    {
+        using var f = new LevelFixture();
+        var audio = f.Sounds();
+        AudioLibrary.Of(f.rt).Add(ToneSynth.Blip(GameConstant.AUDIO_BALL_HELP, 440, 0.05f));
+        Captive(new Vector2(6, 0), "data");
+        f.Step(60); // 1.2 s: the 1 s help animation once round
+        Assert.Equal(2, LevelFixture.Plays(audio, GameConstant.AUDIO_BALL_HELP));
+        GameController.StopPlayer(false); // the ball died: the burst, then the revive panel
+        f.Step(150);
+        Assert.Equal(2, LevelFixture.Plays(audio, GameConstant.AUDIO_BALL_HELP));
+        GameController.ResumePlayer();
+        f.Step(55);
+        Assert.Equal(3, LevelFixture.Plays(audio, GameConstant.AUDIO_BALL_HELP));
     }
 
     [Fact]

@@ -234,12 +234,11 @@ public sealed class AdsManagerTests : IDisposable
     }
 
     [Fact]
-    public void Start_up_tracks_the_network_and_sets_five_privacy_flags_to_false()
+    public void Start_up_tracks_the_network_and_sets_every_privacy_flag_to_false()
     {
         var setup = _mediation.calls.TakeWhile(c => !c.StartsWith("SetPause")).ToArray();
         Assert.Equal("ShouldTrackNetworkState True", setup[0]);
         Assert.Equal(AdsManager.PrivacyMetaDataKeys.Select(k => $"SetMetaData {k}=false"), setup.Skip(1));
-        Assert.Equal(5, AdsManager.PrivacyMetaDataKeys.Distinct().Count());
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class SoundManagerTests : IDisposable
     {
         AudioSystem.Of(_rt).backend = _audio;
         var lib = AudioLibrary.Of(_rt);
-        foreach (var name in new[] { GameConstant.AUDIO_EAT_COIN, GameConstant.AUDIO_MUSIC_HOME, GameConstant.AUDIO_MUSIC_GAME, GameConstant.AUDIO_BALL_JUMP })
+        foreach (var name in new[] { GameConstant.AUDIO_EAT_COIN, GameConstant.AUDIO_MUSIC_HOME, GameConstant.AUDIO_MUSIC_GAME, GameConstant.AUDIO_BALL_JUMP, GameConstant.AUDIO_CLICK })
             lib.Add(ToneSynth.Blip(name, 440, 0.05f));
         _sound = new GameObject("sound").AddComponent<SoundManager>();
     }
@@ -72,6 +72,17 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal(1, Plays(GameConstant.AUDIO_MUSIC_GAME));
     }
 
+    [Theory]
+    [InlineData("winter", "music-game-winter")]
+    [InlineData("spring", GameConstant.AUDIO_MUSIC_GAME)]
+    [InlineData("", GameConstant.AUDIO_MUSIC_GAME)]
+    [InlineData(null, GameConstant.AUDIO_MUSIC_GAME)]
+    public void A_level_plays_its_themes_own_music_where_there_is_one(string? theme, string expected)
+    {
+        AudioLibrary.Of(_rt).Add(ToneSynth.Blip(SoundManager.THEME_MUSIC_PREFIX + "winter", 440, 0.05f));
+        Assert.Equal(expected, _sound.LevelMusic(theme));
+    }
+
     [Fact]
     public void Unmuting_without_saving_restores_the_saved_choice()
     {
@@ -99,8 +110,54 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void Switched_off_sounds_start_silent_and_each_bus_follows_its_volume_setting()
+    {
+        _sound.MuteMusic(true, save: true);
+        _sound.MuteSound(true, save: true);
+        _sound.PlaySound(GameConstant.AUDIO_MUSIC_HOME, true, true);
+        _sound.PlaySound(GameConstant.AUDIO_BALL_JUMP);
+        Assert.All(_audio.calls, c => Assert.Equal(0f, c.volume)); // not a frame of sound before the switch applies
+        _sound.StopMusic();
+        _rt.Frame(0.01f);
+
+        _sound.MuteMusic(false, save: true);
+        _sound.MuteSound(false, save: true);
+        var audio = AudioSystem.Of(_rt);
+        audio.musicVolume = 0.5f;
+        audio.effectsVolume = 0.25f;
+        audio.interfaceVolume = 0.75f;
+        _audio.calls.Clear();
+        _sound.PlaySound(GameConstant.AUDIO_MUSIC_GAME, true, true);
+        _sound.PlaySound(GameConstant.AUDIO_CLICK);
+        Assert.Equal(new[] { 0.5f, 0.75f }, _audio.calls.Select(c => c.volume));
+    }
+
+    // The level camera's view is 20 units high and about 36 wide; its centre is the listener.
+    [Theory]
+    [InlineData(0f, 0f, 5f, 1f, 1f)]        // the ball's own sound, at the listener
+    [InlineData(8f, -6f, 5f, 1f, 1f)]       // the ball where the camera leads it furthest
+    [InlineData(17.8f, 0f, 10f, 0.75f, 0.85f)] // the screen's side edge
+    [InlineData(17.8f, 10f, 10f, 0.6f, 0.7f)]  // its corner
+    [InlineData(36f, 0f, 10f, 0f, 0f)]      // a screen width away
+    [InlineData(71f, 0f, 5f, 0f, 0f)]       // two screens away
+    [InlineData(1000f, 0f, 10f, 0f, 0f)]
+    [InlineData(0f, 60f, 100f, 0.35f, 0.5f)] // a caller's larger distance counts
+    public void Positional_sounds_are_heard_on_screen_and_not_two_screens_away(float x, float y, float distance, float least, float most)
+    {
+        var ears = new GameObject("camera");
+        ears.transform.position = new System.Numerics.Vector3(100, 50, -10);
+        ears.AddComponent<AudioListener>();
+        _sound.PlaySound3D(GameConstant.AUDIO_BALL_JUMP, distance, false, new System.Numerics.Vector3(100 + x, 50 + y, 0));
+        var play = _audio.calls[^1];
+        Assert.Equal(AudioCall.Kind.Play, play.kind);
+        Assert.InRange(play.volume, least, most);
+        Assert.Equal(x > 0, play.pan > 0);
+    }
+
+    [Fact]
     public void Quitting_saves_the_whole_profile()
     {
+        MainModel.configLoaded = true;
         MainModel.totalCoin = 321;
         _rt.Quit();
         Assert.Equal(321, _profile.Reopen().GetInt(GameConstant.PLAYER_PREF_USER_COIN));

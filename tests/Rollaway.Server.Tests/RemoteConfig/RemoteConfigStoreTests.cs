@@ -50,11 +50,14 @@ public sealed class RemoteConfigStoreTests : IDisposable
 
     private RemoteConfigStore NewStore() => new(_folder.Path, _logs.CreateLogger("config"));
 
+    private int _writes;
+
     private void Write(string package, string content)
     {
         var path = Path.Combine(_folder.Path, package + ".json");
         File.WriteAllText(path, content);
-        // Make the change visible even within the file system's time resolution.
-        File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddSeconds(Random.Shared.Next(1, 1000)));
+        // Make the change visible even within the file system's time resolution: every write is
+        // stamped later than the one before (a random stamp could repeat one and hide the change).
+        File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddSeconds(10 * ++_writes));
     }
 }

@@ -35,68 +35,30 @@ public sealed class DeathTests
         Assert.Equal(1, report.pointsLeft);
     }
 
-    [Fact]
-    public void WithoutHeartsTheRevivePanelOffersAVideoAndDecliningFailsTheLevel()
+    /// <summary>
+    /// Without hearts the ball dies at x 10 into the revive panel; then each row's ending, what the level
+    /// is afterwards, and where the ball is (NaN: wherever). Nothing here reaches the goal or spends a heart.
+    /// </summary>
+    public static TheoryData<string, string, string, float, float> RevivePanel => new()
     {
-        var report = _run.Play("test-goal", $"""
-            hold right until x >= 10
-            hurt 100
-            wait until revive panel
-            tap {Decline}
-            wait until failed
-            """);
-        Assert.Equal("finished", report.script.state);
-        Assert.Equal("failed", report.outcome);
+        { "declined", $"tap {Decline}\nwait until failed", "failed", float.NaN, float.NaN },
+        { "let run out", "wait until failed within 13", "failed", float.NaN, float.NaN },
+        // Revived at the level's start: there is no checkpoint.
+        { "video watched", $"tap {Revive}\nwatch video\nwait until playing within 20\nwait 0.5", "playing", 2.5f, 3.5f },
+        // Still lying where it died; the panel's countdown runs on from where the video stopped it, and runs out.
+        { "video closed early", $"tap {Revive}\nclose video\nwait 2\nwait until failed within 12", "failed", 9.5f, 12f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RevivePanel))]
+    public void WithoutHeartsTheRevivePanelDecides(string what, string ending, string outcome, float minX, float maxX)
+    {
+        var report = _run.Play("test-goal", "hold right until x >= 10\nhurt 100\nwait until revive panel\n" + ending);
+        Assert.True(report.script.state == "finished", $"{what}: {report.ToText()}");
+        Assert.Equal(outcome, report.outcome);
         Assert.Equal((1, 0), (report.deaths, report.heartsSpent));
         Assert.False(report.completed);
-    }
-
-    [Fact]
-    public void TheRevivePanelsCountdownRunningOutFailsTheLevel()
-    {
-        var report = _run.Play("test-goal", """
-            hold right until x >= 10
-            hurt 100
-            wait until revive panel
-            wait until failed within 13
-            """);
-        Assert.Equal("finished", report.script.state);
-        Assert.Equal("failed", report.outcome);
-    }
-
-    [Fact]
-    public void AWatchedVideoRevivesWithoutAHeart()
-    {
-        var report = _run.Play("test-goal", $"""
-            hold right until x >= 10
-            hurt 100
-            wait until revive panel
-            tap {Revive}
-            watch video
-            wait until playing within 20
-            wait 0.5
-            """);
-        Assert.Equal("finished", report.script.state);
-        Assert.Equal("playing", report.outcome);
-        Assert.Equal((1, 0), (report.deaths, report.heartsSpent));
-        Assert.InRange(report.ballX, 2.5f, 3.5f);
-    }
-
-    [Fact]
-    public void AVideoClosedEarlyRevivesNothing()
-    {
-        var report = _run.Play("test-goal", $"""
-            hold right until x >= 10
-            hurt 100
-            wait until revive panel
-            tap {Revive}
-            close video
-            wait 2
-            """);
-        Assert.Equal("finished", report.script.state);
-        Assert.Equal("playing", report.outcome);
         Assert.False(report.goalReached);
-        // Still lying where it died, the panel open with its countdown stopped.
-        Assert.InRange(report.ballX, 9.5f, 12f);
+        if (!float.IsNaN(minX)) Assert.InRange(report.ballX, minX, maxX);
     }
 }

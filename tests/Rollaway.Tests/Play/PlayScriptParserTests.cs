@@ -51,6 +51,33 @@ public sealed class PlayScriptParserTests
         Assert.Equal(expected, Describe(Assert.Single(script.steps)));
     }
 
+    private sealed class AtX(float x) : IPlayState
+    {
+        public float Quantity(PlayQuantity quantity) => quantity == PlayQuantity.X ? x : 0;
+
+        public bool Flag(PlayFlag flag) => false;
+    }
+
+    // Each comparison on both sides of its edge and on it, where "<=" and "<" (or ">=" and ">") differ.
+    [Theory]
+    [InlineData(">=", 2.99f, false)]
+    [InlineData(">=", 3f, true)]
+    [InlineData(">", 3f, false)]
+    [InlineData(">", 3.01f, true)]
+    [InlineData("<=", 3f, true)]
+    [InlineData("<=", 3.01f, false)]
+    [InlineData("<", 2.99f, true)]
+    [InlineData("<", 3f, false)]
+    [InlineData("==", 3f, true)]
+    [InlineData("==", 3.01f, false)]
+    [InlineData("!=", 3f, false)]
+    [InlineData("!=", 2.99f, true)]
+    public void ComparisonsHoldAtTheirEdgeAsWritten(string op, float x, bool holds)
+    {
+        var step = Assert.Single(PlayScriptParser.Parse($"wait until x {op} 3", "test.play").steps);
+        Assert.Equal(holds, step.until!.Holds(new AtX(x)));
+    }
+
     [Fact]
     public void CommentsBlankLinesAndDirectivesShapeTheSteps()
     {

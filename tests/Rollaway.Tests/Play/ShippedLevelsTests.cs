@@ -10,15 +10,12 @@ public sealed class ShippedLevelsTests
 
     public ShippedLevelsTests(PackedGame game) => _game = game;
 
-    /// <summary>The shipped levels' names (content/levels/NAME.tmj); a single "" while there are none.</summary>
+    /// <summary>The shipped levels' names (content/levels/NAME.tmj). None (a missing folder) leaves the theory without data, which fails it.</summary>
     public static TheoryData<string> Levels()
     {
         var data = new TheoryData<string>();
-        var names = Directory.Exists(Repo.levels)
-            ? Directory.GetFiles(Repo.levels, "*.tmj").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal).ToList()
-            : new List<string>();
-        if (names.Count == 0) data.Add("");
-        foreach (var n in names) data.Add(n);
+        if (Directory.Exists(Repo.levels))
+            foreach (var f in Directory.GetFiles(Repo.levels, "*.tmj").Order(StringComparer.Ordinal)) data.Add(Path.GetFileNameWithoutExtension(f));
         return data;
     }
 
@@ -26,11 +23,6 @@ public sealed class ShippedLevelsTests
     [MemberData(nameof(Levels))]
     public void TheLevelsScriptCompletesIt(string level)
     {
-        if (level.Length == 0)
-        {
-            Assert.Empty(Directory.Exists(Repo.levels) ? Directory.GetFiles(Repo.levels, "*.play") : []);
-            return;
-        }
         var scriptPath = Path.Combine(Repo.levels, level + ".play");
         Assert.True(File.Exists(scriptPath), $"level {level} has no script {scriptPath}");
         var report = PlaySession.RunHeadless(new PlayOptions
@@ -46,7 +38,7 @@ public sealed class ShippedLevelsTests
     [Fact]
     public void EveryScriptBelongsToALevel()
     {
-        if (!Directory.Exists(Repo.levels)) return;
+        Assert.True(Directory.Exists(Repo.levels), $"the game ships its levels in {Repo.levels}");
         foreach (var script in Directory.GetFiles(Repo.levels, "*.play"))
         {
             var level = Path.ChangeExtension(script, ".tmj");

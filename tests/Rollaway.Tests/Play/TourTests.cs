@@ -15,17 +15,24 @@ public sealed class TourTests
     public void TheTourReachesEveryPicture()
     {
         var data = Path.Combine(Path.GetTempPath(), "rollaway-tour-test-" + Guid.NewGuid().ToString("N"));
-        int shots = 0;
-        using (var run = new GameRun(data, _packed.resources) { screenshot = _ => shots++ })
+        try
         {
-            foreach (var (script, level) in TourCommand.Scripts(data)) run.Then(script, level);
-            run.Boot();
-            Assert.True(run.RunUntilLoaded(TimeSpan.FromSeconds(60)), "the loading screen did not open the next scene within a minute");
-            for (int i = 0; i < 60 * 300 && run.failure.Length == 0 && (run.driver == null || !run.driver.done || shots < TourCommand.Pictures.Length); i++)
-                run.runtime.Frame(PlayProbe.FrameSeconds);
-            Assert.True(run.failure.Length == 0, $"{run.failure} (scene {SceneManager.GetActiveScene().name})");
+            int shots = 0;
+            using (var run = new GameRun(data, _packed.resources) { screenshot = _ => shots++ })
+            {
+                foreach (var (script, level) in TourCommand.Scripts(data)) run.Then(script, level);
+                run.Boot();
+                Assert.True(run.RunUntilLoaded(TimeSpan.FromSeconds(60)), "the loading screen did not open the next scene within a minute");
+                for (int i = 0; i < 60 * 300 && run.failure.Length == 0 && (run.driver == null || !run.driver.done || shots < TourCommand.Pictures.Length); i++)
+                    run.runtime.Frame(PlayProbe.FrameSeconds);
+                Assert.True(run.failure.Length == 0, $"{run.failure} (scene {SceneManager.GetActiveScene().name})");
+            }
+            Assert.Equal(TourCommand.Pictures.Length, shots);
         }
-        Assert.Equal(TourCommand.Pictures.Length, shots);
-        try { Directory.Delete(data, true); } catch (IOException) { }
+        finally
+        {
+            // A failed run leaves no folder behind either.
+            try { if (Directory.Exists(data)) Directory.Delete(data, true); } catch (IOException) { }
+        }
     }
 }

@@ -6,7 +6,9 @@ namespace Rollaway.Packer.Audio;
 /// </summary>
 public sealed class SoundDefinition
 {
-    public int rate = 22050;
+    public const int DefaultRate = 44100;
+
+    public int rate = DefaultRate;
     public float gain = 0.8f;
 
     /// <summary>Seconds; for music it follows from bpm × bars.</summary>
@@ -18,8 +20,17 @@ public sealed class SoundDefinition
     /// <summary>Beats per minute; when set, note times and lengths are in beats.</summary>
     public float bpm;
 
+    public int bars;
+    public float beatsPerBar = 4;
+
+    /// <summary>The sections in the order they play (music with a "form"); empty otherwise.</summary>
+    public List<SoundSection> form = new();
+
     public List<SoundTrack> tracks = new();
 
     /// <summary>Seconds per unit of note time.</summary>
     public float timeUnit => bpm > 0 ? 60f / bpm : 1f;
 }
+
+/// <summary>A run of bars of a piece of music: its section's name, the bar it starts at and how many bars it lasts.</summary>
+public readonly record struct SoundSection(string name, int startBar, int bars);

@@ -6,10 +6,11 @@ namespace Rollaway.Packer.Audio;
 /// <summary>Reads a sound definition strictly: every problem names the file and the field.</summary>
 public static class SoundReader
 {
-    private static readonly string[] SoundKeys = { "rate", "gain", "length", "loop", "bpm", "bars", "beatsPerBar", "tracks" };
+    private static readonly string[] SoundKeys = { "rate", "gain", "length", "loop", "bpm", "bars", "beatsPerBar", "sections", "form", "tracks" };
     private static readonly string[] TrackKeys = { "wave", "duty", "gain", "attack", "decay", "sustain", "release", "vibrato", "lowpass", "highpass", "echo", "slide", "slideTime", "notes", "steps", "step", "offset" };
 
-    public const float MaxLength = 30f;
+    /// <summary>Seconds; music loops run up to a minute and a half.</summary>
+    public const float MaxLength = 120f;
 
     public static SoundDefinition Parse(string json, string rel)
     {
@@ -36,16 +37,22 @@ public static class SoundReader
             d.gain = Number(root, "gain", d.gain, 0, 4, rel, "");
             d.loop = root.TryGetProperty("loop", out var loop) && (loop.ValueKind is JsonValueKind.True or JsonValueKind.False ? loop.GetBoolean() : throw new PackException(rel, "field \"loop\": must be true or false"));
             d.bpm = Number(root, "bpm", 0, 20, 400, rel, "");
-            bool hasBars = root.TryGetProperty("bars", out var barsEl);
-            if (hasBars)
+            bool hasBars = root.TryGetProperty("bars", out var barsEl), hasForm = root.TryGetProperty("form", out var formEl);
+            if (hasBars || hasForm)
             {
-                if (d.bpm <= 0) throw new PackException(rel, "field \"bars\": needs \"bpm\"");
-                int bars = Int(barsEl, rel, "bars");
-                float perBar = Number(root, "beatsPerBar", 4, 1, 16, rel, "");
-                if (bars < 1) throw new PackException(rel, "field \"bars\": must be at least 1");
-                d.length = bars * perBar * d.timeUnit;
-                if (root.TryGetProperty("length", out _)) throw new PackException(rel, "field \"length\": give either \"length\" or \"bars\"");
+                string field = hasForm ? "form" : "bars";
+                if (d.bpm <= 0) throw new PackException(rel, $"field \"{field}\": needs \"bpm\"");
+                d.beatsPerBar = Number(root, "beatsPerBar", 4, 1, 16, rel, "");
+                if (hasForm) ReadForm(root, formEl, hasBars, d, rel);
+                else
+                {
+                    d.bars = Int(barsEl, rel, "bars");
+                    if (d.bars < 1) throw new PackException(rel, "field \"bars\": must be at least 1");
+                }
+                d.length = d.bars * d.beatsPerBar * d.timeUnit;
+                if (root.TryGetProperty("length", out _)) throw new PackException(rel, $"field \"length\": give either \"length\" or \"{field}\"");
             }
+            else if (root.TryGetProperty("sections", out _)) throw new PackException(rel, "field \"sections\": needs \"form\"");
             else d.length = Number(root, "length", 0, 0.01f, MaxLength, rel, "");
             if (!(d.length > 0)) throw new PackException(rel, "field \"length\": missing (seconds, or \"bpm\" with \"bars\")");
             if (d.length > MaxLength) throw new PackException(rel, $"the sound is {d.length:0.##} s long; keep sounds under {MaxLength} s");
@@ -55,6 +62,37 @@ public static class SoundReader
             foreach (var t in tracks.EnumerateArray()) d.tracks.Add(ReadTrack(t, d, rel, $"tracks[{i++}]"));
             return d;
         }
+    }
+
+    /// <summary>
+    /// "sections" names runs of bars ({ "A": 8, "break": 2 }); "form" plays them in order ("A B A break B"),
+    /// and a track's "steps" may then give one pattern per section.
+    /// </summary>
+    private static void ReadForm(JsonElement root, JsonElement formEl, bool hasBars, SoundDefinition d, string rel)
+    {
+        if (hasBars) throw new PackException(rel, "field \"bars\": give either \"bars\" or \"form\" (the form's sections add up the bars)");
+        if (!root.TryGetProperty("sections", out var sections) || sections.ValueKind != JsonValueKind.Object || !sections.EnumerateObject().Any())
+            throw new PackException(rel, "field \"sections\": \"form\" needs sections, such as { \"A\": 8, \"B\": 8 }");
+        var lengths = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var p in sections.EnumerateObject())
+        {
+            int bars = Int(p.Value, rel, $"sections.{p.Name}");
+            if (bars < 1) throw new PackException(rel, $"field \"sections.{p.Name}\": must be at least 1 bar");
+            lengths[p.Name] = bars;
+        }
+        if (formEl.ValueKind != JsonValueKind.String) throw new PackException(rel, "field \"form\": must be a text of section names (\"A B A break\")");
+        var names = formEl.GetString()!.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (names.Length == 0) throw new PackException(rel, "field \"form\": empty");
+        int at = 0;
+        foreach (var n in names)
+        {
+            if (!lengths.TryGetValue(n, out int bars)) throw new PackException(rel, $"field \"form\": '{n}' is not one of the sections ({string.Join(", ", lengths.Keys)})");
+            d.form.Add(new SoundSection(n, at, bars));
+            at += bars;
+        }
+        foreach (var n in lengths.Keys)
+            if (Array.IndexOf(names, n) < 0) throw new PackException(rel, $"field \"sections.{n}\": the form never plays it");
+        d.bars = at;
     }
 
     private static SoundTrack ReadTrack(JsonElement e, SoundDefinition d, string rel, string where)
@@ -124,11 +162,47 @@ public static class SoundReader
     /// </summary>
     private static void ReadSteps(JsonElement steps, JsonElement track, SoundDefinition d, SoundTrack t, string rel, string where)
     {
-        if (steps.ValueKind != JsonValueKind.String) throw new PackException(rel, $"{where}.steps: must be a text of steps");
         float step = Number(track, "step", 0.5f, 0.01f, 64, rel, where);
+        float end = d.length / d.timeUnit;
+        if (steps.ValueKind == JsonValueKind.Object)
+        {
+            if (d.form.Count == 0) throw new PackException(rel, $"{where}.steps: patterns by section need the sound's \"form\"");
+            if (track.TryGetProperty("offset", out _)) throw new PackException(rel, $"{where}.offset: patterns by section start with their section");
+            foreach (var p in steps.EnumerateObject())
+            {
+                if (!d.form.Any(s => s.name == p.Name)) throw new PackException(rel, $"{where}.steps.{p.Name}: not one of the sections");
+                if (p.Value.ValueKind != JsonValueKind.String) throw new PackException(rel, $"{where}.steps.{p.Name}: must be a text of steps");
+                var pattern = Pattern(p.Value.GetString()!, rel, $"{where}.steps.{p.Name}");
+                foreach (var s in d.form)
+                    if (s.name == p.Name)
+                        Fill(t, pattern, step, s.startBar * d.beatsPerBar, (s.startBar + s.bars) * d.beatsPerBar);
+            }
+            return;
+        }
+        if (steps.ValueKind != JsonValueKind.String) throw new PackException(rel, $"{where}.steps: must be a text of steps, or one text per section");
         float offset = Number(track, "offset", 0, 0, 10000, rel, where);
-        var tokens = steps.GetString()!.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries).Where(s => s != "|").ToArray();
-        if (tokens.Length == 0) throw new PackException(rel, $"{where}.steps: empty");
+        Fill(t, Pattern(steps.GetString()!, rel, $"{where}.steps"), step, offset, end);
+    }
+
+    private sealed record StepPattern(int length, List<(int step, int len, float[] pitches)> notes);
+
+    /// <summary>Repeats a pattern from <paramref name="from"/> up to <paramref name="to"/> (beats).</summary>
+    private static void Fill(SoundTrack t, StepPattern pattern, float step, float from, float to)
+    {
+        float patternLength = pattern.length * step;
+        for (float at = from; at < to - 1e-4f; at += patternLength)
+            foreach (var (s, len, pitches) in pattern.notes)
+            {
+                float start = at + s * step;
+                if (start >= to - 1e-4f) continue;
+                foreach (var p in pitches) t.notes.Add(new SynthNote(start, len * step, p, 0, 1));
+            }
+    }
+
+    private static StepPattern Pattern(string text, string rel, string where)
+    {
+        var tokens = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries).Where(s => s != "|").ToArray();
+        if (tokens.Length == 0) throw new PackException(rel, $"{where}: empty");
         var parsed = new List<(int step, int len, float[] pitches)>();
         for (int k = 0; k < tokens.Length; k++)
         {
@@ -136,23 +210,15 @@ public static class SoundReader
             if (tok == ".") continue;
             if (tok == "-")
             {
-                if (parsed.Count == 0 || parsed[^1].step + parsed[^1].len != k) throw new PackException(rel, $"{where}.steps: step {k + 1} holds ('-') but no note is sounding");
+                if (parsed.Count == 0 || parsed[^1].step + parsed[^1].len != k) throw new PackException(rel, $"{where}: step {k + 1} holds ('-') but no note is sounding");
                 var last = parsed[^1];
                 parsed[^1] = (last.step, last.len + 1, last.pitches);
                 continue;
             }
-            var pitches = tok.Split('+').Select(p => NoteFrequency(p) ?? throw new PackException(rel, $"{where}.steps: step {k + 1}: '{p}' is not a note (C4, F#5, Bb3), '-', '.' or '|'")).ToArray();
+            var pitches = tok.Split('+').Select(p => NoteFrequency(p) ?? throw new PackException(rel, $"{where}: step {k + 1}: '{p}' is not a note (C4, F#5, Bb3), '-', '.' or '|'")).ToArray();
             parsed.Add((k, 1, pitches));
         }
-        float patternLength = tokens.Length * step;
-        float end = d.length / d.timeUnit;
-        for (float at = offset; at < end - 1e-4f; at += patternLength)
-            foreach (var (s, len, pitches) in parsed)
-            {
-                float start = at + s * step;
-                if (start >= end - 1e-4f) continue;
-                foreach (var p in pitches) t.notes.Add(new SynthNote(start, len * step, p, 0, 1));
-            }
+        return new StepPattern(tokens.Length, parsed);
     }
 
     private static float Pitch(JsonElement e, string rel, string where)
