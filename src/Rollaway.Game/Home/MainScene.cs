@@ -363,7 +363,7 @@ public sealed partial class MainScene : Component
 
     // ---- buttons ----
 
-    private static void Click() => SoundManager.s_api?.PlaySound("click", false, false);
+    private static void Click() => SoundManager.PlayClick();
 
     public void PlayOnclick()
     {

@@ -242,7 +242,7 @@ public sealed class GamePlayScene : Component
 
     public void ShowPanelPauseOnclick()
     {
-        SoundManager.s_api?.PlaySound(GameConstant.AUDIO_CLICK);
+        SoundManager.PlayClick();
         m_panelPause?.Show();
     }
 
