@@ -54,6 +54,7 @@ public sealed partial class LeaderBoardManager : Component
     [NonSerialized] private int m_failures;
     /// <summary>Seconds of play left before the next login try; negative when none is waiting.</summary>
     [NonSerialized] private float m_retryIn = -1;
+    private int _awaiting;
 
     /// <summary>Logged in and the totals are on the server: the boards can be shown.</summary>
     public bool ready => m_login && m_firsTime;
@@ -65,6 +66,9 @@ public sealed partial class LeaderBoardManager : Component
 
     /// <summary>How long the login waits before its next try (negative: no try is waiting).</summary>
     public float retryIn => m_retryIn;
+
+    /// <summary>Requests sent whose answer is not yet queued for the game thread (any thread may ask).</summary>
+    public int awaitingAnswers => Volatile.Read(ref _awaiting);
 
     /// <summary>Forgets the instance, the server and every subscriber; used between tests.</summary>
     public static void ResetStatics()
@@ -303,6 +307,7 @@ public sealed partial class LeaderBoardManager : Component
     {
         var client = http ??= new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
         var main = Runtime.Current.mainThread;
+        Interlocked.Increment(ref _awaiting);
         _ = Task.Run(async () =>
         {
             string? text = null, error = null;
@@ -330,6 +335,7 @@ public sealed partial class LeaderBoardManager : Component
                 if (error != null) onError(error);
                 else onResult(text!);
             });
+            Interlocked.Decrement(ref _awaiting);
         });
     }
 
