@@ -25,7 +25,7 @@ public static class GameCommand
         {
             try
             {
-                services = GameBoot.Start(rt, useAudioDevice: shot == null && audio == null, noAds: cl.Has("no-ads"));
+                services = GameBoot.Start(rt, new BootSettings { useAudioDevice = shot == null && audio == null, noAds = cl.Has("no-ads") });
                 if (audio != null) recorder = AudioRecording.Start(rt, audio);
             }
             catch (InvalidDataException e)

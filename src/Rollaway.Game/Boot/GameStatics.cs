@@ -35,7 +35,7 @@ public static class GameStatics
         GameContent.Reset();
         GameClock.Reset();
         GameUtils.ResetLanguage();
-        AnalyticsServices.sink = null;
+        RunServices.ResetStatics();
         GamePlayScene.pointTarget = null;
         ObjectKey.keyTarget = null;
     }

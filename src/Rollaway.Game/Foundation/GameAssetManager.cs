@@ -71,9 +71,7 @@ public sealed class GameAssetManager : Component
     public static void ResetStatics()
     {
         api = null;
-        updateEvent = null;
-        completeEvent = null;
-        failedEvent = null;
+        HubEvents.Clear(typeof(GameAssetManager));
     }
 
     private IEnumerator LoadBundles()

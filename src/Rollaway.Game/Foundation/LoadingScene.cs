@@ -28,7 +28,7 @@ public sealed class LoadingScene : Component
     public static event Action? bundlesReadyEvent;
 
     /// <summary>Drops every handler; used between tests.</summary>
-    public static void ResetStatics() => bundlesReadyEvent = null;
+    public static void ResetStatics() => HubEvents.Clear(typeof(LoadingScene));
 
     private Tween _sliderTween;
     private Tween _ballTween;

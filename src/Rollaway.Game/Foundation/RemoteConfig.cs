@@ -30,13 +30,12 @@ public sealed class RemoteConfig : Component
     public static RemoteConfig? Instance { get; private set; }
 
     /// <summary>The service behind the values; the host sets it before the loading scene starts.</summary>
-    public static RemoteConfigService? service { get; set; }
+    public static RemoteConfigService? service { get => RunServices.remoteConfig; set => RunServices.remoteConfig = value; }
 
-    /// <summary>Forgets the instance and the service; used between tests.</summary>
+    /// <summary>Forgets the instance (the service is one of the run's, in <see cref="RunServices"/>); used between tests.</summary>
     public static void ResetStatics()
     {
         Instance = null;
-        service = null;
     }
 
     protected override void Awake()

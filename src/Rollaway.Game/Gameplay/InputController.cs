@@ -1,5 +1,6 @@
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Input;
+using Rollaway.Game.Foundation;
 
 namespace Rollaway.Game.Gameplay;
 
@@ -117,16 +118,8 @@ public sealed class InputController : Component
     public static void RaiseReleaseMove() => releaseMove?.Invoke();
 
     /// <summary>Handlers attached to the four actions in all.</summary>
-    public static int SubscriberCount() => Count(leftAction) + Count(rightAction) + Count(jumpAction) + Count(releaseMove);
+    public static int SubscriberCount() => HubEvents.Count(typeof(InputController));
 
-    /// <summary>Drops every handler; used between tests.</summary>
-    public static void Reset()
-    {
-        leftAction = null;
-        rightAction = null;
-        jumpAction = null;
-        releaseMove = null;
-    }
-
-    private static int Count(Delegate? d) => d?.GetInvocationList().Length ?? 0;
+    /// <summary>Drops every handler; used between runs.</summary>
+    public static void Reset() => HubEvents.Clear(typeof(InputController));
 }

@@ -46,9 +46,9 @@ public sealed class ObjectHome : Component
     internal static void RaiseArea(bool inside) => areaEvent?.Invoke(inside);
 
     /// <summary>Drops every handler of the area event; used between tests.</summary>
-    public static void Reset() => areaEvent = null;
+    public static void Reset() => HubEvents.Clear(typeof(ObjectHome));
 
-    public static int SubscriberCount() => areaEvent?.GetInvocationList().Length ?? 0;
+    public static int SubscriberCount() => HubEvents.Count(typeof(ObjectHome));
 
     protected override void Awake()
     {

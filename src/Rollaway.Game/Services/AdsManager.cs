@@ -2,6 +2,7 @@ using System.Collections;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Sequences;
 using Rollaway.Game.Foundation;
+using Rollaway.Game.Platform;
 
 namespace Rollaway.Game.Services;
 
@@ -30,7 +31,7 @@ public sealed class AdsManager : Component
     public static AdsManager? Instance { get; private set; }
 
     /// <summary>The mediation behind the adverts, when the host or a test provides one; otherwise the simulated video.</summary>
-    public static IAdsMediation? service { get; set; }
+    public static IAdsMediation? service { get => RunServices.ads; set => RunServices.ads = value; }
 
     /// <summary>Placement id of the video in progress.</summary>
     public string? m_currentAds { get; private set; }
@@ -53,13 +54,11 @@ public sealed class AdsManager : Component
 
     private bool _bannerRequested;
 
-    /// <summary>Forgets the service and instance; used between tests.</summary>
+    /// <summary>Forgets the instance and the live level (the service is one of the run's, in <see cref="RunServices"/>); used between tests.</summary>
     public static void ResetStatics()
     {
         Instance = null;
-        service = null;
         AdsReward.level = null;
-        SimulatedAdsMediation.videosAvailable = true;
     }
 
     protected override void Awake()
