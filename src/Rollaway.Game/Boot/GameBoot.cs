@@ -43,6 +43,10 @@ public static class GameBoot
     /// </summary>
     public static Services Start(Runtime runtime, BootSettings boot)
     {
+        if (boot.resourceFolder != null) GameContent.resourceFolder = boot.resourceFolder;
+        // Every shipped file is checked on a worker while the services start; nothing reads one before the answer.
+        var folder = GameContent.resourceFolder;
+        var check = Task.Run(() => ShippedFiles.FindProblem(folder));
         var dataFolder = boot.dataFolder ?? DataFolder.Resolve();
         var settings = GameSettings.Load(dataFolder);
         if (boot.noAds) settings.videosAvailable = false;
@@ -52,8 +56,13 @@ public static class GameBoot
         TrackingManager.ListenToHubs();
         RemoteConfig.service = new RemoteConfigService(settings.remoteConfigUrl, Path.Combine(dataFolder, "remote-config.json"));
         LeaderBoardManager.baseUrl = settings.leaderboardBaseUrl;
-        if (boot.resourceFolder != null) GameContent.resourceFolder = boot.resourceFolder;
         if (boot.useAudioDevice) AudioSystem.Of(runtime).UseAudioDevice();
+        SaveFailureNotice.Attach();
+        if (check.GetAwaiter().GetResult() is { } problem)
+        {
+            analytics.Dispose();
+            throw new InvalidDataException($"{problem} (in {folder})");
+        }
 
         var content = PackedContent.Load(runtime);
         GameContent.storeConfig = new TextAsset("store-config", content.storeConfig);

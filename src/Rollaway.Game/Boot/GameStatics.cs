@@ -19,6 +19,7 @@ public static class GameStatics
     {
         MainModel.Reset();
         MainController.Reset();
+        SaveFailureNotice.Reset();
         TrackingManager.ListenToHubs();
         GameController.Reset();
         InputController.Reset();

@@ -89,11 +89,20 @@ public static class MainController
 
     public static void UnlockTheme() => unlockThemeEvent?.Invoke();
 
-    public static void ShowNotice(string message) => noticeEvent?.Invoke(message);
+    /// <summary>Shows a short notice on the current screen; false when no screen shows notices.</summary>
+    public static bool ShowNotice(string message)
+    {
+        if (noticeEvent == null) return false;
+        noticeEvent(message);
+        return true;
+    }
 
     public static void ActiveLoading(bool show) => activeLoadingEvent?.Invoke(show);
 
     public static void EditTheme(bool editing) => editThemeEvent?.Invoke(editing);
+
+    /// <summary>True when a room editor listens for <see cref="EditTheme"/>.</summary>
+    public static bool themeEditorPresent => editThemeEvent != null;
 
     public static void TrySkinUI(int skin) => trySkinUIEvent?.Invoke(skin);
 

@@ -195,6 +195,9 @@ public sealed partial class MainScene : Component
         SetActive(m_mainPanel, false);
     }
 
+    /// <summary>True when this screen has a popup of the type (the popup manager may come after the home screen).</summary>
+    private bool HasPopup(PopupType type) => (m_popups ??= FindPopupManager())?.PopupOf(type) != null;
+
     private static PopupManager? FindPopupManager()
     {
         foreach (var root in SceneManager.GetActiveScene().GetRootGameObjects())
@@ -399,6 +402,8 @@ public sealed partial class MainScene : Component
     public void IdleChestOnclick()
     {
         Click();
+        // The chest pays through its popup: without one on this screen, tapping changes nothing.
+        if (!HasPopup(PopupType.IdleChest)) return;
         m_chest?.AnimationState?.SetAnimation(0, CHEST_OPEN, false);
         StartCoroutine(OpenChest());
     }
@@ -427,6 +432,8 @@ public sealed partial class MainScene : Component
     public void EditThemeOnclick()
     {
         Click();
+        // Nothing edits rooms yet: hiding the panel for it would leave the player without a way back.
+        if (!MainController.themeEditorPresent) return;
         SetActive(m_mainPanel, false);
         MainController.EditTheme(true);
         AdsManager.Instance?.HideBanner();
@@ -516,9 +523,9 @@ public sealed partial class MainScene : Component
         }
         m_chestCountdown = null;
         if (m_buttonIdleChest != null) m_buttonIdleChest.interactable = true;
+        RewardCountdown.IdleChest.End();
         MainController.UpdateIdleChest(true);
         PlayChest(CHEST_READY);
-        RewardCountdown.IdleChest.End();
     }
 
     // ---- free spin ----
@@ -546,7 +553,8 @@ public sealed partial class MainScene : Component
             remaining -= 1;
         }
         m_spinCountdown = null;
-        MainController.UpdateSpin(1);
+        // Forgotten first: the spin's news may start the next countdown, which must not find this one's start.
         RewardCountdown.LuckySpin.End();
+        MainController.UpdateSpin(1);
     }
 }

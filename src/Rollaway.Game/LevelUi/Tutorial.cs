@@ -54,6 +54,7 @@ public sealed class Tutorial : Component
         GameController.levelLoadedEvent += OnLevelLoaded;
         GameController.readyEvent += OnPlayReady;
         GameController.stopPlayerEvent += OnStopPlayer;
+        GameController.resumePlayerEvent += OnResumePlayer;
         _listening = true;
     }
 
@@ -84,6 +85,7 @@ public sealed class Tutorial : Component
         GameController.levelLoadedEvent -= OnLevelLoaded;
         GameController.readyEvent -= OnPlayReady;
         GameController.stopPlayerEvent -= OnStopPlayer;
+        GameController.resumePlayerEvent -= OnResumePlayer;
         _listening = false;
     }
 
@@ -93,10 +95,13 @@ public sealed class Tutorial : Component
         if (_started) DoStep();
     }
 
-    // The ball is the tutorial's only once the opening has ended, and no longer once it is halted.
+    // The ball is the tutorial's only once the opening has ended, no longer once it is halted, and again
+    // after a revive (the level's own controls stay off, so nothing else would move it).
     private void OnPlayReady() => _playing = true;
 
     private void OnStopPlayer(bool finished) => _playing = false;
+
+    private void OnResumePlayer() => _playing = true;
 
     public void DoStep()
     {
