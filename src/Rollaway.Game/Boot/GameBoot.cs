@@ -57,6 +57,9 @@ public static class GameBoot
         RemoteConfig.service = new RemoteConfigService(settings.remoteConfigUrl, Path.Combine(dataFolder, "remote-config.json"));
         LeaderBoardManager.baseUrl = settings.leaderboardBaseUrl;
         if (boot.useAudioDevice) AudioSystem.Of(runtime).UseAudioDevice();
+        PlayerSettings.Apply(runtime);
+        runtime.screen.screenshotTaken += (path, why) =>
+            MainController.ShowNotice(path != null ? $"Screenshot saved to {path}" : $"No screenshot: {why}");
         SaveFailureNotice.Attach();
         if (check.GetAwaiter().GetResult() is { } problem)
         {

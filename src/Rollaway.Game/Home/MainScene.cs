@@ -129,9 +129,26 @@ public sealed partial class MainScene : Component
         MainController.UpdateUI();
         if (m_buttonDecor != null) m_buttonDecor.SetActive(MainModel.showDecor);
         AdsManager.Instance?.ShowBanner();
+        AddSettingsButton();
         // Keyboard and gamepad players start on the play button, unless a result panel took the focus.
         if (EventSystem.current.currentSelectedGameObject == null && m_buttonPlay != null && m_buttonPlay.activeInHierarchy)
             m_buttonPlay.GetComponent<Button>()?.Select();
+    }
+
+    // The settings open from the bottom-left corner, below the column of reward buttons.
+    private void AddSettingsButton()
+    {
+        var panel = GameObject.Find("canvas/main-panel") ?? GameObject.Find("canvas");
+        if (panel == null || panel.transform.Find(SettingsPanel.OPEN_BUTTON) != null) return;
+        SettingsPanel.AddOpenButton(panel.transform, this, nameof(SettingsOnclick), Vector2.Zero, new Vector2(150, 70));
+    }
+
+    public void SettingsOnclick()
+    {
+        var canvas = GameObject.Find("canvas");
+        if (canvas == null || canvas.transform.Find(SettingsPanel.NAME) != null) return;
+        SoundManager.s_api?.PlaySound(GameConstant.AUDIO_CLICK);
+        SettingsPanel.Open(canvas.transform);
     }
 
     protected override void OnDestroy()
@@ -364,7 +381,7 @@ public sealed partial class MainScene : Component
 
     // ---- buttons ----
 
-    private static void Click() => SoundManager.s_api?.PlaySound("click", false, false);
+    private static void Click() => SoundManager.PlayClick();
 
     public void PlayOnclick()
     {

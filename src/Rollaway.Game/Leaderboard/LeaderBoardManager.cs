@@ -5,6 +5,7 @@ using System.Text.RegularExpressions;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Storage;
 using Rollaway.Game.Foundation;
+using Rollaway.Game.Platform;
 
 namespace Rollaway.Game.Leaderboard;
 
@@ -20,24 +21,24 @@ public sealed partial class LeaderBoardManager : Component
 {
     public const string KEY_USER = "leader_board_user";
     public const string KEY_READY = "leader_board_ready";
-    public const string PACKAGE_NAME = "dev.rollaway.game";
-    public const string API_LOGIN = "/user/login";
-    public const string API_UPDATE_DATA = "/leaderboard/update";
-    public const string API_UPDATE_INFO = "/user/update";
-    public const string API_GET_BOARD = "/leaderboard/list";
-    public const float RETRY_FIRST_SECONDS = 1f;
-    public const float RETRY_MAX_SECONDS = 60f;
-    public const float RETRY_JITTER = 0.2f;
-    public const double REQUEST_TIMEOUT_SECONDS = 10;
+    public const string PackageName = "dev.rollaway.game";
+    public const string ApiLogin = "/user/login";
+    public const string ApiUpdateData = "/leaderboard/update";
+    public const string ApiUpdateInfo = "/user/update";
+    public const string ApiGetBoard = "/leaderboard/list";
+    public const float RetryFirstSeconds = 1f;
+    public const float RetryMaxSeconds = 60f;
+    public const float RetryJitter = 0.2f;
+    public const double RequestTimeoutSeconds = 10;
     private const int LoggedBodyLimit = 2000;
 
     public static LeaderBoardManager? api { get; private set; }
 
     /// <summary>The server (scheme and host, no trailing slash); none keeps the game offline. The boot sets it.</summary>
-    public static string? baseUrl { get; set; }
+    public static string? baseUrl { get => RunServices.leaderboardUrl; set => RunServices.leaderboardUrl = value; }
 
     /// <summary>The HTTP client of every request; tests hand in their own.</summary>
-    public static HttpClient? http { get; set; }
+    public static HttpClient? http { get => RunServices.leaderboardHttp; set => RunServices.leaderboardHttp = value; }
 
     /// <summary>After each successful login.</summary>
     public static event Action? loginEvent;
@@ -70,13 +71,11 @@ public sealed partial class LeaderBoardManager : Component
     /// <summary>Requests sent whose answer is not yet queued for the game thread (any thread may ask).</summary>
     public int awaitingAnswers => Volatile.Read(ref _awaiting);
 
-    /// <summary>Forgets the instance, the server and every subscriber; used between tests.</summary>
+    /// <summary>Forgets the instance and every subscriber (the server is one of the run's, in <see cref="RunServices"/>); used between tests.</summary>
     public static void ResetStatics()
     {
         if (api != null) api.m_destroyed = true;
         api = null;
-        baseUrl = null;
-        http = null;
         loginEvent = null;
         rankEvent = null;
     }
@@ -153,7 +152,7 @@ public sealed partial class LeaderBoardManager : Component
     }
 
     public static string GetUrl(string path, string param = "")
-        => baseUrl + path + "?package_name=" + Uri.EscapeDataString(PACKAGE_NAME) + param;
+        => baseUrl + path + "?package_name=" + Uri.EscapeDataString(PackageName) + param;
 
     /// <summary>Starts the board request when logged in; otherwise nothing happens.</summary>
     public void LoadBoard(LeaderBoard type)
@@ -175,7 +174,7 @@ public sealed partial class LeaderBoardManager : Component
         m_loggingIn = true;
         Log.Write("=========Leader Board - Start login...");
         var body = JsonSerializer.Serialize(new LoginRequest { user_id = m_user?.user_id ?? "" }, LeaderboardJson.Default.LoginRequest);
-        Send(HttpMethod.Post, GetUrl(API_LOGIN), body, text =>
+        Send(HttpMethod.Post, GetUrl(ApiLogin), body, text =>
         {
             Log.Write("=========Leader Board - Login result::" + Loggable(text));
             var answer = LeaderboardJson.Parse<LoginInfo>(text);
@@ -215,9 +214,9 @@ public sealed partial class LeaderBoardManager : Component
     /// <summary>The wait after the n-th failure in a row: 1 s doubling up to a minute, spread by ±20% (random01 in [0, 1]).</summary>
     public static float RetryDelay(int failures, float random01)
     {
-        double doubled = RETRY_FIRST_SECONDS * Math.Pow(2, Math.Clamp(failures - 1, 0, 30));
-        double spread = 1 + RETRY_JITTER * (2 * random01 - 1);
-        return (float)Math.Min(RETRY_MAX_SECONDS, Math.Min(RETRY_MAX_SECONDS, doubled) * spread);
+        double doubled = RetryFirstSeconds * Math.Pow(2, Math.Clamp(failures - 1, 0, 30));
+        double spread = 1 + RetryJitter * (2 * random01 - 1);
+        return (float)Math.Min(RetryMaxSeconds, Math.Min(RetryMaxSeconds, doubled) * spread);
     }
 
     // ---- uploads ----
@@ -236,7 +235,7 @@ public sealed partial class LeaderBoardManager : Component
         if (m_user == null) return;
         Log.Write("=========Leader Board - Start update data...");
         var request = new UpdateDataRequest { user_id = m_user.user_id ?? "", total_criteria = LocalTotals() };
-        Send(HttpMethod.Post, GetUrl(API_UPDATE_DATA), JsonSerializer.Serialize(request, LeaderboardJson.Default.UpdateDataRequest), text =>
+        Send(HttpMethod.Post, GetUrl(ApiUpdateData), JsonSerializer.Serialize(request, LeaderboardJson.Default.UpdateDataRequest), text =>
         {
             if (LeaderboardJson.Parse<LoginInfo>(text) is { successful: true })
             {
@@ -253,7 +252,7 @@ public sealed partial class LeaderBoardManager : Component
         if (m_user == null) return;
         Log.Write("=========Leader Board - Start update info...");
         var request = new UpdateInfoRequest { user_id = m_user.user_id ?? "", name = m_user.name ?? "", avatar = m_user.avatar };
-        Send(HttpMethod.Post, GetUrl(API_UPDATE_INFO), JsonSerializer.Serialize(request, LeaderboardJson.Default.UpdateInfoRequest),
+        Send(HttpMethod.Post, GetUrl(ApiUpdateInfo), JsonSerializer.Serialize(request, LeaderboardJson.Default.UpdateInfoRequest),
             text => Log.Write("=========Leader Board - Update info result::" + Loggable(text)),
             error => Log.Write("=========Leader Board - Update info error::" + error));
     }
@@ -276,7 +275,7 @@ public sealed partial class LeaderBoardManager : Component
             return;
         }
         Log.Write("=========Leader Board - Start get board...");
-        var url = GetUrl(API_GET_BOARD, "&user_id=" + Uri.EscapeDataString(m_user.user_id ?? "") + "&order_by=" + OrderText(type));
+        var url = GetUrl(ApiGetBoard, "&user_id=" + Uri.EscapeDataString(m_user.user_id ?? "") + "&order_by=" + OrderText(type));
         Send(HttpMethod.Get, url, null, text =>
         {
             Log.Write("=========Leader Board - Get board result::" + Loggable(text));
@@ -313,7 +312,7 @@ public sealed partial class LeaderBoardManager : Component
             string? text = null, error = null;
             try
             {
-                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(REQUEST_TIMEOUT_SECONDS));
+                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(RequestTimeoutSeconds));
                 using var request = new HttpRequestMessage(method, url);
                 if (body != null) request.Content = new StringContent(body, Encoding.UTF8, "application/json");
                 using var response = await client.SendAsync(request, timeout.Token).ConfigureAwait(false);
@@ -323,7 +322,7 @@ public sealed partial class LeaderBoardManager : Component
             }
             catch (OperationCanceledException)
             {
-                error = string.Create(CultureInfo.InvariantCulture, $"no answer within {REQUEST_TIMEOUT_SECONDS} s");
+                error = string.Create(CultureInfo.InvariantCulture, $"no answer within {RequestTimeoutSeconds} s");
             }
             catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
             {

@@ -17,16 +17,16 @@ namespace Rollaway.Game.Popups;
 /// </summary>
 public sealed class PopupLeaderBoard : Component
 {
-    public const string YOU = "You";
-    public const string TEXT_RANK = "rank";
-    public const string TEXT_NAME = "name";
-    public const string TEXT_LEVEL = "level";
-    public const string TEXT_COIN = "coin";
+    public const string You = "You";
+    public const string TextRank = "rank";
+    public const string TextName = "name";
+    public const string TextLevel = "level";
+    public const string TextCoin = "coin";
     private const float SpinDegreesPerSecond = 300f;
 
     /// <summary>The player's own row (255, 235, 4).</summary>
-    public static readonly Color MY_COLOR = new(1f, 0.92156863f, 0.015686275f, 1f);
-    public static readonly Color OTHER_COLOR = Color.white;
+    public static readonly Color MyColor = new(1f, 0.92156863f, 0.015686275f, 1f);
+    public static readonly Color OtherColor = Color.white;
 
     public GameObject? m_tabLevel;
     public GameObject? m_tabCoin;
@@ -154,9 +154,9 @@ public sealed class PopupLeaderBoard : Component
         if (data?.current_user != null) InitMe(data.current_user.rank, mine);
     }
 
-    public IEnumerator InitLevel(RankResponse? data) => Build(data, m_levelContainer, m_levelItem, TEXT_LEVEL, c => c.level.ToString(CultureInfo.InvariantCulture));
+    public IEnumerator InitLevel(RankResponse? data) => Build(data, m_levelContainer, m_levelItem, TextLevel, c => c.level.ToString(CultureInfo.InvariantCulture));
 
-    public IEnumerator InitCoin(RankResponse? data) => Build(data, m_coinContainer, m_coinItem, TEXT_COIN, c => GameUtils.CoinToString(c.coin));
+    public IEnumerator InitCoin(RankResponse? data) => Build(data, m_coinContainer, m_coinItem, TextCoin, c => GameUtils.CoinToString(c.coin));
 
     private IEnumerator Build(RankResponse? data, Transform? container, GameObject? template, string valueName, Func<UserDataInfo, string> value)
     {
@@ -180,9 +180,9 @@ public sealed class PopupLeaderBoard : Component
                 var row = Instantiate(template, container);
                 row.SetActive(true);
                 bool me = entry.rank == mine;
-                var color = me ? MY_COLOR : OTHER_COLOR;
-                SetText(row, TEXT_RANK, entry.rank.ToString(CultureInfo.InvariantCulture), color);
-                SetText(row, TEXT_NAME, me ? YOU : entry.name ?? "", color);
+                var color = me ? MyColor : OtherColor;
+                SetText(row, TextRank, entry.rank.ToString(CultureInfo.InvariantCulture), color);
+                SetText(row, TextName, me ? You : entry.name ?? "", color);
                 SetText(row, valueName, value(entry.criteria ?? new UserDataInfo()), color);
             }
             yield return null;

@@ -28,11 +28,11 @@ public sealed class LeaderBoardClientTests
 
         f.client.Init();
         Assert.True(f.RunUntil(() => f.client.ready), "the fresh install did not become ready");
-        Assert.Equal("""{"user_id":""}""", Assert.Single(f.handler.Bodies(LeaderBoardManager.API_LOGIN)));
+        Assert.Equal("""{"user_id":""}""", Assert.Single(f.handler.Bodies(LeaderBoardManager.ApiLogin)));
         string id = f.StoredUserId();
         Assert.False(string.IsNullOrEmpty(id));
         Assert.Equal(1, PlayerPrefs.GetInt(LeaderBoardManager.KEY_READY));
-        var upload = Assert.Single(f.handler.Bodies(LeaderBoardManager.API_UPDATE_DATA));
+        var upload = Assert.Single(f.handler.Bodies(LeaderBoardManager.ApiUpdateData));
         Assert.Contains("\"total_criteria\":{\"level\":12,\"point\":0,\"skin\":3,\"coin\":2500}", upload);
         // the account's id is its secret: no log line shows it
         Assert.DoesNotContain(f.log, line => line.Contains(id, StringComparison.Ordinal));
@@ -56,9 +56,9 @@ public sealed class LeaderBoardClientTests
         f.client.Init();
         Assert.False(f.client.ready);
         Assert.True(f.RunUntil(() => f.client.ready));
-        Assert.Equal($$"""{"user_id":"{{id}}"}""", f.handler.Bodies(LeaderBoardManager.API_LOGIN).Last());
+        Assert.Equal($$"""{"user_id":"{{id}}"}""", f.handler.Bodies(LeaderBoardManager.ApiLogin).Last());
         Assert.Equal(id, f.StoredUserId());
-        Assert.Equal(2, f.handler.Count(LeaderBoardManager.API_UPDATE_DATA));
+        Assert.Equal(2, f.handler.Count(LeaderBoardManager.ApiUpdateData));
         Assert.Equal(3, f.Board(LeaderBoard.Level).top_users!.Count);
     }
 
@@ -70,24 +70,24 @@ public sealed class LeaderBoardClientTests
         f.client.Init();
         // two minutes of play with no server: tries at about 0, 1, 3, 7, 15, 31 and 63 s, not one a second
         f.Advance(120);
-        int tries = f.handler.Count(LeaderBoardManager.API_LOGIN);
+        int tries = f.handler.Count(LeaderBoardManager.ApiLogin);
         Assert.InRange(tries, 6, 8);
         Assert.Equal(tries, f.log.Count(l => l.StartsWith("=========Leader Board - Login error::", StringComparison.Ordinal)));
         Assert.False(f.client.ready);
-        Assert.InRange(f.client.retryIn, 0, LeaderBoardManager.RETRY_MAX_SECONDS);
+        Assert.InRange(f.client.retryIn, 0, LeaderBoardManager.RetryMaxSeconds);
 
         // paused (or the window without focus): no tries at all
         f.rt.Pause(true);
         f.Advance(300);
-        Assert.Equal(tries, f.handler.Count(LeaderBoardManager.API_LOGIN));
+        Assert.Equal(tries, f.handler.Count(LeaderBoardManager.ApiLogin));
         f.rt.Pause(false);
 
         await server.StartAsync();
-        Assert.True(f.RunUntil(() => f.client.ready, LeaderBoardManager.RETRY_MAX_SECONDS + 1), "no login within a minute of the server coming up");
-        Assert.Equal(tries + 1, f.handler.Count(LeaderBoardManager.API_LOGIN));
+        Assert.True(f.RunUntil(() => f.client.ready, LeaderBoardManager.RetryMaxSeconds + 1), "no login within a minute of the server coming up");
+        Assert.Equal(tries + 1, f.handler.Count(LeaderBoardManager.ApiLogin));
         Assert.True(f.client.retryIn < 0);
         f.Advance(120);
-        Assert.Equal(tries + 1, f.handler.Count(LeaderBoardManager.API_LOGIN));
+        Assert.Equal(tries + 1, f.handler.Count(LeaderBoardManager.ApiLogin));
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public sealed class LeaderBoardClientTests
         using var f = new ClientFixture("http://127.0.0.1:9");
         f.handler.stub = (path, _) => path switch
         {
-            LeaderBoardManager.API_LOGIN or LeaderBoardManager.API_UPDATE_DATA => Answer(LoginOk),
+            LeaderBoardManager.ApiLogin or LeaderBoardManager.ApiUpdateData => Answer(LoginOk),
             _ => Answer(body, status),
         };
         f.client.Init();
@@ -155,7 +155,7 @@ public sealed class LeaderBoardClientTests
         f.handler.stub = (_, _) => Answer(body, status);
         f.client.Init();
         f.Advance(0.5f);
-        Assert.Equal(1, f.handler.Count(LeaderBoardManager.API_LOGIN));
+        Assert.Equal(1, f.handler.Count(LeaderBoardManager.ApiLogin));
         Assert.Equal(retried, f.client.retryIn >= 0);
         Assert.False(f.client.loggedIn);
         Assert.False(PlayerPrefs.HasKey(LeaderBoardManager.KEY_USER));
@@ -166,10 +166,10 @@ public sealed class LeaderBoardClientTests
     {
         using var f = new ClientFixture("http://127.0.0.1:9");
         PlayerPrefs.SetString(LeaderBoardManager.KEY_USER, "{not json");
-        f.handler.stub = (path, _) => path == LeaderBoardManager.API_LOGIN ? Answer("""{"status":0,"code":1,"data":null}""") : null;
+        f.handler.stub = (path, _) => path == LeaderBoardManager.ApiLogin ? Answer("""{"status":0,"code":1,"data":null}""") : null;
         f.client.Init();
         f.Advance(0.5f);
-        Assert.Equal("""{"user_id":""}""", Assert.Single(f.handler.Bodies(LeaderBoardManager.API_LOGIN)));
+        Assert.Equal("""{"user_id":""}""", Assert.Single(f.handler.Bodies(LeaderBoardManager.ApiLogin)));
         Assert.Equal("{not json", PlayerPrefs.GetString(LeaderBoardManager.KEY_USER));
     }
 

@@ -200,7 +200,7 @@ public sealed class PlayerLoopTests : IDisposable
             if (!row.gameObject.activeInHierarchy) continue;
             string Label(string child) => row.Find(child)!.GetComponent<Text>()!.text;
             var name = row.Find("name")!.GetComponent<Text>()!;
-            rows.Add((int.Parse(Label("rank"), CultureInfo.InvariantCulture), name.text, Label(valueName), name.color == PopupLeaderBoard.MY_COLOR));
+            rows.Add((int.Parse(Label("rank"), CultureInfo.InvariantCulture), name.text, Label(valueName), name.color == PopupLeaderBoard.MyColor));
         }
         return rows;
     }
