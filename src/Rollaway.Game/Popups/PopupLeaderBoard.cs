@@ -198,5 +198,5 @@ public sealed class PopupLeaderBoard : Component
         label.color = color;
     }
 
-    private static void PlayClick() => SoundManager.s_api?.PlaySound(GameConstant.AUDIO_CLICK);
+    private static void PlayClick() => SoundManager.PlayClick();
 }

@@ -58,7 +58,8 @@ public sealed class LeaderBoardClientTests
         Assert.True(f.RunUntil(() => f.client.ready));
         Assert.Equal($$"""{"user_id":"{{id}}"}""", f.handler.Bodies(LeaderBoardManager.ApiLogin).Last());
         Assert.Equal(id, f.StoredUserId());
-        Assert.Equal(2, f.handler.Count(LeaderBoardManager.ApiUpdateData));
+        // ready at once after the login: the upload is on its way
+        Assert.True(f.RunUntil(() => f.handler.Count(LeaderBoardManager.ApiUpdateData) == 2), "no upload after the second login");
         Assert.Equal(3, f.Board(LeaderBoard.Level).top_users!.Count);
     }
 
