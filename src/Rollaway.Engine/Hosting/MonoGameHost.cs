@@ -266,7 +266,11 @@ public sealed class MonoGameHost : Game
     protected override void Draw(GameTime gameTime)
     {
         var rt = _runtime!;
-        _renderer!.Draw(rt.GetSystem<RenderSystem>().drawList);
+        var render = rt.GetSystem<RenderSystem>();
+        _renderer!.measureCoverage = render.measureCoverage;
+        _renderer.opaqueFill = !render.plainFill;
+        _renderer.Draw(render.drawList);
+        render.lastDrawn = new RenderSystem.DrawnFrame(_renderer.drawCalls, _renderer.coveredPixels, _renderer.clearSkipped);
         base.Draw(gameTime);
         if (rt.screen.screenshotRequested is { } asked)
         {

@@ -143,10 +143,12 @@ public sealed class PackedContent
                 {
                     var file = String(p, "file");
                     if (Path.GetFileName(file) != file) throw new FormatException($"page file '{file}' must be a plain file name");
-                    var image = ImageCodec.DecodePng(ReadBytes(Path.Combine(pageFolder, file)), Path.Combine(pageFolder, file));
+                    var path = Path.Combine(pageFolder, file);
+                    var image = ImageCodec.DecodePng(ReadBytes(path), path);
                     if (image.width != Int(p, "width") || image.height != Int(p, "height"))
                         throw new FormatException($"page {file} is {image.width}x{image.height}, the index says {Int(p, "width")}x{Int(p, "height")}");
-                    atlas.AddPage(new AtlasPage(image.width, image.height, image.pixels));
+                    // Once a window has the page as a texture it gives up this copy; the file gives it again if asked.
+                    atlas.AddPage(new AtlasPage(image.width, image.height, image.pixels) { source = () => ImageCodec.DecodePng(ReadBytes(path), path).pixels });
                 }
                 foreach (var s in Array(a, "sprites"))
                 {
