@@ -58,6 +58,9 @@ public static class Program
             rollaway bench window [--size WIDTHxHEIGHT] [--frames N] [--plain]
                           level 5 in a window, unpaced: frames per second and pixels covered a frame, beside a bare
                           sprite app covering as many pixels (--plain: blend everything and always clear, to compare)
+            rollaway bench start [--size WIDTHxHEIGHT]
+                          level 5 in a window from the process's start: the first loading-screen picture, the ball's
+                          first control, and after the level the peak resident memory
             rollaway bench bare [--size WIDTHxHEIGHT] [--layers SCREENS] [--frames N]
                           the bare sprite app alone: frames per second clearing and drawing SCREENS of blended sprites
             """),

@@ -2,9 +2,19 @@ using Rollaway.Engine.Core;
 
 namespace Rollaway.Engine.Rendering;
 
-/// <summary>One texture of an atlas: premultiplied RGBA pixels, rows top to bottom, 4 bytes a pixel.</summary>
+/// <summary>
+/// One texture of an atlas: premultiplied RGBA pixels, rows top to bottom, 4 bytes a pixel. A page
+/// made from a source decodes on first use (or ahead, in the background, see <see cref="Prefetch"/>),
+/// and once a window holds it as a texture it may give up its CPU copy and decode again if ever asked.
+/// </summary>
 public sealed class AtlasPage
 {
+    private readonly object _lock = new();
+    private byte[]? _pixels;
+    private readonly Func<byte[]>? _source;
+    private bool _released;
+    private readonly List<Sprite> _sprites = new();
+
     public AtlasPage(int width, int height, byte[] pixels)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "page size must be positive");
@@ -14,46 +24,79 @@ public sealed class AtlasPage
         _pixels = pixels;
     }
 
+    /// <summary>A page whose pixels come from <paramref name="source"/> (a file's decoder) when first needed.</summary>
+    public AtlasPage(int width, int height, Func<byte[]> source)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "page size must be positive");
+        this.width = width;
+        this.height = height;
+        _source = source ?? throw new ArgumentNullException(nameof(source));
+    }
+
     public int width { get; }
 
     public int height { get; }
 
-    private byte[]? _pixels;
-    private Func<byte[]>? _reload;
-
-    /// <summary>
-    /// The page's pixels. A page that gave them up (<see cref="ReleasePixels"/>) reads them again from
-    /// its source when asked.
-    /// </summary>
+    /// <summary>The page's pixels, decoded now if they are not in memory (waiting for a background decode under way).</summary>
     public byte[] pixels
     {
         get
         {
-            if (_pixels == null)
+            var px = Volatile.Read(ref _pixels);
+            if (px != null) return px;
+            lock (_lock)
             {
-                var again = _reload?.Invoke() ?? throw new InvalidOperationException("the page's pixels were given up and it has no source to read them again");
-                if (again.Length != width * height * 4) throw new InvalidDataException($"the page's source now gives {again.Length} bytes for {width}x{height} RGBA");
-                _pixels = again;
+                if (_pixels != null) return _pixels;
+                if (_released) Log.Write($"=========Render: an atlas page ({width}x{height}) given up is decoded again");
+                var decoded = _source?.Invoke() ?? throw new InvalidOperationException("the page has no pixels and no source to read them from");
+                if (decoded.Length != width * height * 4) throw new InvalidDataException($"the page's source gives {decoded.Length} bytes for {width}x{height} RGBA");
+                Volatile.Write(ref _pixels, decoded);
+                return decoded;
             }
-            return _pixels;
         }
     }
 
-    /// <summary>The pixels are in memory (not given up).</summary>
-    public bool hasPixels => _pixels != null;
+    /// <summary>The pixels are in memory.</summary>
+    public bool hasPixels => Volatile.Read(ref _pixels) != null;
 
-    /// <summary>Where the pixels can be read again after they are given up (the decoded file); null keeps them for good.</summary>
-    public Func<byte[]>? source
+    /// <summary>The page can read its pixels again from a source.</summary>
+    public bool hasSource => _source != null;
+
+    /// <summary>Whether the page is waiting to be decoded ahead: it has a source, no pixels, and never gave them up.</summary>
+    public bool wantsDecoding => _source != null && !hasPixels && !_released;
+
+    /// <summary>Decodes now if <see cref="wantsDecoding"/>; a failure is left for whoever asks for the pixels.</summary>
+    public void DecodeAhead()
     {
-        get => _reload;
-        set => _reload = value;
+        if (!wantsDecoding) return;
+        try
+        {
+            _ = pixels;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or InvalidOperationException)
+        {
+            // Told again to whoever draws the page.
+        }
     }
 
-    /// <summary>Drops the CPU copy once a texture holds the pixels; only a page with a <see cref="source"/> does.</summary>
+    internal void AddSprite(Sprite s)
+    {
+        lock (_lock) _sprites.Add(s);
+    }
+
+    /// <summary>
+    /// Drops the CPU copy once a texture holds the pixels; only a page with a source does. The sprites
+    /// cut from it learn whether they are opaque first.
+    /// </summary>
     public bool ReleasePixels()
     {
-        if (_reload == null || _pixels == null) return false;
-        _pixels = null;
+        if (_source == null || !hasPixels) return false;
+        lock (_lock)
+        {
+            foreach (var s in _sprites) _ = s.opaque;
+            _pixels = null;
+            _released = true;
+        }
         return true;
     }
 

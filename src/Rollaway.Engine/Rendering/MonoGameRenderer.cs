@@ -234,6 +234,18 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
         return new XnaColor(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
     }
 
+    /// <summary>
+    /// Uploads one page the library decoded ahead, so that its CPU copy goes and the first frame that
+    /// draws it has nothing to wait for. A window calls this after each frame.
+    /// </summary>
+    public bool UploadAhead(AssetLibrary library)
+    {
+        var page = library.NextDecodedPage(p => _textures.ContainsKey(p));
+        if (page == null) return false;
+        TextureOf(page);
+        return true;
+    }
+
     private Texture2D TextureOf(AtlasPage page)
     {
         if (_textures.TryGetValue(page, out var t) && t.version == page.version) return t.texture;
@@ -243,7 +255,16 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
             tex?.Dispose();
             tex = new Texture2D(_device, page.width, page.height, false, SurfaceFormat.Color);
         }
-        tex.SetData(page.pixels);
+        try
+        {
+            tex.SetData(page.pixels);
+        }
+        catch (InvalidDataException e)
+        {
+            // A damaged page draws as nothing rather than stopping the game; said once.
+            Log.Write($"=========Render: an atlas page cannot be read and is left blank: {e.Message}");
+            tex.SetData(new byte[page.width * page.height * 4]);
+        }
         _textures[page] = (tex, page.version);
         if (releaseUploadedPixels) page.ReleasePixels();
         return tex;

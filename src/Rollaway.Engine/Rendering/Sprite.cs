@@ -47,18 +47,13 @@ public sealed class Sprite
 
     /// <summary>
     /// Every pixel of the region is fully opaque, so the sprite may be drawn without blending. Read
-    /// from the page the first time (and remembered: the page may give its pixels up once on the GPU);
-    /// false when the pixels are no longer there to tell.
+    /// from the page the first time (and remembered: the page may give its pixels up once on the GPU).
     /// </summary>
     public bool opaque
     {
         get
         {
-            if (_opaque < 0)
-            {
-                if (!texture.hasPixels) return false;
-                _opaque = (sbyte)(texture.IsOpaque(rect) ? 1 : 0);
-            }
+            if (_opaque < 0) _opaque = (sbyte)(texture.IsOpaque(rect) ? 1 : 0);
             return _opaque == 1;
         }
     }
