@@ -1,5 +1,5 @@
 # Sourced by .ci/run: PostgreSQL and Redis on loopback for the leaderboard server's tests.
-# Exports ROLLAWAY_TEST_PG and ROLLAWAY_TEST_REDIS; without them those tests report as skipped.
+# Exports ROLLAWAY_TEST_PG and ROLLAWAY_TEST_REDIS; without them those tests report as skipped (failed with CI set).
 # Safe to source again while the services still run from an earlier pass.
 
 rollaway_services() {

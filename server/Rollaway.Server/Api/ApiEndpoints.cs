@@ -87,10 +87,14 @@ public sealed class ApiEndpoints(ServerRuntime runtime)
             : ApiWriter.WriteAsync(context, values, WireJson.Default.ResponseInfoDictionaryStringJsonElement);
     }
 
+    // Healthy only while every request can be answered: ranks loaded, and (with Redis) reachable and not being rebuilt.
     private Task HealthAsync(HttpContext context) =>
-        runtime.Service is null
-            ? ApiWriter.WriteAsync(context, ApiFailure.Starting)
-            : ApiWriter.WriteAsync(context, new NoData(), WireJson.Default.ResponseInfoNoData);
+        runtime.Service?.RankState switch
+        {
+            RankIndexState.Ready => ApiWriter.WriteAsync(context, new NoData(), WireJson.Default.ResponseInfoNoData),
+            RankIndexState.Unavailable => ApiWriter.WriteAsync(context, ApiFailure.Unavailable),
+            _ => ApiWriter.WriteAsync(context, ApiFailure.Starting),
+        };
 
     private bool TryBegin(HttpContext context, out LeaderboardService service, out int packageId, out ApiFailure failure)
     {

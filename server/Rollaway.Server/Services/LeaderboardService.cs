@@ -13,6 +13,8 @@ public sealed class LeaderboardService(IPlayerStore store, IRankIndex ranks, Top
 {
     private readonly PlausibilityRule _rule = new(options.MaxLevelGain, options.MaxCoinGain);
 
+    public RankIndexState RankState => ranks.State;
+
     /// <summary>
     /// An empty id creates an account. So does an id the server does not know (a lost or
     /// mistyped account): the game then stores the new account instead of retrying forever.
@@ -63,8 +65,16 @@ public sealed class LeaderboardService(IPlayerStore store, IRankIndex ranks, Top
         var top = await tops.GetAsync(packageId, board).ConfigureAwait(false);
         // A rank is a position in the list order: a listed player's row, else a place after the list
         // (players tied with it share that place; none of them can be shown on another's row).
-        long rank = top.PositionOf(player.Id) ?? Math.Max(top.Entries.Count + 1,
-            await ranks.RankAsync(packageId, board, player.Value(board)).ConfigureAwait(false));
+        long rank;
+        try
+        {
+            rank = top.PositionOf(player.Id) ?? Math.Max(top.Entries.Count + 1,
+                await ranks.RankAsync(packageId, board, player.Value(board)).ConfigureAwait(false));
+        }
+        catch (RanksUnavailableException unavailable)
+        {
+            return (null, null, unavailable.State == RankIndexState.Rebuilding ? ApiFailure.Starting : ApiFailure.Unavailable);
+        }
         return (top, WireMapping.Rank(player, rank), null);
     }
 

@@ -24,7 +24,4 @@ public interface IPlayerStore : IAsyncDisposable
 
     /// <summary>Each distinct value of a board with its number of players, in ascending value order.</summary>
     IAsyncEnumerable<(int Value, long Count)> ValueCountsAsync(int packageId, Board board, CancellationToken cancel);
-
-    /// <summary>Every player of a package with its totals, for rebuilding an outside index.</summary>
-    IAsyncEnumerable<(PlayerId Id, Totals Totals)> ScanAsync(int packageId, CancellationToken cancel);
 }

@@ -8,6 +8,9 @@ public sealed record PlayerRecord(
     PlayerId Id, int PackageId, string Name, int Avatar, Totals Totals,
     long LevelAt, long CoinAt, long SkinAt)
 {
+    /// <summary>The store's number of the change that produced these totals; 0 where the store keeps none.</summary>
+    public long Change { get; init; }
+
     public int Value(Board board) => board switch
     {
         Board.Level => Totals.Level,

@@ -1,3 +1,4 @@
+using Rollaway.Engine.Audio;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Input;
 using Rollaway.Engine.Physics;
@@ -41,6 +42,18 @@ public sealed class LevelSceneTests
         f.Seconds(1);
         Assert.True(ball.transform.position.X > x + 5, $"the ball stayed at {ball.transform.position.X}");
         Assert.Equal(1f, f.Get<Image>("hud/safe-area/health/fill").fillAmount);
+    }
+
+    [Fact]
+    public void The_opening_has_its_phrase_and_the_level_music_starts_once_the_mask_has_opened()
+    {
+        var audio = new RecordingAudioBackend();
+        using var f = new LevelSceneFixture(LevelSceneFixture.PLAYER, () => AudioSystem.Of(Runtime.Current).backend = audio);
+        string[] Played() => audio.calls.Where(c => c.kind == AudioCall.Kind.Play).Select(c => c.clip).ToArray();
+        Assert.Equal(new[] { GameConstant.AUDIO_LEVEL_OPEN }, Played());
+        f.Seconds(2.1f);
+        Assert.True(f.scene.ready);
+        Assert.Equal(new[] { GameConstant.AUDIO_LEVEL_OPEN, GameConstant.AUDIO_MUSIC_GAME }, Played());
     }
 
     [Fact]

@@ -156,38 +156,6 @@ public abstract class ProtocolTests : IDisposable
         }
     }
 
-    [SkippableFact]
-    public async Task A_value_that_goes_down_ranks_lower_before_and_after_a_restart()
-    {
-        var setup = NewSetup();
-        string rich, middle, poor;
-        await using (var server = await TestServer.StartAsync(setup))
-        {
-            var game = new GameClient(server.Client, setup.Package);
-            rich = await game.NewPlayerAsync();
-            middle = await game.NewPlayerAsync();
-            poor = await game.NewPlayerAsync();
-            (await game.UpdateAsync(rich, 1, 900, 0)).AssertOk();
-            (await game.UpdateAsync(middle, 1, 500, 0)).AssertOk();
-            (await game.UpdateAsync(poor, 1, 100, 0)).AssertOk();
-            Assert.Equal(1, await CoinRankAsync(game, rich));
-
-            // Spent: 900 -> 50, under both others.
-            (await game.UpdateAsync(rich, 1, 50, 0)).AssertOk();
-            await AssertOrderAsync(game);
-        }
-        await LoseDerivedIndexAsync(setup);
-        await using var restarted = await TestServer.StartAsync(setup);
-        await AssertOrderAsync(new GameClient(restarted.Client, setup.Package));
-
-        async Task AssertOrderAsync(GameClient game)
-        {
-            int[] ranks = [await CoinRankAsync(game, middle), await CoinRankAsync(game, poor), await CoinRankAsync(game, rich)];
-            Assert.Equal([1, 2, 3], ranks);
-            Assert.Equal([500, 100, 50], Rows(await game.ListAsync(rich, "coin")).Select(r => r.Criteria.GetProperty("coin").GetInt32()));
-        }
-    }
-
     private static async Task<int> CoinRankAsync(GameClient game, string id) =>
         (await game.ListAsync(id, "coin")).Data.GetProperty("current_user").GetProperty("rank").GetInt32();
 
@@ -311,6 +279,52 @@ public abstract class ProtocolTests : IDisposable
         Assert.Equal(("Top", "9"), (Rows(list)[0].Name, Rows(list)[0].Avatar));
         (await again.LoginAsync(top)).AssertOk();
         Assert.Equal(top, (await again.LoginAsync(top)).Data.GetProperty("user_id").GetString());
+    }
+
+    [SkippableFact]
+    public async Task A_value_that_goes_down_ranks_lower_before_and_after_a_restart()
+    {
+        var setup = NewSetup();
+        // The fallen player is left out of the list, so the rank index counts its place.
+        setup.TopCount = 2;
+        string a, b;
+        await using (var server = await TestServer.StartAsync(setup))
+        {
+            var game = new GameClient(server.Client, setup.Package);
+            a = await game.NewPlayerAsync();
+            b = await game.NewPlayerAsync();
+            var c = await game.NewPlayerAsync();
+            await game.RenameAsync(a, "A", 1);
+            await game.RenameAsync(b, "B", 2);
+            await game.RenameAsync(c, "C", 3);
+            (await game.UpdateAsync(a, 10, 100, 5)).AssertOk();
+            (await game.UpdateAsync(b, 10, 80, 3)).AssertOk();
+            (await game.UpdateAsync(c, 10, 60, 2)).AssertOk();
+            // A spends coins and loses skins: from first to last on both boards.
+            (await game.UpdateAsync(a, 10, 50, 1)).AssertOk();
+            await AssertFellToLastAsync(game, a, b);
+        }
+        await using (var restarted = await TestServer.StartAsync(setup))
+        {
+            await AssertFellToLastAsync(new GameClient(restarted.Client, setup.Package), a, b);
+        }
+        await LoseDerivedIndexAsync(setup);
+        await using var rebuilt = await TestServer.StartAsync(setup);
+        await AssertFellToLastAsync(new GameClient(rebuilt.Client, setup.Package), a, b);
+    }
+
+    private static async Task AssertFellToLastAsync(GameClient game, string fallen, string first)
+    {
+        foreach (var board in new[] { "coin", "skin" })
+        {
+            var mine = await game.ListAsync(fallen, board);
+            mine.AssertOk();
+            Assert.Equal((board, 3), (board, mine.Data.GetProperty("current_user").GetProperty("rank").GetInt32()));
+            Assert.Equal(["B", "C"], Rows(mine).Select(r => r.Name));
+            Assert.Equal([1, 2], Rows(mine).Select(r => r.Rank));
+            var theirs = await game.ListAsync(first, board);
+            Assert.Equal((board, 1), (board, theirs.Data.GetProperty("current_user").GetProperty("rank").GetInt32()));
+        }
     }
 
     public static TheoryData<string, string, string?, int, int> BadInputs => new()

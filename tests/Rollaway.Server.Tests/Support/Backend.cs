@@ -28,8 +28,14 @@ public sealed class Backend
 
     public bool Available => !IsShared || (!string.IsNullOrEmpty(Postgres) && !string.IsNullOrEmpty(Redis));
 
-    public void SkipUnlessAvailable() =>
-        Skip.IfNot(Available, $"{PostgresVariable} and {RedisVariable} are not set (.ci/services.sh starts both)");
+    /// <summary>Skips, with the reason, when the services are missing; with CI set that is a failure instead.</summary>
+    public void SkipUnlessAvailable()
+    {
+        if (Available) return;
+        string reason = $"{PostgresVariable} and {RedisVariable} are not set (.ci/services.sh starts both)";
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("CI is set but " + reason);
+        Skip.If(true, reason);
+    }
 
     public IEnumerable<string> Settings()
     {

@@ -26,7 +26,10 @@ public sealed class ServerProcess : IDisposable
         return port;
     }
 
-    public static async Task<ServerProcess> StartAsync(string dataFolder, int port, string package)
+    /// <param name="settings">More command-line settings (another backend's, say).</param>
+    /// <param name="environment">Variables set for the child only (a kill point, say).</param>
+    public static async Task<ServerProcess> StartAsync(string dataFolder, int port, string package,
+        IEnumerable<string>? settings = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -43,6 +46,8 @@ public sealed class ServerProcess : IDisposable
             "--Server:RequestsPerSecond=0",
             "--Server:Packages:0=" + package,
         }) start.ArgumentList.Add(arg);
+        foreach (var setting in settings ?? []) start.ArgumentList.Add(setting);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         var process = Process.Start(start)!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
@@ -67,6 +72,13 @@ public sealed class ServerProcess : IDisposable
             }
             await Task.Delay(50);
         }
+    }
+
+    /// <summary>Waits until the process ends by itself (at a kill point, say).</summary>
+    public async Task WaitForExitAsync(TimeSpan limit)
+    {
+        using var timeout = new CancellationTokenSource(limit);
+        await _process.WaitForExitAsync(timeout.Token);
     }
 
     /// <summary>SIGKILL: no shutdown code runs.</summary>

@@ -6,10 +6,15 @@ using Rollaway.Server.Ranking;
 
 namespace Rollaway.Server.Storage.Postgres;
 
-/// <summary>The shared store for several servers behind a load balancer.</summary>
-public sealed class PostgresPlayerStore(NpgsqlDataSource source) : IPlayerStore
+/// <summary>
+/// The shared store for several servers behind a load balancer. Every change of a player's
+/// totals takes the next number of one sequence (the row's change column), so the rank index
+/// in Redis can be brought up to date from here after any crash.
+/// </summary>
+public sealed class PostgresPlayerStore(NpgsqlDataSource source) : IPlayerStore, IChangeFeed
 {
-    private const string Columns = "id, package_id, name, avatar, level, point, skin, coin, level_at, coin_at, skin_at";
+    private const string Columns = "id, package_id, name, avatar, level, point, skin, coin, level_at, coin_at, skin_at, change";
+    private static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(30);
 
     private const string CreateSql = """
         CREATE TABLE IF NOT EXISTS packages (id serial PRIMARY KEY, name text NOT NULL UNIQUE);
@@ -30,6 +35,11 @@ public sealed class PostgresPlayerStore(NpgsqlDataSource source) : IPlayerStore
         CREATE INDEX IF NOT EXISTS players_by_level ON players (package_id, level DESC, level_at, id);
         CREATE INDEX IF NOT EXISTS players_by_coin ON players (package_id, coin DESC, coin_at, id);
         CREATE INDEX IF NOT EXISTS players_by_skin ON players (package_id, skin DESC, skin_at, id);
+        CREATE SEQUENCE IF NOT EXISTS player_changes;
+        -- Rows from before the column existed keep 0: the rank index is rebuilt whole once for them.
+        ALTER TABLE players ADD COLUMN IF NOT EXISTS change bigint NOT NULL DEFAULT 0;
+        ALTER TABLE players ALTER COLUMN change SET DEFAULT nextval('player_changes');
+        CREATE INDEX IF NOT EXISTS players_by_change ON players (package_id, change);
         CREATE INDEX IF NOT EXISTS players_by_name ON players (package_id, name);
         """;
 
@@ -56,6 +66,8 @@ public sealed class PostgresPlayerStore(NpgsqlDataSource source) : IPlayerStore
         return ids;
     }
 
+    // The new row takes its change number by default. A new player's totals are all 0, and a
+    // rank counts only values above, so a crash before the rank index hears of it changes no rank.
     public async Task<bool> CreateAsync(PlayerRecord p)
     {
         await using var connection = await source.OpenConnectionAsync().ConfigureAwait(false);
@@ -88,7 +100,7 @@ public sealed class PostgresPlayerStore(NpgsqlDataSource source) : IPlayerStore
 
     public Task<UpdateResult> UpdateTotalsAsync(int packageId, PlayerId id, Totals totals, PlausibilityRule rule, long now) =>
         ChangeAsync(packageId, id, before => rule.Allows(before.Totals, totals) ? before.WithTotals(totals, now) : null,
-            "UPDATE players SET level = $2, point = $3, skin = $4, coin = $5, level_at = $6, coin_at = $7, skin_at = $8 WHERE id = $1",
+            "UPDATE players SET level = $2, point = $3, skin = $4, coin = $5, level_at = $6, coin_at = $7, skin_at = $8, change = nextval('player_changes') WHERE id = $1 RETURNING change",
             p => [p.Id.ToBytes(), p.Totals.Level, p.Totals.Point, p.Totals.Skin, p.Totals.Coin, p.LevelAt, p.CoinAt, p.SkinAt]);
 
     public async Task<IReadOnlyList<PlayerRecord>> TopAsync(int packageId, Board board, int count)
@@ -113,15 +125,36 @@ public sealed class PostgresPlayerStore(NpgsqlDataSource source) : IPlayerStore
         while (await reader.ReadAsync(cancel).ConfigureAwait(false)) yield return (reader.GetInt32(0), reader.GetInt64(1));
     }
 
-    public async IAsyncEnumerable<(PlayerId Id, Totals Totals)> ScanAsync(int packageId, [EnumeratorCancellation] CancellationToken cancel)
+    public async Task<long> SettledChangeAsync(CancellationToken cancel)
     {
-        await using var command = source.CreateCommand("SELECT id, level, point, skin, coin FROM players WHERE package_id = $1");
-        AddValues(command, packageId);
+        await using var connection = await source.OpenConnectionAsync(cancel).ConfigureAwait(false);
+        // Read the last number handed out first, then the first transaction id not yet handed out:
+        // every transaction that drew a number up to the first had an id below the second (writers
+        // take their id before drawing), so once no transaction below that id is running, all
+        // those numbers are committed or gone for good.
+        long last = (long)(await Scalar(connection, "SELECT CASE WHEN is_called THEN last_value ELSE last_value - 1 END FROM player_changes", null, cancel).ConfigureAwait(false))!;
+        var next = (string)(await Scalar(connection, "SELECT pg_snapshot_xmax(pg_current_snapshot())::text", null, cancel).ConfigureAwait(false))!;
+        var deadline = DateTime.UtcNow + SettleLimit;
+        while (!(bool)(await Scalar(connection, "SELECT pg_snapshot_xmin(pg_current_snapshot()) >= $1::text::xid8", next, cancel).ConfigureAwait(false))!)
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("A transaction stayed open for more than 30 s; the rank index catches up later.");
+            await Task.Delay(10, cancel).ConfigureAwait(false);
+        }
+        return last;
+    }
+
+    public async IAsyncEnumerable<PlayerChange> ChangesAsync(int packageId, long? after, long upTo, [EnumeratorCancellation] CancellationToken cancel)
+    {
+        await using var command = after is null
+            ? source.CreateCommand("SELECT id, level, point, skin, coin, change FROM players WHERE package_id = $1")
+            : source.CreateCommand("SELECT id, level, point, skin, coin, change FROM players WHERE package_id = $1 AND change > $2 AND change <= $3");
+        if (after is null) AddValues(command, packageId);
+        else AddValues(command, packageId, after.Value, upTo);
         await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
         while (await reader.ReadAsync(cancel).ConfigureAwait(false))
         {
-            yield return (PlayerId.FromBytes(reader.GetFieldValue<byte[]>(0)),
-                new Totals(reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3), reader.GetInt32(4)));
+            yield return new PlayerChange(PlayerId.FromBytes(reader.GetFieldValue<byte[]>(0)),
+                new Totals(reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3), reader.GetInt32(4)), reader.GetInt64(5));
         }
     }
 
@@ -145,7 +178,9 @@ public sealed class PostgresPlayerStore(NpgsqlDataSource source) : IPlayerStore
         await using (var update = new NpgsqlCommand(sql, connection, transaction))
         {
             AddValues(update, values(after));
-            await update.ExecuteNonQueryAsync().ConfigureAwait(false);
+            // The row lock taken above gave this transaction its id before the change number was
+            // drawn, which SettledChangeAsync relies on.
+            if (await update.ExecuteScalarAsync().ConfigureAwait(false) is long number) after = after with { Change = number };
         }
         await transaction.CommitAsync().ConfigureAwait(false);
         return new UpdateResult(UpdateStatus.Updated, before, after);
@@ -173,7 +208,7 @@ public sealed class PostgresPlayerStore(NpgsqlDataSource source) : IPlayerStore
         new Totals(reader.GetInt32(4), reader.GetInt32(5), reader.GetInt32(6), reader.GetInt32(7)),
         reader.GetInt64(8),
         reader.GetInt64(9),
-        reader.GetInt64(10));
+        reader.GetInt64(10)) { Change = reader.GetInt64(11) };
 
     private static void AddValues(NpgsqlCommand command, params object[] values)
     {
@@ -183,6 +218,13 @@ public sealed class PostgresPlayerStore(NpgsqlDataSource source) : IPlayerStore
                 ? new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Bytea, Value = bytes }
                 : new NpgsqlParameter { Value = value });
         }
+    }
+
+    private static async Task<object?> Scalar(NpgsqlConnection connection, string sql, object? value, CancellationToken cancel)
+    {
+        await using var command = new NpgsqlCommand(sql, connection);
+        if (value is not null) AddValues(command, value);
+        return await command.ExecuteScalarAsync(cancel).ConfigureAwait(false);
     }
 
     private static async Task Execute(NpgsqlConnection connection, string sql, CancellationToken cancel)

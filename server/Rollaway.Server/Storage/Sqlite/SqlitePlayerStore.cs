@@ -150,20 +150,6 @@ public sealed class SqlitePlayerStore : IPlayerStore
         while (reader.Read()) yield return (reader.GetInt32(0), reader.GetInt64(1));
     }
 
-    public async IAsyncEnumerable<(PlayerId Id, Totals Totals)> ScanAsync(int packageId, [EnumeratorCancellation] CancellationToken cancel)
-    {
-        using var session = new SqliteReaderSession(_path);
-        using var command = session.Connection.CreateCommand();
-        command.CommandText = "SELECT id, level, point, skin, coin FROM players WHERE package_id = $package";
-        command.Parameters.AddWithValue("$package", packageId);
-        using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-        while (reader.Read())
-        {
-            yield return (PlayerId.FromBytes((byte[])reader.GetValue(0)),
-                new Totals(reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3), reader.GetInt32(4)));
-        }
-    }
-
     public async ValueTask DisposeAsync()
     {
         _closing.Cancel();
