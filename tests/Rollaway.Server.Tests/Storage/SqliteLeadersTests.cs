@@ -94,6 +94,25 @@ public sealed class SqliteLeadersTests : IDisposable
         await AssertTopsAsync(store, package, model);
     }
 
+    [Fact]
+    public void Leaders_merged_from_parts_remember_who_a_part_left_out()
+    {
+        PlayerRecord Coins(int coin) => new(PlayerId.NewRandom(), 1, "c" + coin, 0, new Totals(1, 0, 0, coin), 0, 0, 0);
+        var crowded = new BoardLeaders(Board.Coin, 2);
+        var best = Coins(30);
+        var leftOut = Coins(10);
+        foreach (var player in new[] { best, Coins(20), leftOut }) crowded.Apply(player);
+        var merged = new BoardLeaders(Board.Coin, 2);
+        merged.Merge(crowded);
+        merged.Merge(new BoardLeaders(Board.Coin, 2));
+
+        // The best falls to nothing: the player at 10 is not here, so the top two are not known.
+        merged.Apply(best with { Totals = new Totals(1, 0, 0, 0) });
+
+        Assert.False(merged.Knows(2));
+        Assert.Equal([20], merged.Top(2).Select(p => p.Totals.Coin));
+    }
+
     private static List<PlayerId> Expected(Dictionary<PlayerId, PlayerRecord> model, Board board, int count)
     {
         long At(PlayerRecord p) => board == Board.Level ? p.LevelAt : board == Board.Coin ? p.CoinAt : p.SkinAt;
