@@ -256,12 +256,12 @@ public sealed class SqlitePlayerStore : IPlayerStore
             foreach (var board in BoardNames.All)
             {
                 var leaders = _leaders[(packageId, board)];
-                var counts = scans[0].Counts[(packageId, board)];
+                var counts = scans[0].Counts[packageId][(int)board];
                 foreach (var scan in scans)
                 {
                     leaders.Merge(scan.Leaders[packageId][(int)board]);
                     if (scan == scans[0]) continue;
-                    foreach (var (value, count) in scan.Counts[(packageId, board)]) Count(counts, value, count);
+                    foreach (var (value, count) in scan.Counts[packageId][(int)board]) Count(counts, value, count);
                 }
                 var sorted = new (int Value, long Count)[counts.Count];
                 int n = 0;
@@ -272,17 +272,18 @@ public sealed class SqlitePlayerStore : IPlayerStore
         }
     }
 
-    private sealed record StartupScan(Dictionary<int, BoardLeaders[]> Leaders, Dictionary<(int, Board), Dictionary<int, long>> Counts);
+    // Per package, indexed by board.
+    private sealed record StartupScan(Dictionary<int, BoardLeaders[]> Leaders, Dictionary<int, Dictionary<int, long>[]> Counts);
 
     // Part `part` of `parts` holds the ids whose first byte lies in its share of 0-255.
     private StartupScan ScanPart(int part, int parts, HashSet<int> packageIds)
     {
         var leaders = new Dictionary<int, BoardLeaders[]>();
-        var counts = new Dictionary<(int, Board), Dictionary<int, long>>();
+        var counts = new Dictionary<int, Dictionary<int, long>[]>();
         foreach (int packageId in packageIds)
         {
             leaders[packageId] = BoardNames.All.Select(board => new BoardLeaders(board, _leaderCapacity)).ToArray();
-            foreach (var board in BoardNames.All) counts[(packageId, board)] = [];
+            counts[packageId] = BoardNames.All.Select(_ => new Dictionary<int, long>()).ToArray();
         }
         using var connection = SqliteSchema.Open(_path);
         using var command = connection.CreateCommand();
@@ -297,14 +298,45 @@ public sealed class SqlitePlayerStore : IPlayerStore
             range.Add("id < $high");
             command.Parameters.AddWithValue("$high", new[] { (byte)((part + 1) * 256 / parts) });
         }
-        command.CommandText = $"SELECT {SqliteSchema.PlayerColumns} FROM players" + (range.Count > 0 ? " WHERE " + string.Join(" AND ", range) : "");
+        // Only what every row needs; the few rows a board takes in are read whole by id.
+        command.CommandText = "SELECT id, package_id, level, skin, coin, level_at, coin_at, skin_at FROM players"
+            + (range.Count > 0 ? " WHERE " + string.Join(" AND ", range) : "");
+        using var whole = connection.CreateCommand();
+        whole.CommandText = $"SELECT {SqliteSchema.PlayerColumns} FROM players WHERE id = $id";
+        var wholeId = whole.Parameters.Add("$id", Microsoft.Data.Sqlite.SqliteType.Blob);
+        whole.Prepare();
         using var reader = command.ExecuteReader();
+        // Each column is read once per row: at ten million rows every call counts.
+        Span<int> values = stackalloc int[3];
+        Span<long> reachedAt = stackalloc long[3];
         while (reader.Read())
         {
             int packageId = reader.GetInt32(1);
             if (!leaders.TryGetValue(packageId, out var boards)) continue;
-            Admit(boards, reader);
-            foreach (var board in BoardNames.All) Count(counts[(packageId, board)], SqliteRows.BoardValue(reader, board).Value, 1);
+            var boardCounts = counts[packageId];
+            values[(int)Board.Level] = reader.GetInt32(2);
+            values[(int)Board.Skin] = reader.GetInt32(3);
+            values[(int)Board.Coin] = reader.GetInt32(4);
+            reachedAt[(int)Board.Level] = reader.GetInt64(5);
+            reachedAt[(int)Board.Coin] = reader.GetInt64(6);
+            reachedAt[(int)Board.Skin] = reader.GetInt64(7);
+            var idBytes = (byte[])reader.GetValue(0);
+            var playerId = PlayerId.FromBytes(idBytes);
+            PlayerRecord? player = null;
+            foreach (var board in BoardNames.All)
+            {
+                int b = (int)board;
+                Count(boardCounts[b], values[b], 1);
+                if (!boards[b].WouldAdmit(values[b], reachedAt[b], playerId)) continue;
+                if (player is null)
+                {
+                    wholeId.Value = idBytes;
+                    using var row = whole.ExecuteReader();
+                    row.Read();
+                    player = SqliteRows.ReadPlayer(row);
+                }
+                boards[b].Apply(player);
+            }
         }
         return new StartupScan(leaders, counts);
     }
