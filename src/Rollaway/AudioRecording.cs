@@ -40,7 +40,8 @@ public static class AudioRecording
     {
         if (recorder?.wavPath == null) return;
         recorder.Dispose();
-        Console.WriteLine($"saved {recorder.wavPath} ({recorder.recordedSeconds:0.0} s of sound)");
+        var marks = string.Concat(recorder.marks.Select(m => $"; {m.what} at {m.at:0.00} s"));
+        Console.WriteLine($"saved {recorder.wavPath} ({recorder.recordedSeconds:0.0} s of sound{marks})");
     }
 
     /// <summary>`rollaway measure FILE.wav...`: one line of figures per file.</summary>

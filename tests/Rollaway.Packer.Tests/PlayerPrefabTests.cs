@@ -7,6 +7,7 @@ using Rollaway.Game.Boot;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
 using Rollaway.Game.Platform;
+using static Rollaway.Game.Gameplay.Player;
 
 namespace Rollaway.Packer.Tests;
 

@@ -90,6 +90,14 @@ public static class ContentPacker
                 ContentFiles.WriteBytes(Path.Combine(staging, PackedContent.FontFolder, name), bytes);
             ContentFiles.WriteText(Path.Combine(staging, PackedContent.StoreConfigPath), catalogueText);
             if (scenes.loadingScene != null) ContentFiles.WriteText(Path.Combine(staging, LoadingScenePath), scenes.loadingScene);
+            try
+            {
+                ShippedFiles.Write(staging);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new PackException(Path.Combine(staging, ShippedFiles.FileName), $"cannot write: {e.Message}");
+            }
             ContentFiles.WriteText(Path.Combine(staging, StampFile), fingerprint + "\n");
             SwapIn(staging, outDir);
             timer.Mark("the rest");

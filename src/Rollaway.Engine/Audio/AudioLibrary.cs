@@ -11,6 +11,9 @@ public sealed class AudioLibrary : RuntimeSystem
 
     public static AudioLibrary current => Runtime.Current.GetSystem<AudioLibrary>();
 
+    /// <summary>Clips at least this long (music) have their loudness measured as they load.</summary>
+    public const float LongClipSeconds = 5f;
+
     public int count => _clips.Count;
 
     public IEnumerable<AudioClip> clips => _clips.Values;
@@ -49,6 +52,9 @@ public sealed class AudioLibrary : RuntimeSystem
             }
         }
         foreach (var c in loaded) Add(c);
+        // Music is brought to one loudness when it first plays; measure it now, in the background.
+        foreach (var c in loaded)
+            if (c.length >= LongClipSeconds) ThreadPool.QueueUserWorkItem(static clip => AudioMixer.LoudnessOf(clip), c, preferLocal: false);
         return loaded.Count;
     }
 }

@@ -220,6 +220,9 @@ public sealed class AudioMixer
             _dcInL = l;
             _dcOutR = r - _dcInR + _dcR * _dcOutR;
             _dcInR = r;
+            // Silence would decay into denormal numbers, which cost the processor many times a normal one.
+            if (MathF.Abs(_dcOutL) < 1e-12f) _dcOutL = 0;
+            if (MathF.Abs(_dcOutR) < 1e-12f) _dcOutR = 0;
             _limiter.Process(_dcOutL, _dcOutR, out output[2 * i], out output[2 * i + 1]);
         }
         position += n;
@@ -259,6 +262,8 @@ public sealed class AudioMixer
             else if (v.fade < 1) v.fade = MathF.Min(1, v.fade + _fadeStep);
             v.gl += (tl - v.gl) * _smooth;
             v.gr += (tr - v.gr) * _smooth;
+            if (v.gl < 1e-7f && tl == 0) v.gl = 0; // no denormals while a voice waits unheard
+            if (v.gr < 1e-7f && tr == 0) v.gr = 0;
             int p = (int)v.pos;
             float t = (float)(v.pos - p);
             float sl, sr;
@@ -316,10 +321,17 @@ public sealed class AudioMixer
         public readonly double value = value;
     }
 
-    // Measured once per clip; a mono track is heard on both channels, 3 dB louder than it measures alone.
+    /// <summary>
+    /// A clip's loudness as the mix hears it (a mono clip is on both channels, 3 dB above what it measures
+    /// alone), measured once: some 20 ms for a minute of music, which <see cref="AudioLibrary"/> spends off the
+    /// main thread for long clips as it loads them, so that no track's first start costs a frame.
+    /// </summary>
+    public static double LoudnessOf(AudioClip clip)
+        => _loudness.GetValue(clip, static c => new StrongBox(AudioMeasure.IntegratedLoudness(c) + (c.channels == 1 ? 3.01 : 0))).value;
+
     private float MusicGain(AudioClip clip)
     {
-        double lufs = _loudness.GetValue(clip, static c => new StrongBox(AudioMeasure.IntegratedLoudness(c) + (c.channels == 1 ? 3.01 : 0))).value;
+        double lufs = LoudnessOf(clip);
         if (!double.IsFinite(lufs)) return 1f;
         return (float)Math.Clamp(Math.Pow(10, (musicLoudness - lufs) / 20), 0.1, 2.0);
     }
@@ -402,6 +414,7 @@ public sealed class AudioMixer
         public float Next(float level)
         {
             _env += (level - _env) * (level > _env ? _envAttack : _envRelease);
+            if (_env < 1e-9f) _env = 0;
             float target = 1f;
             if (_env > 1e-4f)
             {

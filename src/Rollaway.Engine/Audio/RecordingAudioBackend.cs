@@ -33,6 +33,12 @@ public sealed class RecordingAudioBackend : IAudioBackend
     /// <summary>The mix's clock: seconds of game time since the backend was made.</summary>
     public double now => (double)mixer.position / mixer.sampleRate;
 
+    /// <summary>Named moments of the recording (seconds into the file), for whoever listens to it.</summary>
+    public List<(string what, double at)> marks { get; } = new();
+
+    /// <summary>Notes the present moment of the recording under a name.</summary>
+    public void Mark(string what) => marks.Add((what, recordingStart < 0 ? 0 : now - recordingStart));
+
     /// <summary>The mix's clock when the file's first sample was written (the first sound), or -1 before it.</summary>
     public double recordingStart { get; private set; } = -1;
 

@@ -10,4 +10,7 @@ public static class HostExitCode
 
     /// <summary>No window or no usable graphics device could be created.</summary>
     public const int NoGraphics = 3;
+
+    /// <summary>Another copy of the game is running on the same data folder.</summary>
+    public const int AlreadyRunning = 4;
 }

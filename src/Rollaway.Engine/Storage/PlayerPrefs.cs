@@ -51,6 +51,14 @@ public static class PlayerPrefs
 
     public static void DeleteAll() => store.DeleteAll();
 
-    /// <summary>Writes the preferences to disk now; false if the disk refused (logged, values kept).</summary>
-    public static bool Save() => store.Save();
+    /// <summary>Raised after every <see cref="Save"/> with whether the disk took it, so the game can tell the player.</summary>
+    public static event Action<bool>? saved;
+
+    /// <summary>Writes the preferences to disk now; false if the disk refused (logged, values kept for the next save).</summary>
+    public static bool Save()
+    {
+        bool ok = store.Save();
+        saved?.Invoke(ok);
+        return ok;
+    }
 }

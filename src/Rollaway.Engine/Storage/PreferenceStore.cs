@@ -137,7 +137,8 @@ public sealed class PreferenceStore
         if (mainExists)
         {
             Log.Write($"{Tag} {path} is damaged ({error}); it is kept as {damagedPath}");
-            SetAside();
+            SetAside(path);
+            _mainUsable = false;
         }
         if (TryRead(backupPath, out values, out var backupError))
         {
@@ -145,7 +146,12 @@ public sealed class PreferenceStore
             Adopt(values, PreferenceSource.Backup);
             return;
         }
-        if (backupError != null) Log.Write($"{Tag} the backup {backupPath} is damaged too ({backupError})");
+        if (backupError != null)
+        {
+            // Kept aside as well: the next saves rotate a good file into the backup's place, never over the evidence.
+            Log.Write($"{Tag} the backup {backupPath} is damaged too ({backupError}); it is kept as {backupPath}.damaged");
+            SetAside(backupPath);
+        }
         if (mainExists || backupError != null) Log.Write($"{Tag} starting with empty preferences");
         openedFrom = PreferenceSource.Empty;
     }
@@ -177,16 +183,15 @@ public sealed class PreferenceStore
         return false;
     }
 
-    private void SetAside()
+    private static void SetAside(string file)
     {
         try
         {
-            File.Move(path, damagedPath, overwrite: true);
+            File.Move(file, file + ".damaged", overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"{Tag} could not move the damaged file aside: {e.Message}");
+            Log.Write($"{Tag} could not move the damaged file {file} aside: {e.Message}");
         }
-        _mainUsable = false;
     }
 }

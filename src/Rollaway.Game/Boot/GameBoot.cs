@@ -23,22 +23,47 @@ public static class GameBoot
     }
 
     /// <summary>
+    /// Begins a run that is not a process of its own (the play harnesses, tests): every static of the
+    /// game back to a new process's, the random numbers seeded, and the profile of the settings' data
+    /// folder opened, so that the caller may prepare it before <see cref="Start"/> reads it.
+    /// </summary>
+    public static void BeginRun(BootSettings boot)
+    {
+        var dataFolder = boot.dataFolder ?? throw new ArgumentException("a run of its own needs a data folder", nameof(boot));
+        GameStatics.Reset();
+        GameRandom.Seed(boot.seed);
+        Directory.CreateDirectory(dataFolder);
+        PlayerPrefs.Use(new PreferenceStore(Path.Combine(dataFolder, PreferenceStore.DefaultFileName)));
+    }
+
+    /// <summary>
     /// Sets the runtime up and asks for the loading scene. Throws <see cref="InvalidDataException"/>
     /// (with a message for the player's log) when the shipped content is missing or damaged.
-    /// <paramref name="noAds"/> makes rewarded videos unavailable whatever the settings say.
     /// </summary>
-    public static Services Start(Runtime runtime, string? resourceFolder = null, bool useAudioDevice = true, bool noAds = false)
+    public static Services Start(Runtime runtime, BootSettings boot)
     {
-        var dataFolder = DataFolder.Resolve();
+        if (boot.resourceFolder != null) GameContent.resourceFolder = boot.resourceFolder;
+        // Every shipped file is checked on a worker while the services start; nothing reads one before the answer.
+        var folder = GameContent.resourceFolder;
+        var check = Task.Run(() => ShippedFiles.FindProblem(folder));
+        var dataFolder = boot.dataFolder ?? DataFolder.Resolve();
         var settings = GameSettings.Load(dataFolder);
-        if (noAds) settings.videosAvailable = false;
+        if (boot.noAds) settings.videosAvailable = false;
         SimulatedAdsMediation.videosAvailable = settings.videosAvailable;
         var analytics = new JsonLinesAnalyticsSink(dataFolder, settings.analyticsCollectorUrl);
         AnalyticsServices.sink = analytics;
         TrackingManager.ListenToHubs();
         RemoteConfig.service = new RemoteConfigService(settings.remoteConfigUrl, Path.Combine(dataFolder, "remote-config.json"));
-        if (resourceFolder != null) GameContent.resourceFolder = resourceFolder;
-        if (useAudioDevice) AudioSystem.Of(runtime).UseAudioDevice();
+        if (boot.useAudioDevice) AudioSystem.Of(runtime).UseAudioDevice();
+        PlayerSettings.Apply(runtime);
+        runtime.screen.screenshotTaken += (path, why) =>
+            MainController.ShowNotice(path != null ? $"Screenshot saved to {path}" : $"No screenshot: {why}");
+        SaveFailureNotice.Attach();
+        if (check.GetAwaiter().GetResult() is { } problem)
+        {
+            analytics.Dispose();
+            throw new InvalidDataException($"{problem} (in {folder})");
+        }
 
         var content = PackedContent.Load(runtime);
         GameContent.storeConfig = new TextAsset("store-config", content.storeConfig);

@@ -17,7 +17,9 @@ public static class GameStatics
     public static void Reset()
     {
         MainModel.Reset();
+        PlayerSettings.Reset();
         MainController.Reset();
+        SaveFailureNotice.Reset();
         TrackingManager.ListenToHubs();
         GameController.Reset();
         InputController.Reset();
@@ -33,7 +35,7 @@ public static class GameStatics
         GameContent.Reset();
         GameClock.Reset();
         GameUtils.ResetLanguage();
-        AnalyticsServices.sink = null;
+        RunServices.ResetStatics();
         GamePlayScene.pointTarget = null;
         ObjectKey.keyTarget = null;
     }

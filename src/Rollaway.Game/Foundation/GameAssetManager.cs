@@ -23,6 +23,9 @@ public sealed class GameAssetManager : Component
     /// <summary>What the loading screen says when the shipped files cannot be read.</summary>
     public const string MESSAGE_DAMAGED = "The game's files are damaged. Please reinstall the game.";
 
+    /// <summary>The damaged-files message naming the file (or what is wrong with it).</summary>
+    public static string DamagedMessage(string file) => $"{MESSAGE_DAMAGED}\n{file}";
+
     public static GameAssetManager? api { get; private set; }
 
     public static event Action<float>? updateEvent;
@@ -39,7 +42,7 @@ public sealed class GameAssetManager : Component
     [NonSerialized] private AssetBundle? m_bundleLevel;
     [NonSerialized] private readonly Dictionary<int, Sprite> m_avatars = new();
     [NonSerialized] private int m_loadCount;
-    [NonSerialized] private bool m_failed;
+    [NonSerialized] private string? m_failure;
 
     /// <summary>How many avatar resources were decoded (each skin once).</summary>
     public int avatarDecodes { get; private set; }
@@ -59,7 +62,26 @@ public sealed class GameAssetManager : Component
 
     protected override void Start()
     {
-        if (api == this) StartCoroutine(LoadBundles());
+        if (api == this)
+        {
+            StartCoroutine(LoadBundles());
+            return;
+        }
+        // The loading scene opened again (a recovery, a restart): the first manager keeps the bundles
+        // and tells the new loading screen how loading went; this copy is not needed.
+        api?.AnnounceAgain();
+        Destroy(gameObject);
+    }
+
+    /// <summary>Raises the outcome of loading once more, on the next frame (so a screen opened this frame hears it).</summary>
+    public void AnnounceAgain() => StartCoroutine(Announce());
+
+    private IEnumerator Announce()
+    {
+        yield return null;
+        if (m_failure != null) failedEvent?.Invoke(m_failure);
+        else if (ready) completeEvent?.Invoke();
+        // Still loading: the end of loading raises it anyway.
     }
 
     protected override void OnDestroy()
@@ -71,9 +93,7 @@ public sealed class GameAssetManager : Component
     public static void ResetStatics()
     {
         api = null;
-        updateEvent = null;
-        completeEvent = null;
-        failedEvent = null;
+        HubEvents.Clear(typeof(GameAssetManager));
     }
 
     private IEnumerator LoadBundles()
@@ -150,10 +170,10 @@ public sealed class GameAssetManager : Component
     /// <summary>A damaged or missing resource: log the cause, tell the loading screen, stop loading.</summary>
     private void Fail(string resource, Exception e)
     {
-        if (m_failed) return;
-        m_failed = true;
+        if (m_failure != null) return;
+        m_failure = DamagedMessage(resource);
         Log.Write($"=========Assets: cannot load {resource}: {e.Message}");
-        failedEvent?.Invoke(MESSAGE_DAMAGED);
+        failedEvent?.Invoke(m_failure);
     }
 
     // ---- opening scenes ----

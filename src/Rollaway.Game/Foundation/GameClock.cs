@@ -1,3 +1,5 @@
+using Rollaway.Game.Platform;
+
 namespace Rollaway.Game.Foundation;
 
 /// <summary>
@@ -7,10 +9,10 @@ namespace Rollaway.Game.Foundation;
 /// </summary>
 public static class GameClock
 {
-    public static TimeProvider provider { get; set; } = TimeProvider.System;
+    public static TimeProvider provider { get => RunServices.clock; set => RunServices.clock = value; }
 
     /// <summary>Back to the system clock; used between tests.</summary>
-    public static void Reset() => provider = TimeProvider.System;
+    public static void Reset() => RunServices.clock = TimeProvider.System;
 
     /// <summary>Now, in seconds since 1970-01-01 00:00 UTC.</summary>
     public static double UtcSeconds() => provider.GetUtcNow().ToUnixTimeMilliseconds() / 1000.0;

@@ -24,11 +24,17 @@ public sealed class LoadingScene : Component
     public SkeletonGraphic? m_ballSkeleton;
     public Text? m_message;
 
+    /// <summary>Where the shipped catalogue lies among the resources, as the damaged-files message names it.</summary>
+    private const string CatalogueFile = "config/store-config.json";
+
     /// <summary>Called when the bundles are ready, before the next scene opens (leaderboard login, banner).</summary>
     public static event Action? bundlesReadyEvent;
 
+    /// <summary>Raised with the damaged-files message when loading cannot go on (the host then exits with an error once the window closes).</summary>
+    public static event Action<string>? damagedEvent;
+
     /// <summary>Drops every handler; used between tests.</summary>
-    public static void ResetStatics() => bundlesReadyEvent = null;
+    public static void ResetStatics() => HubEvents.Clear(typeof(LoadingScene));
 
     private Tween _sliderTween;
     private Tween _ballTween;
@@ -39,7 +45,7 @@ public sealed class LoadingScene : Component
         m_storeConfig ??= GameContent.storeConfig;
         if (m_storeConfig == null)
         {
-            ShowFailure("The skin catalogue is missing.");
+            ShowFailure(GameAssetManager.DamagedMessage(CatalogueFile + " is missing"));
             return;
         }
         try
@@ -49,7 +55,7 @@ public sealed class LoadingScene : Component
         catch (FormatException e)
         {
             Log.Write($"=========Loading: cannot read the profile or the catalogue: {e.Message}");
-            ShowFailure(GameAssetManager.MESSAGE_DAMAGED);
+            ShowFailure(GameAssetManager.DamagedMessage(CatalogueFile + " cannot be read"));
             return;
         }
         GameAssetManager.updateEvent += OnUpdate;
@@ -97,6 +103,7 @@ public sealed class LoadingScene : Component
     {
         _sliderTween.Kill();
         _ballTween.Kill();
+        damagedEvent?.Invoke(message);
         if (m_message == null) return;
         m_message.text = message;
         m_message.gameObject.SetActive(true);

@@ -35,44 +35,23 @@ public static class MainController
     public static event Action? unlockThemeEvent;
 
     /// <summary>A skin was bought with coins (for the analytics reports, which listen for the whole run).</summary>
-    public static event Action<int>? skinUnlockedEvent;
+    [RunListeners] public static event Action<int>? skinUnlockedEvent;
 
     /// <summary>A skin is being tried after a video (for the analytics reports, which listen for the whole run).</summary>
-    public static event Action<int>? skinTriedEvent;
+    [RunListeners] public static event Action<int>? skinTriedEvent;
 
     /// <summary>Scene name of the start-up scene.</summary>
     public const string LOADING_SCENE = "Loading";
 
     /// <summary>
     /// How many handlers the screens have attached; a scene change must bring this back to what it was.
-    /// The analytics listeners of <see cref="skinUnlockedEvent"/> and <see cref="skinTriedEvent"/> stay
-    /// for the whole run and are not counted.
+    /// The analytics listeners of the events marked <see cref="RunListenersAttribute"/> stay for the
+    /// whole run and are not counted.
     /// </summary>
-    public static int SubscriberCount()
-    {
-        int n = 0;
-        n += Count(openPopupEvent) + Count(closePopupEvent) + Count(showMainUIEvent) + Count(updateCoinEvent);
-        n += Count(updateHeartEvent) + Count(updateStoreSkinEvent) + Count(changeSkinEvent) + Count(updateLevelResultEvent);
-        n += Count(claimX2DailyRewardEvent) + Count(showDailyRewardEvent) + Count(noticeEvent) + Count(bonusHeartEvent);
-        n += Count(bonusCoinEvent) + Count(bonusKeyEvent) + Count(resetUiEvent) + Count(activeLoadingEvent);
-        n += Count(trySkinUIEvent) + Count(updateSpinEvent) + Count(doLuckySpinEvent) + Count(updateIdleChestEvent);
-        n += Count(updateKeyTreasureEvent) + Count(editThemeEvent) + Count(unlockThemeEvent);
-        return n;
-    }
+    public static int SubscriberCount() => HubEvents.Count(typeof(MainController));
 
-    private static int Count(Delegate? d) => d?.GetInvocationList().Length ?? 0;
-
-    /// <summary>Drops every handler; used between tests.</summary>
-    public static void Reset()
-    {
-        openPopupEvent = null; closePopupEvent = null; showMainUIEvent = null; updateCoinEvent = null;
-        updateHeartEvent = null; updateStoreSkinEvent = null; changeSkinEvent = null; updateLevelResultEvent = null;
-        claimX2DailyRewardEvent = null; showDailyRewardEvent = null; noticeEvent = null; bonusHeartEvent = null;
-        bonusCoinEvent = null; bonusKeyEvent = null; resetUiEvent = null; activeLoadingEvent = null;
-        trySkinUIEvent = null; updateSpinEvent = null; doLuckySpinEvent = null; updateIdleChestEvent = null;
-        updateKeyTreasureEvent = null; editThemeEvent = null; unlockThemeEvent = null;
-        skinUnlockedEvent = null; skinTriedEvent = null;
-    }
+    /// <summary>Drops every handler; used between runs.</summary>
+    public static void Reset() => HubEvents.Clear(typeof(MainController));
 
     public static void LoadConfig(string text) => MainModel.LoadConfig(text);
 
@@ -110,11 +89,20 @@ public static class MainController
 
     public static void UnlockTheme() => unlockThemeEvent?.Invoke();
 
-    public static void ShowNotice(string message) => noticeEvent?.Invoke(message);
+    /// <summary>Shows a short notice on the current screen; false when no screen shows notices.</summary>
+    public static bool ShowNotice(string message)
+    {
+        if (noticeEvent == null) return false;
+        noticeEvent(message);
+        return true;
+    }
 
     public static void ActiveLoading(bool show) => activeLoadingEvent?.Invoke(show);
 
     public static void EditTheme(bool editing) => editThemeEvent?.Invoke(editing);
+
+    /// <summary>True when a room editor listens for <see cref="EditTheme"/>.</summary>
+    public static bool themeEditorPresent => editThemeEvent != null;
 
     public static void TrySkinUI(int skin) => trySkinUIEvent?.Invoke(skin);
 

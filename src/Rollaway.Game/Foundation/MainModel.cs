@@ -101,33 +101,80 @@ public static class MainModel
 
     // ---- loading and saving ----
 
+    /// <summary>
+    /// Reads the catalogue, then the profile. The profile counts as loaded (and may be saved) only once
+    /// both are read; a catalogue that cannot be read throws and leaves the stored profile untouched.
+    /// </summary>
     public static void LoadConfig(string storeJson)
     {
+        configLoaded = false;
         storeConfig = StoreConfig.Parse(storeJson);
-        configLoaded = true;
         LoadUserInfo();
+        configLoaded = true;
     }
 
+    /// <summary>Reads every saved field; a field that cannot be read takes its default (logged) and the rest still load.</summary>
     public static void LoadUserInfo()
     {
-        m_currentSkin = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_CURRENT_SKIN, 1);
-        trySkin = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_TRY_SKIN, -1);
-        m_trySkinCount = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_TRY_SKIN_COUNT, 0);
-        unlockSkins = ParseSkinList(PlayerPrefs.GetString(GameConstant.PLAYER_PREF_UNLOCK_SKINS, "1"), GameConstant.PLAYER_PREF_UNLOCK_SKINS);
-        skinsReward = ParseSkinList(PlayerPrefs.GetString(GameConstant.PLAYER_PREF_REWARD_SKINS, "1"), GameConstant.PLAYER_PREF_REWARD_SKINS);
-        totalCoin = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_USER_COIN, 0);
-        totalHeart = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_USER_HEART, 0);
-        vibration = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_VIBRATION, 0) == 1;
-        chestReady = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_CHEST_PROCESS_READY, 1) == 1;
-        spinQuatity = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_SPIN_QUANTITY, 1);
-        keyQuantity = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_KEY_QUANTITY, 0);
-        nexMapBoss = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_NEXT_MAP_BOSS, -1);
-        lastMapBoss = PlayerPrefs.GetInt(GameConstant.PLAYER_PREF_PREV_MAP_BOSS, 0);
-        nextBossName = PlayerPrefs.GetString(GameConstant.PLAYER_PREF_NEXT_BOSS_NAME, "");
+        m_currentSkin = ReadInt(GameConstant.PLAYER_PREF_CURRENT_SKIN, 1);
+        trySkin = ReadInt(GameConstant.PLAYER_PREF_TRY_SKIN, -1);
+        m_trySkinCount = ReadInt(GameConstant.PLAYER_PREF_TRY_SKIN_COUNT, 0);
+        unlockSkins = ReadSkinList(GameConstant.PLAYER_PREF_UNLOCK_SKINS);
+        skinsReward = ReadSkinList(GameConstant.PLAYER_PREF_REWARD_SKINS);
+        totalCoin = ReadInt(GameConstant.PLAYER_PREF_USER_COIN, 0);
+        totalHeart = ReadInt(GameConstant.PLAYER_PREF_USER_HEART, 0);
+        vibration = ReadInt(GameConstant.PLAYER_PREF_VIBRATION, 0) == 1;
+        chestReady = ReadInt(GameConstant.PLAYER_PREF_CHEST_PROCESS_READY, 1) == 1;
+        spinQuatity = ReadInt(GameConstant.PLAYER_PREF_SPIN_QUANTITY, 1);
+        keyQuantity = ReadInt(GameConstant.PLAYER_PREF_KEY_QUANTITY, 0);
+        nexMapBoss = ReadInt(GameConstant.PLAYER_PREF_NEXT_MAP_BOSS, -1);
+        lastMapBoss = ReadInt(GameConstant.PLAYER_PREF_PREV_MAP_BOSS, 0);
+        nextBossName = ReadString(GameConstant.PLAYER_PREF_NEXT_BOSS_NAME, "");
     }
 
+    private const string DefaultSkinList = "1";
+
+    private static int ReadInt(string key, int defaultValue)
+    {
+        if (!PlayerPrefs.store.TryGet(key, out var v)) return defaultValue;
+        if (v.kind == PreferenceValue.Kind.Int) return v.intValue;
+        LogUnreadable(key, v.ToString(), defaultValue.ToString(CultureInfo.InvariantCulture));
+        return defaultValue;
+    }
+
+    private static string ReadString(string key, string defaultValue)
+    {
+        if (!PlayerPrefs.store.TryGet(key, out var v)) return defaultValue;
+        if (v.kind == PreferenceValue.Kind.String) return v.stringValue;
+        LogUnreadable(key, v.ToString(), defaultValue);
+        return defaultValue;
+    }
+
+    private static List<int> ReadSkinList(string key)
+    {
+        var text = ReadString(key, DefaultSkinList);
+        try
+        {
+            return ParseSkinList(text, key);
+        }
+        catch (FormatException e)
+        {
+            LogUnreadable(key, e.Message, DefaultSkinList);
+            return ParseSkinList(DefaultSkinList, key);
+        }
+    }
+
+    private static void LogUnreadable(string key, string found, string used)
+        => Log.Write($"=========Profile: the saved field '{key}' cannot be read ({found}); using '{used}'");
+
+    /// <summary>Saves the profile; does nothing until <see cref="LoadConfig"/> has read it, so defaults never overwrite a stored profile.</summary>
     public static void SaveAllInfo()
     {
+        if (!configLoaded)
+        {
+            Log.Write("=========Profile: not loaded, nothing saved");
+            return;
+        }
         PlayerPrefs.SetInt(GameConstant.PLAYER_PREF_CURRENT_SKIN, m_currentSkin);
         PlayerPrefs.SetInt(GameConstant.PLAYER_PREF_TRY_SKIN, trySkin);
         PlayerPrefs.SetInt(GameConstant.PLAYER_PREF_TRY_SKIN_COUNT, m_trySkinCount);
@@ -318,55 +365,39 @@ public static class MainModel
         return (p - 1) % (n - 1) + 1;
     }
 
-    /// <summary>Updates the next and previous boss markers around the next map level.</summary>
+    /// <summary>
+    /// Updates the next and previous boss markers around the next map level, walking map levels with the
+    /// same <see cref="OrderPosition"/> rule that picks the level to play, so that a marker always names a
+    /// level that will be played as that boss. An order without a boss leaves the markers alone.
+    /// </summary>
     public static void FindNextBossLevel(string[] defaultOrder)
     {
-        if (defaultOrder.Length == 0 && mapSortOrder.Length == 0) return;
-        int level = GetMapLevel();
         var order = LevelOrder(defaultOrder);
         int n = order.Length;
-        int i0 = OrderPosition(level, n);
+        if (n == 0 || !Array.Exists(order, IsBossLevel)) return;
+        int level = GetMapLevel();
+        // Every later cycle plays all positions but the first within n levels, so 2n + 1 levels reach any boss.
+        int span = 2 * n + 1;
 
         int next = -1;
-        string? name = null;
-        for (int i = i0; i < n; i++)
+        for (int m = level; m <= level + span; m++)
         {
-            if (!IsBossLevel(order[i])) continue;
-            name = order[i];
-            next = level + (i - i0);
+            if (!IsBossLevel(order[OrderPosition(m, n)])) continue;
+            next = m;
             break;
         }
-        if (name == null)
-        {
-            for (int j = 1; j < i0 && j < n; j++)
-            {
-                if (!IsBossLevel(order[j])) continue;
-                name = order[j];
-                next = level + (n - i0) + j;
-                break;
-            }
-        }
-        if (name == null) return;
+        if (next < 0) return;
 
-        int prev = -1;
-        for (int k = Math.Min(i0 - 1, n - 1); k >= 1; k--)
+        int prev = 0;
+        for (int m = level - 1; m >= 0 && m >= level - span; m--)
         {
-            if (!IsBossLevel(order[k])) continue;
-            prev = level - i0 + k;
+            if (!IsBossLevel(order[OrderPosition(m, n)])) continue;
+            prev = m;
             break;
         }
-        if (prev < 0)
-        {
-            for (int k = n - 1; k >= i0; k--)
-            {
-                if (!IsBossLevel(order[k])) continue;
-                prev = level - i0 - n + k;
-                break;
-            }
-        }
-        nextBossName = name;
+        nextBossName = order[OrderPosition(next, n)];
         nexMapBoss = next;
-        lastMapBoss = prev >= 0 ? prev : 0;
+        lastMapBoss = prev;
         SaveAllInfo();
     }
 }

@@ -30,13 +30,12 @@ public sealed class RemoteConfig : Component
     public static RemoteConfig? Instance { get; private set; }
 
     /// <summary>The service behind the values; the host sets it before the loading scene starts.</summary>
-    public static RemoteConfigService? service { get; set; }
+    public static RemoteConfigService? service { get => RunServices.remoteConfig; set => RunServices.remoteConfig = value; }
 
-    /// <summary>Forgets the instance and the service; used between tests.</summary>
+    /// <summary>Forgets the instance (the service is one of the run's, in <see cref="RunServices"/>); used between tests.</summary>
     public static void ResetStatics()
     {
         Instance = null;
-        service = null;
     }
 
     protected override void Awake()
@@ -61,22 +60,29 @@ public sealed class RemoteConfig : Component
 
     public void SetDefault() => SetDefault(service!);
 
+    /// <summary>Level numbers beyond this are taken for mistakes (no game has that many levels).</summary>
+    public const long MAX_LEVEL = 100_000;
+
+    /// <summary>Seconds before the decline control shows; a longer wait would hide it for good.</summary>
+    public const long MAX_DELAY_NOTHANKS = 60;
+
     public static void SetDefault(RemoteConfigService s)
     {
         s.SetDefault(KEY_MAP_SORT_ORDER, "");
         s.SetDefault(KEY_SHOW_SPECIAL_SHOP, "");
-        s.SetDefault(KEY_TIME_DELAY_NOTHANKS, 2);
+        s.SetDefault(KEY_TIME_DELAY_NOTHANKS, 2, 0, MAX_DELAY_NOTHANKS);
         s.SetDefault(KEY_FORCE_PLAY_BEGIN, true);
-        s.SetDefault(KEY_SHOW_POPUP_RATE_US, -1);
-        s.SetDefault(KEY_SHOW_LUCKY_SPIN, 5);
-        s.SetDefault(KEY_SHOW_X2_LEVEL_REWARD, 5);
+        s.SetDefault(KEY_SHOW_POPUP_RATE_US, -1, -1, MAX_LEVEL);
+        s.SetDefault(KEY_SHOW_LUCKY_SPIN, 5, -1, MAX_LEVEL);
+        s.SetDefault(KEY_SHOW_X2_LEVEL_REWARD, 5, -1, MAX_LEVEL);
         s.SetDefault(KEY_SHOW_DECOR, false);
         s.SetDefault(KEY_SHOW_ADS_BANNER, false);
-        s.SetDefault(KEY_NOT_BACK_TO_MAIN, -1);
+        s.SetDefault(KEY_NOT_BACK_TO_MAIN, -1, -1, MAX_LEVEL);
         s.SetDefault(KEY_SHOW_TAG_HOT, "");
+        s.SetDefault(KEY_SHOW_TAG_NEW, "");
         s.SetDefault(KEY_LEVEL_TEST_LIST, "");
         s.SetDefault(KEY_LEVEL_SHOW_IN_APP_REVIEW, false);
-        s.SetDefault(KEY_LEVEL_SHOW_GIFT_POPUP, 9);
+        s.SetDefault(KEY_LEVEL_SHOW_GIFT_POPUP, 9, -1, MAX_LEVEL);
     }
 
     /// <summary>Fetches in the background, then activates and parses on the game thread.</summary>
@@ -86,8 +92,19 @@ public sealed class RemoteConfig : Component
         var main = Runtime.Current.mainThread;
         _ = Task.Run(async () =>
         {
-            await s.FetchAsync().ConfigureAwait(false);
-            main.Post(FetchComplete);
+            try
+            {
+                await s.FetchAsync().ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                Log.Write($"=========RemoteConfig: fetch failed: {e.GetType().Name}: {e.Message}");
+            }
+            finally
+            {
+                // Fetched or not, the kept values (or the defaults) are put to use.
+                main.Post(FetchComplete);
+            }
         });
     }
 

@@ -44,38 +44,16 @@ public static class GameController
     public static event Action? riviveEvent;
 
     /// <summary>Tag of the level's point items; a level without any has this many points to win instead.</summary>
-    public const string STAR_TAG = "star";
+    public const string STAR_TAG = GameConstant.TAG_STAR;
     public const int DEFAULT_POINT_TARGET = 100;
 
-    public const string PLAYER_TAG = "Player";
+    public const string PLAYER_TAG = GameConstant.TAG_PLAYER;
 
     /// <summary>How many handlers are attached in all; a scene change must bring this back to what it was.</summary>
-    public static int SubscriberCount()
-    {
-        int n = 0;
-        n += Count(levelLoadedEvent) + Count(readyEvent) + Count(readyPlayEvent) + Count(finishEvent);
-        n += Count(updateTargetEvent) + Count(updateTargetYCameraEvent) + Count(loadMapEvent) + Count(initUIEvent);
-        n += Count(updatePointEvent) + Count(updateHealthEvent) + Count(loadSavePointEvent) + Count(stopPlayerEvent);
-        n += Count(resumePlayerEvent) + Count(triggerEvent) + Count(keyPickupEvent) + Count(keyActiveEvent);
-        n += Count(ballHurtEvent) + Count(reviveEvent) + Count(zoomCameraEvent) + Count(activeMagnetEvent);
-        n += Count(activeBoostItemEvent) + Count(useBoostItemEvent) + Count(activeBossEvent) + Count(shakeCameraEvent);
-        n += Count(activeCoinEvent) + Count(boostItemEvent) + Count(updateTreasureKeyEvent) + Count(riviveEvent);
-        return n;
-    }
+    public static int SubscriberCount() => HubEvents.Count(typeof(GameController));
 
-    private static int Count(Delegate? d) => d?.GetInvocationList().Length ?? 0;
-
-    /// <summary>Drops every handler; used between tests.</summary>
-    public static void Reset()
-    {
-        levelLoadedEvent = null; readyEvent = null; readyPlayEvent = null; finishEvent = null;
-        updateTargetEvent = null; updateTargetYCameraEvent = null; loadMapEvent = null; initUIEvent = null;
-        updatePointEvent = null; updateHealthEvent = null; loadSavePointEvent = null; stopPlayerEvent = null;
-        resumePlayerEvent = null; triggerEvent = null; keyPickupEvent = null; keyActiveEvent = null;
-        ballHurtEvent = null; reviveEvent = null; zoomCameraEvent = null; activeMagnetEvent = null;
-        activeBoostItemEvent = null; useBoostItemEvent = null; activeBossEvent = null; shakeCameraEvent = null;
-        activeCoinEvent = null; boostItemEvent = null; updateTreasureKeyEvent = null; riviveEvent = null;
-    }
+    /// <summary>Drops every handler; used between runs.</summary>
+    public static void Reset() => HubEvents.Clear(typeof(GameController));
 
     // ---- the level's start ----
 

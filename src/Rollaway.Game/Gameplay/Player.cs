@@ -18,6 +18,25 @@ namespace Rollaway.Game.Gameplay;
 /// </summary>
 public sealed class Player : Component, IBallHealth, ILevelBall, IBallPart
 {
+    /// <summary>What the ball's picture is showing. Hurt and OpenDoor are busy: only their own animation's end clears them.</summary>
+    public enum AnimState
+    {
+        Idle,
+        Jump,
+        Move,
+        MovePush,
+        Fall,
+        Hurt,
+        OpenDoor,
+    }
+
+    /// <summary>Whether the ball was last reported on the ground or in the air.</summary>
+    public enum BodyState
+    {
+        Ground,
+        Air,
+    }
+
     public const string MAGNET_SUFFIX = "_magnet";
 
     /// <summary>Speed of the walk into the goal, in units per second.</summary>

@@ -128,9 +128,26 @@ public sealed partial class MainScene : Component
         MainController.UpdateUI();
         if (m_buttonDecor != null) m_buttonDecor.SetActive(MainModel.showDecor);
         AdsManager.Instance?.ShowBanner();
+        AddSettingsButton();
         // Keyboard and gamepad players start on the play button, unless a result panel took the focus.
         if (EventSystem.current.currentSelectedGameObject == null && m_buttonPlay != null && m_buttonPlay.activeInHierarchy)
             m_buttonPlay.GetComponent<Button>()?.Select();
+    }
+
+    // The settings open from the bottom-left corner, below the column of reward buttons.
+    private void AddSettingsButton()
+    {
+        var panel = GameObject.Find("canvas/main-panel") ?? GameObject.Find("canvas");
+        if (panel == null || panel.transform.Find(SettingsPanel.OPEN_BUTTON) != null) return;
+        SettingsPanel.AddOpenButton(panel.transform, this, nameof(SettingsOnclick), Vector2.Zero, new Vector2(150, 70));
+    }
+
+    public void SettingsOnclick()
+    {
+        var canvas = GameObject.Find("canvas");
+        if (canvas == null || canvas.transform.Find(SettingsPanel.NAME) != null) return;
+        SoundManager.s_api?.PlaySound(GameConstant.AUDIO_CLICK);
+        SettingsPanel.Open(canvas.transform);
     }
 
     protected override void OnDestroy()
@@ -193,6 +210,9 @@ public sealed partial class MainScene : Component
         if (m_popups == null || (m_popups.PopupOf(type) == null && m_popups.openPopups.Count == 0)) return;
         SetActive(m_mainPanel, false);
     }
+
+    /// <summary>True when this screen has a popup of the type (the popup manager may come after the home screen).</summary>
+    private bool HasPopup(PopupType type) => (m_popups ??= FindPopupManager())?.PopupOf(type) != null;
 
     private static PopupManager? FindPopupManager()
     {
@@ -360,7 +380,7 @@ public sealed partial class MainScene : Component
 
     // ---- buttons ----
 
-    private static void Click() => SoundManager.s_api?.PlaySound("click", false, false);
+    private static void Click() => SoundManager.PlayClick();
 
     public void PlayOnclick()
     {
@@ -398,6 +418,8 @@ public sealed partial class MainScene : Component
     public void IdleChestOnclick()
     {
         Click();
+        // The chest pays through its popup: without one on this screen, tapping changes nothing.
+        if (!HasPopup(PopupType.IdleChest)) return;
         m_chest?.AnimationState?.SetAnimation(0, CHEST_OPEN, false);
         StartCoroutine(OpenChest());
     }
@@ -426,6 +448,8 @@ public sealed partial class MainScene : Component
     public void EditThemeOnclick()
     {
         Click();
+        // Nothing edits rooms yet: hiding the panel for it would leave the player without a way back.
+        if (!MainController.themeEditorPresent) return;
         SetActive(m_mainPanel, false);
         MainController.EditTheme(true);
         AdsManager.Instance?.HideBanner();
@@ -515,9 +539,9 @@ public sealed partial class MainScene : Component
         }
         m_chestCountdown = null;
         if (m_buttonIdleChest != null) m_buttonIdleChest.interactable = true;
+        RewardCountdown.IdleChest.End();
         MainController.UpdateIdleChest(true);
         PlayChest(CHEST_READY);
-        RewardCountdown.IdleChest.End();
     }
 
     // ---- free spin ----
@@ -545,7 +569,8 @@ public sealed partial class MainScene : Component
             remaining -= 1;
         }
         m_spinCountdown = null;
-        MainController.UpdateSpin(1);
+        // Forgotten first: the spin's news may start the next countdown, which must not find this one's start.
         RewardCountdown.LuckySpin.End();
+        MainController.UpdateSpin(1);
     }
 }

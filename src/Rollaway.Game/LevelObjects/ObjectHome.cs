@@ -43,12 +43,18 @@ public sealed class ObjectHome : Component
 
     [NonSerialized] private Vector3 m_baseScale;
 
+    // The ball while it is in front of the house, the side it was on when the house began to open, and
+    // whether it has been on the other side since: a ball rolling past during the opening still enters.
+    [NonSerialized] private Transform? m_ball;
+    [NonSerialized] private int m_openSide;
+    [NonSerialized] private bool m_passed;
+
     internal static void RaiseArea(bool inside) => areaEvent?.Invoke(inside);
 
     /// <summary>Drops every handler of the area event; used between tests.</summary>
-    public static void Reset() => areaEvent = null;
+    public static void Reset() => HubEvents.Clear(typeof(ObjectHome));
 
-    public static int SubscriberCount() => areaEvent?.GetInvocationList().Length ?? 0;
+    public static int SubscriberCount() => HubEvents.Count(typeof(ObjectHome));
 
     protected override void Awake()
     {
@@ -104,10 +110,43 @@ public sealed class ObjectHome : Component
         if (status && m_complete && !m_opened) Open();
     }
 
+    /// <summary>The area in front of the house saw the ball come (true) or go (false).</summary>
+    internal void BallInFront(Transform ball, bool inside)
+    {
+        m_ball = ball;
+        NotePassing();
+        if (!inside) m_ball = null;
+    }
+
+    /// <summary>-1 left of the house's door, 1 right of it, 0 when the ball is not in front of it.</summary>
+    private int BallSide()
+    {
+        if (m_ball == null || m_ball.gameObject.destroyed) return 0;
+        float door = m_hitBox != null ? m_hitBox.bounds.center.X : transform.position.X;
+        return Math.Sign(m_ball.position.X - door);
+    }
+
+    private void NotePassing()
+    {
+        int side = BallSide();
+        if (m_opened && m_openSide != 0 && side != 0 && side != m_openSide) m_passed = true;
+    }
+
+    // While the house opens the door is not there yet, so a ball crossing it is only noted; once the
+    // door is there a crossing enters, even one too fast for the door's own contact.
+    protected override void FixedUpdate()
+    {
+        if (!m_opened || m_stop || m_ball == null) return;
+        NotePassing();
+        if (m_passed && m_hitBox != null && m_hitBox.enabled) Enter();
+    }
+
     public void Open()
     {
         SoundManager.s_api?.PlaySound3D(GameConstant.AUDIO_HOME_OPEN, 10, false, transform.position);
         m_opened = true;
+        m_openSide = BallSide();
+        m_passed = false;
         var clip = m_anim?.skeleton?.data.FindAnimation(ANIM_OPEN);
         var state = m_anim?.AnimationState;
         if (clip != null && state != null)
@@ -132,6 +171,8 @@ public sealed class ObjectHome : Component
     {
         yield return new WaitForSeconds(ENTER_DELAY);
         if (m_hitBox != null) m_hitBox.enabled = true;
+        NotePassing();
+        if (m_passed && !m_stop) Enter();
     }
 
     private void OnOpened()
@@ -148,6 +189,11 @@ public sealed class ObjectHome : Component
     {
         // Contacts of other colliders reach this object too (those of a child under its body): only the goal counts.
         if (m_stop || m_hitBox == null || !m_hitBox.enabled || !BallContact.TagTest(other) || !m_hitBox.IsTouching(other)) return;
+        Enter();
+    }
+
+    private void Enter()
+    {
         if (m_soundWheel != null) Destroy(m_soundWheel);
         m_soundWheel = null;
         m_stop = true;

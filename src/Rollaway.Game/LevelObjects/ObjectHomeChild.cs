@@ -9,11 +9,17 @@ public sealed class ObjectHomeChild : Component
 {
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (BallContact.TagTest(other)) ObjectHome.RaiseArea(true);
+        if (!BallContact.TagTest(other)) return;
+        House()?.BallInFront(other.transform, true);
+        ObjectHome.RaiseArea(true);
     }
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
-        if (BallContact.TagTest(other)) ObjectHome.RaiseArea(false);
+        if (!BallContact.TagTest(other)) return;
+        House()?.BallInFront(other.transform, false);
+        ObjectHome.RaiseArea(false);
     }
+
+    private ObjectHome? House() => GetComponentInParent<ObjectHome>();
 }

@@ -47,6 +47,11 @@ public sealed class PanelRivive : LevelPanel
 
     public void SetTime(int seconds) => CountDown(seconds);
 
+    private void ResumeCountdown()
+    {
+        if (isOpen && !_failed && _countdown == null) CountDown(m_remainTime);
+    }
+
     public bool counting => _countdown != null;
 
     private IEnumerator Counting()
@@ -85,9 +90,10 @@ public sealed class PanelRivive : LevelPanel
     {
         Click();
         StopCountdown();
-        // Without a video service the notice restarts the countdown, as when no video is available.
+        // Without a video service the notice restarts the countdown, as when no video is available; a
+        // video closed early (or failing) goes on counting from where it stopped.
         if (AdsManager.Instance == null) MainController.ShowNotice(GameConstant.MESSAGE_NO_ADS);
-        else AdsManager.Instance.ShowVideoReward(GameConstant.ADS_RIVIVE, null, Hide);
+        else AdsManager.Instance.ShowVideoReward(GameConstant.ADS_RIVIVE, null, Hide, ResumeCountdown);
     }
 
     public void CloseOnclick()

@@ -21,7 +21,7 @@ public static class AnalyticsServices
     public const string PARAM_CURRENCY = "currency";
     public const string PARAM_VALUE = "value";
 
-    public static IAnalyticsSink? sink { get; set; }
+    public static IAnalyticsSink? sink { get => RunServices.analytics; set => RunServices.analytics = value; }
 
     private static readonly KeyValuePair<string, object>[] None = Array.Empty<KeyValuePair<string, object>>();
 

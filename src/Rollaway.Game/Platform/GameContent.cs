@@ -20,7 +20,9 @@ public static class GameContent
     public static TextAsset? storeConfig { get; set; }
 
     /// <summary>The folder holding "bundles/..." and "avatars/..." (next to the program by default).</summary>
-    public static string resourceFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "resources");
+    public static string resourceFolder { get; set; } = DefaultResourceFolder;
+
+    private static string DefaultResourceFolder => Path.Combine(AppContext.BaseDirectory, "resources");
 
     private static string? _passphrase;
 
@@ -39,6 +41,7 @@ public static class GameContent
         loader = NewLoader();
         _passphrase = null;
         storeConfig = null;
+        resourceFolder = DefaultResourceFolder;
     }
 
     // Scene files may name layers ("Ground") as well as number them.

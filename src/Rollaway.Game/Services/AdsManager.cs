@@ -2,6 +2,7 @@ using System.Collections;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Sequences;
 using Rollaway.Game.Foundation;
+using Rollaway.Game.Platform;
 
 namespace Rollaway.Game.Services;
 
@@ -30,7 +31,7 @@ public sealed class AdsManager : Component
     public static AdsManager? Instance { get; private set; }
 
     /// <summary>The mediation behind the adverts, when the host or a test provides one; otherwise the simulated video.</summary>
-    public static IAdsMediation? service { get; set; }
+    public static IAdsMediation? service { get => RunServices.ads; set => RunServices.ads = value; }
 
     /// <summary>Placement id of the video in progress.</summary>
     public string? m_currentAds { get; private set; }
@@ -47,19 +48,20 @@ public sealed class AdsManager : Component
     /// <summary>The caller's follow-up, run after a rewarded view.</summary>
     public GameConstant.GameCallback? m_doAction { get; private set; }
 
+    /// <summary>The caller's follow-up when the video ends without its reward (closed early, or it failed to show).</summary>
+    private GameConstant.GameCallback? m_noReward;
+
     public IAdsMediation mediation { get; private set; } = null!;
 
     public AppOpenAd appOpen { get; private set; } = null!;
 
     private bool _bannerRequested;
 
-    /// <summary>Forgets the service and instance; used between tests.</summary>
+    /// <summary>Forgets the instance and the live level (the service is one of the run's, in <see cref="RunServices"/>); used between tests.</summary>
     public static void ResetStatics()
     {
         Instance = null;
-        service = null;
         AdsReward.level = null;
-        SimulatedAdsMediation.videosAvailable = true;
     }
 
     protected override void Awake()
@@ -114,7 +116,7 @@ public sealed class AdsManager : Component
     /// then <paramref name="doAction"/> runs. With a video already up or none available the player gets
     /// the notice and nothing else happens.
     /// </summary>
-    public void ShowVideoReward(string placement, object? data = null, GameConstant.GameCallback? doAction = null)
+    public void ShowVideoReward(string placement, object? data = null, GameConstant.GameCallback? doAction = null, GameConstant.GameCallback? noReward = null)
     {
         if (m_adsShowing || !mediation.IsRewardedVideoAvailable())
         {
@@ -124,6 +126,7 @@ public sealed class AdsManager : Component
         }
         appOpen.ResumeFromAds = true;
         m_doAction = doAction;
+        m_noReward = noReward;
         m_adsShowing = true;
         MainController.ActiveLoading(true);
         m_currentAds = placement;
@@ -164,6 +167,7 @@ public sealed class AdsManager : Component
     {
         m_adsShowing = false;
         m_doAction = null;
+        m_noReward = null;
     }
 
     private void OnRewardedVideoOpened() => TrackingManager.VideoRewardShow();
@@ -177,6 +181,14 @@ public sealed class AdsManager : Component
         MainController.ActiveLoading(false);
         m_adsShowing = false;
         m_doAction = null;
+        NoReward();
+    }
+
+    private void NoReward()
+    {
+        var noReward = m_noReward;
+        m_noReward = null;
+        noReward?.Invoke();
     }
 
     private void OnRewardedVideoClosed()
@@ -184,8 +196,14 @@ public sealed class AdsManager : Component
         m_adsShowing = false;
         MainController.ActiveLoading(false);
         appOpen.ResumeFromAds = false;
-        if (!m_rewarded) return;
+        if (!m_rewarded)
+        {
+            m_doAction = null;
+            NoReward();
+            return;
+        }
         m_rewarded = false;
+        m_noReward = null;
         AdsReward.Grant(m_currentAds, m_adsData);
         var action = m_doAction;
         m_doAction = null;

@@ -1,4 +1,5 @@
 using Rollaway.Engine.Core;
+using Rollaway.Game.Platform;
 
 namespace Rollaway.Game.Services;
 

@@ -1,4 +1,5 @@
 using Rollaway.Engine.Core;
+using Rollaway.Game.Platform;
 
 namespace Rollaway.Game.Services;
 
@@ -14,7 +15,7 @@ public sealed class SimulatedAdsMediation : Component, IAdsMediation
     public const string PRECISION = "simulated";
 
     /// <summary>Set by the host from the settings (and --no-ads) before the loading scene starts.</summary>
-    public static bool videosAvailable { get; set; } = true;
+    public static bool videosAvailable { get => RunServices.videosAvailable; set => RunServices.videosAvailable = value; }
 
     public event Action? rewardedVideoOpened;
     public event Action? rewardedVideoClosed;

@@ -20,7 +20,7 @@ public static class BootBench
         string? failure = null;
         GameAssetManager.completeEvent += () => complete = true;
         GameAssetManager.failedEvent += m => failure = m;
-        using var services = GameBoot.Start(runtime, useAudioDevice: false);
+        using var services = GameBoot.Start(runtime, new BootSettings { useAudioDevice = false });
         var clock = Stopwatch.StartNew();
         double last = 0;
         while (!complete && failure == null && clock.Elapsed.TotalSeconds < 60)

@@ -23,7 +23,6 @@ public sealed class GameRun : IDisposable
     private Runtime? _runtime;
     private bool _ownsRuntime;
     private GameBoot.Services? _services;
-    private string? _previousDataVariable;
     private GameObject? _ticker;
     private PlayProbe? _probe;
     private PlayDriver? _driver;
@@ -65,14 +64,10 @@ public sealed class GameRun : IDisposable
         _ownsRuntime = host == null;
         _runtime = host ?? new Runtime { rethrowCallbackExceptions = true };
         frames = 0;
-        ResetGame();
-        GameRandom.Seed(_seed);
-        Directory.CreateDirectory(dataFolder);
-        _previousDataVariable = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
-        Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, dataFolder);
-        PlayerPrefs.Use(new PreferenceStore(Path.Combine(dataFolder, PreferenceStore.DefaultFileName)));
+        var boot = new BootSettings { dataFolder = dataFolder, resourceFolder = _resources.Length > 0 ? _resources : null, useAudioDevice = false, seed = _seed };
+        KeepingTheClock(() => GameBoot.BeginRun(boot));
         InputSystem.Of(_runtime).Script().mousePresent = false;
-        _services = GameBoot.Start(_runtime, _resources.Length > 0 ? _resources : null, useAudioDevice: false);
+        _services = GameBoot.Start(_runtime, boot);
         _ticker = new GameObject("game-run");
         Component.DontDestroyOnLoad(_ticker);
         _ticker.AddComponent<LateTicker>().tick = Tick;
@@ -102,8 +97,7 @@ public sealed class GameRun : IDisposable
         if (_ownsRuntime) rt.Dispose();
         _runtime = null;
         PlayerPrefs.Use(null);
-        Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, _previousDataVariable);
-        ResetGame();
+        KeepingTheClock(GameStatics.Reset);
         try { Directory.Delete(discard, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
@@ -218,10 +212,10 @@ public sealed class GameRun : IDisposable
 
     // The game's hubs are static: every start begins from a clean slate, as a new process would. The
     // clock stays: it is the world's, and a restart must not move the day.
-    private static void ResetGame()
+    private static void KeepingTheClock(Action reset)
     {
         var clock = GameClock.provider;
-        GameStatics.Reset();
+        reset();
         GameClock.provider = clock;
     }
 }

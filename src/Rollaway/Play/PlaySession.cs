@@ -22,7 +22,7 @@ public sealed class PlaySession : IDisposable
     private readonly PlayProbe _probe = new();
     private readonly System.Diagnostics.Stopwatch _loading = new();
     private readonly string _dataFolder;
-    private readonly string? _previousDataVariable;
+    private readonly BootSettings _boot;
     private Runtime? _runtime;
     private PlayDriver? _driver;
     private LateTicker? _ticker;
@@ -39,7 +39,7 @@ public sealed class PlaySession : IDisposable
     {
         _options = options;
         _dataFolder = Path.Combine(Path.GetTempPath(), "rollaway-play-" + Guid.NewGuid().ToString("N"));
-        _previousDataVariable = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
+        _boot = new BootSettings { dataFolder = _dataFolder, resourceFolder = options.resourceFolder, useAudioDevice = false, noAds = !options.script.videos, seed = options.seed };
     }
 
     /// <summary>The run is over: the level ended, the script got stuck, or the time ran out.</summary>
@@ -65,11 +65,7 @@ public sealed class PlaySession : IDisposable
     public void Start(Runtime runtime)
     {
         _runtime = runtime;
-        ResetGame();
-        GameRandom.Seed(_options.seed);
-        Directory.CreateDirectory(_dataFolder);
-        Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, _dataFolder);
-        PlayerPrefs.Use(new PreferenceStore(Path.Combine(_dataFolder, PreferenceStore.DefaultFileName)));
+        GameBoot.BeginRun(_boot);
         if (_options.script.hearts > 0) PlayerPrefs.SetInt(GameConstant.PLAYER_PREF_USER_HEART, _options.script.hearts);
         // Past the tutorial from the start: the level scene's objects read it as they are built, before
         // the level's exact place in the order is known (that is set once the scene exists).
@@ -85,7 +81,7 @@ public sealed class PlaySession : IDisposable
         GameAssetManager.completeEvent += OnBundlesReady;
         GameAssetManager.failedEvent += OnBundlesFailed;
 
-        _services = GameBoot.Start(runtime, _options.resourceFolder, useAudioDevice: false, noAds: !_options.script.videos);
+        _services = GameBoot.Start(runtime, _boot);
         if (_options.audioPath != null) _recorder = AudioRecording.Start(runtime, _options.audioPath);
 
         var go = new GameObject("play-session");
@@ -126,7 +122,11 @@ public sealed class PlaySession : IDisposable
         if (_probe.levelOver)
         {
             // The result screen goes on a while when asked to; the report is the level's as it ended.
-            if (_overFrames++ == 0) _ended = Report();
+            if (_overFrames++ == 0)
+            {
+                _ended = Report();
+                if (_recorder != null) _recorder.Mark("the level ends");
+            }
             if (_overFrames * PlayProbe.FrameSeconds > _options.afterLevel) finished = true;
             return;
         }
@@ -222,7 +222,6 @@ public sealed class PlaySession : IDisposable
         _services?.Dispose();
         _services = null;
         PlayerPrefs.Use(null);
-        Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, _previousDataVariable);
         try
         {
             if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, true);

@@ -97,7 +97,7 @@ public sealed class GameAssetManagerTests : IDisposable
         GameAssetManager.completeEvent += () => complete = true;
         StartManager();
         Assert.True(RunUntil(() => message != null));
-        Assert.Equal(GameAssetManager.MESSAGE_DAMAGED, message);
+        Assert.Equal(GameAssetManager.DamagedMessage(resource), message);
         Assert.False(complete);
         Assert.Contains(_log, l => l.Contains($"cannot load {resource}"));
     }

@@ -80,6 +80,6 @@ public sealed class LoadingSceneTests : IDisposable
         {
             Log.toConsole = true;
         }
-        Assert.Equal(GameAssetManager.MESSAGE_DAMAGED, message.text);
+        Assert.Equal(GameAssetManager.DamagedMessage("bundles/scene-main"), message.text);
     }
 }

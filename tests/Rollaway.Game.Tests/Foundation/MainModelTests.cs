@@ -76,14 +76,6 @@ public sealed class MainModelTests : IDisposable
         Assert.Equal("1,9", _profile.Reopen().GetString(GameConstant.PLAYER_PREF_UNLOCK_SKINS));
     }
 
-    [Fact]
-    public void A_damaged_saved_skin_list_is_reported_with_its_key()
-    {
-        PlayerPrefs.SetString(GameConstant.PLAYER_PREF_UNLOCK_SKINS, "1,x,3");
-        var e = Assert.Throws<FormatException>(() => MainModel.LoadConfig(Catalogue));
-        Assert.Contains("unlock-skins", e.Message);
-    }
-
     [Theory]
     [InlineData(3, 3, 21)]
     [InlineData(1, 1, 21)]
@@ -120,6 +112,12 @@ public sealed class MainModelTests : IDisposable
         { new[] { "1", "2", "boss1", "3", "4", "boss2" }, 0, "boss1", 2, 0 },
         { new[] { "1", "2", "boss1", "3", "4", "boss2" }, 5, "boss1", 8, 5 },
         { new[] { "0", "1", "2", "boss1" }, 5, "boss1", 7, 3 },
+        // from the third cycle on the order wraps to its second entry, and so do the markers
+        { new[] { "1", "boss1", "2", "3" }, 5, "boss1", 8, 5 },
+        { new[] { "1", "boss1", "2", "3" }, 9, "boss1", 11, 8 },
+        { new[] { "1", "2", "boss1", "3", "4", "boss2" }, 11, "boss1", 13, 11 },
+        { new[] { "1", "2", "boss1", "3", "4", "boss2" }, 13, "boss2", 16, 13 },
+        { new[] { "1", "2", "boss1", "3", "4", "boss2" }, 16, "boss1", 18, 16 },
     };
 
     [Theory]

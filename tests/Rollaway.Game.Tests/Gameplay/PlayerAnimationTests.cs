@@ -3,6 +3,7 @@ using Rollaway.Engine.Core;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
 using Rollaway.Game.LevelObjects;
+using static Rollaway.Game.Gameplay.Player;
 
 namespace Rollaway.Game.Tests.Gameplay;
 

@@ -3,6 +3,7 @@ using Rollaway.Engine.Core;
 using Rollaway.Engine.Physics;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
+using static Rollaway.Game.Gameplay.Player;
 
 namespace Rollaway.Game.Tests.Gameplay;
 

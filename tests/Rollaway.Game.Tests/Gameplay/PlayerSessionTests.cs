@@ -2,6 +2,7 @@ using System.Numerics;
 using Rollaway.Engine.Core;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
+using static Rollaway.Game.Gameplay.Player;
 
 namespace Rollaway.Game.Tests.Gameplay;
 

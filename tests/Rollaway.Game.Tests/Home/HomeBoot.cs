@@ -17,7 +17,6 @@ namespace Rollaway.Game.Tests.Home;
 internal sealed class HomeBoot : IDisposable
 {
     private readonly ProfileFixture _profile = new();
-    private readonly string? _oldDataDir = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
     private readonly GameBoot.Services _services;
     public readonly Runtime rt = new() { rethrowCallbackExceptions = true };
 
@@ -25,12 +24,11 @@ internal sealed class HomeBoot : IDisposable
     public HomeBoot(PackedGame packed, Action? profile = null)
     {
         TestState.Reset();
-        Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, _profile.folder);
         File.WriteAllText(Path.Combine(_profile.folder, "remote-config.json"), """{ "FORCE_PLAY_BEGIN": false }""");
         profile?.Invoke();
         PlayerPrefs.Save();
         rt.screen.SetSize(1920, 1080);
-        _services = GameBoot.Start(rt, packed.folder, useAudioDevice: false);
+        _services = GameBoot.Start(rt, new BootSettings { dataFolder = _profile.folder, resourceFolder = packed.folder, useAudioDevice = false });
         if (!BundleFixture.RunUntil(rt, () => scene != null)) throw new TimeoutException("the home scene did not open; active scene: " + SceneManager.GetActiveScene().name);
         rt.Frame(1 / 60f);
     }
@@ -59,7 +57,6 @@ internal sealed class HomeBoot : IDisposable
         rt.Dispose();
         _services.Dispose();
         TestState.Reset();
-        Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, _oldDataDir);
         _profile.Dispose();
     }
 }

@@ -117,6 +117,14 @@ internal sealed class HomeFixture : IDisposable
           "animations": { "idle": { "duration": 2 }, "ready": { "duration": 1.2 }, "open": { "duration": 0.8 } } }
         """, "chest.json");
 
+    /// <summary>A popup manager with an idle-chest popup next to the home screen, as once that popup exists.</summary>
+    public void AddIdleChestPopup() => rt.Build(() =>
+    {
+        var root = new GameObject("popups");
+        root.AddComponent<Rollaway.Game.Popups.PopupManager>().m_idleChest = Child(root, "popup-idle-chest", false);
+        return root;
+    });
+
     public string chestAnimation => home.m_chest!.AnimationState!.GetCurrent(0)!.animation.name;
 
     public void Frames(int n)

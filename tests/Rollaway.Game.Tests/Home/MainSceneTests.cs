@@ -56,6 +56,7 @@ public sealed class MainSceneTests
     public void Opening_the_store_and_the_room_editor_puts_their_dots_away_for_this_visit()
     {
         using var f = new HomeFixture();
+        MainController.editThemeEvent += _ => { }; // a room editor
         f.home.ShopOnclick();
         f.home.EditThemeOnclick();
         f.Frames(1);
@@ -332,6 +333,7 @@ public sealed class MainSceneTests
     public void Opening_the_ready_chest_asks_for_its_popup_a_second_later_and_starts_the_ten_minute_wait()
     {
         using var f = new HomeFixture(_ => MainModel.chestReady = true);
+        f.AddIdleChestPopup();
         Assert.Equal(MainScene.CHEST_READY, f.chestAnimation);
         f.home.IdleChestOnclick();
         Assert.Equal(MainScene.CHEST_OPEN, f.chestAnimation);

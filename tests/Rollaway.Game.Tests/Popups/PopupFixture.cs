@@ -36,6 +36,7 @@ internal sealed class PopupFixture : IDisposable
     public PopupFixture(DateTime? localStart = null)
     {
         GameClock.provider = clock;
+        MainModel.configLoaded = true; // a profile loaded at start-up, as in the game
         clock.SetLocal(localStart ?? new DateTime(2026, 3, 10, 12, 0, 0));
         rt.screen.SetSize(1920, 1080);
         input = InputSystem.Of(rt).Script();

@@ -1,3 +1,4 @@
+using Rollaway.Game.Platform;
 using Rollaway.Game.Services;
 
 namespace Rollaway.Game.Tests.Services;

@@ -157,6 +157,7 @@ public sealed class SoundManagerTests : IDisposable
     [Fact]
     public void Quitting_saves_the_whole_profile()
     {
+        MainModel.configLoaded = true;
         MainModel.totalCoin = 321;
         _rt.Quit();
         Assert.Equal(321, _profile.Reopen().GetInt(GameConstant.PLAYER_PREF_USER_COIN));

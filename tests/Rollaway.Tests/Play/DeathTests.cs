@@ -45,8 +45,8 @@ public sealed class DeathTests
         { "let run out", "wait until failed within 13", "failed", float.NaN, float.NaN },
         // Revived at the level's start: there is no checkpoint.
         { "video watched", $"tap {Revive}\nwatch video\nwait until playing within 20\nwait 0.5", "playing", 2.5f, 3.5f },
-        // Still lying where it died, the panel open with its countdown stopped.
-        { "video closed early", $"tap {Revive}\nclose video\nwait 2", "playing", 9.5f, 12f },
+        // Still lying where it died; the panel's countdown runs on from where the video stopped it, and runs out.
+        { "video closed early", $"tap {Revive}\nclose video\nwait 2\nwait until failed within 12", "failed", 9.5f, 12f },
     };
 
     [Theory]

@@ -14,6 +14,15 @@ public sealed class PlayCommandTests
         Assert.Contains(message, e.Message);
     }
 
+    [Theory]
+    [InlineData("/", "--audio needs a file name, and '/' is a folder")]
+    [InlineData("/no-such-folder/x/out.wav", "--audio: '/no-such-folder/x/out.wav' cannot be written")]
+    public void AnAudioFileThatCannotBeWrittenIsAUsageError(string path, string message)
+    {
+        var e = Assert.Throws<UsageException>(() => AudioRecording.PathFrom(CommandLine.Parse(["play", "--level", "1", "--audio", path])));
+        Assert.Contains(message, e.Message);
+    }
+
     [Fact]
     public void ABadScriptIsReportedWithItsLineBeforeAnythingRuns()
     {

@@ -1,4 +1,5 @@
 using Rollaway.Engine.Core;
+using Rollaway.Game.Platform;
 using Rollaway.Play;
 
 namespace Rollaway.Tests.Play;
@@ -81,6 +82,10 @@ public sealed class PlaySessionTests
                 File.Copy(file, to);
             }
             File.WriteAllText(Path.Combine(copy, "bundles", "levels"), "not a bundle");
+            var e = Assert.Throws<InvalidDataException>(() => PlaySession.RunHeadless(new PlayOptions { level = "test-goal", resourceFolder = copy, startLimit = 10 }));
+            Assert.StartsWith("bundles/levels is damaged", e.Message);
+            // Past the start-up check (a list written after the damage): the loading itself ends the run.
+            ShippedFiles.Write(copy);
             var report = PlaySession.RunHeadless(new PlayOptions { level = "test-goal", resourceFolder = copy, startLimit = 10 });
             Assert.True(report.damagedFiles);
             Assert.Equal(PlayExitCode.GameFailed, report.ExitCode());

@@ -32,9 +32,9 @@ public sealed class SqlitePlayerStore : IPlayerStore
     private SqliteCheckpointer? _checkpointer;
     private Task _lastRefill = Task.CompletedTask;
 
-    /// <param name="walLimitBytes">The write-ahead log is emptied between write batches once it grows past this.</param>
+    /// <param name="walLimitBytes">The write-ahead log is emptied between write batches once it grows past this (twice this at most).</param>
     /// <param name="startupParts">Id ranges the start-up pass reads at once; 0: one per core.</param>
-    public SqlitePlayerStore(string path, bool syncEveryCommit = true, int leaderCapacity = 1000, long walLimitBytes = 64L << 20, int startupParts = 0)
+    public SqlitePlayerStore(string path, bool syncEveryCommit = true, int leaderCapacity = 1000, long walLimitBytes = 256L << 20, int startupParts = 0)
     {
         _startupParts = startupParts > 0 ? Math.Min(startupParts, 256) : Math.Clamp(Environment.ProcessorCount, 1, 16);
         _path = path;
@@ -68,8 +68,8 @@ public sealed class SqlitePlayerStore : IPlayerStore
             foreach (var board in BoardNames.All) _leaders[(packageId, board)] = new BoardLeaders(board, _leaderCapacity);
         }
         LoadLeaders(ids.Values.ToHashSet());
-        _writes = new SqliteWriteQueue(session, Committed, BoundLog);
-        _checkpointer = new SqliteCheckpointer(_path);
+        _checkpointer = new SqliteCheckpointer(_path, _walLimitBytes);
+        _writes = new SqliteWriteQueue(session, Committed, _checkpointer.BoundLog);
         return Task.FromResult(ids);
     }
 
@@ -160,8 +160,9 @@ public sealed class SqlitePlayerStore : IPlayerStore
         {
             await RefillDone.ConfigureAwait(false);
         }
-        catch (OperationCanceledException)
+        catch (Exception)
         {
+            // A pass that failed or was stopped leaves nothing to close: its reader is disposed.
         }
         if (_writes is not null) await _writes.DisposeAsync().ConfigureAwait(false);
         if (_checkpointer is not null) await _checkpointer.DisposeAsync().ConfigureAwait(false);
@@ -206,6 +207,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
             command.CommandText = $"SELECT {SqliteSchema.PlayerColumns} FROM players WHERE id > $after ORDER BY id LIMIT {RefillChunk}";
             var after = command.Parameters.Add("$after", Microsoft.Data.Sqlite.SqliteType.Blob);
             after.Value = Array.Empty<byte>();
+            Span<SqliteRows.Reached> values = stackalloc SqliteRows.Reached[3];
             for (int read = RefillChunk; read == RefillChunk;)
             {
                 cancel.ThrowIfCancellationRequested();
@@ -215,7 +217,9 @@ public sealed class SqlitePlayerStore : IPlayerStore
                 {
                     read++;
                     after.Value = reader.GetValue(0);
-                    if (reader.GetInt32(1) == packageId) Admit(fresh, reader);
+                    if (reader.GetInt32(1) != packageId) continue;
+                    SqliteRows.BoardValues(reader, values);
+                    Admit(fresh, values, reader);
                 }
             }
             lock (_leadersLock)
@@ -232,15 +236,6 @@ public sealed class SqlitePlayerStore : IPlayerStore
         {
             lock (_leadersLock) _refills.Remove(packageId);
         }
-    }
-
-    // Called on the writer thread between batches: when the log has outgrown its limit, copy it
-    // back and empty it while no write runs, so it cannot grow without end under steady writes.
-    private void BoundLog(Microsoft.Data.Sqlite.SqliteConnection writer)
-    {
-        var wal = new FileInfo(_path + "-wal");
-        if (!wal.Exists || wal.Length <= _walLimitBytes) return;
-        SqliteSchema.Execute(writer, "PRAGMA wal_checkpoint(TRUNCATE)");
     }
 
     // One pass over the players at start-up: each board's leaders and each board's value counts
@@ -341,15 +336,15 @@ public sealed class SqlitePlayerStore : IPlayerStore
         return new StartupScan(leaders, counts);
     }
 
-    // Offers a scanned row to each board's leaders (indexed by board), reading the whole record only when one takes it.
-    private static void Admit(BoardLeaders[] boards, Microsoft.Data.Sqlite.SqliteDataReader reader)
+    // Offers a scanned row to each board's leaders (both indexed by board), reading the whole record only when one takes it.
+    private static void Admit(BoardLeaders[] boards, ReadOnlySpan<SqliteRows.Reached> values, Microsoft.Data.Sqlite.SqliteDataReader reader)
     {
         var id = PlayerId.FromBytes((byte[])reader.GetValue(0));
         PlayerRecord? player = null;
         foreach (var board in BoardNames.All)
         {
             var leaders = boards[(int)board];
-            var (value, reachedAt) = SqliteRows.BoardValue(reader, board);
+            var (value, reachedAt) = values[(int)board];
             if (!leaders.WouldAdmit(value, reachedAt, id)) continue;
             player ??= SqliteRows.ReadPlayer(reader);
             leaders.Apply(player);

@@ -1,4 +1,4 @@
-namespace Rollaway.Game.Services;
+namespace Rollaway.Game.Platform;
 
 /// <summary>
 /// The advert mediation service as the game uses it: rewarded videos, one banner at the bottom of the

@@ -1,0 +1,34 @@
+namespace Rollaway.Game.Platform;
+
+/// <summary>
+/// The outside services one run of the game plugs in, in one place: the boot fills them, the reset of
+/// the game's statics empties them, a test puts its fakes here. The game reaches each through the
+/// name it has always used: <c>AnalyticsServices.sink</c>, <c>RemoteConfig.service</c>,
+/// <c>AdsManager.service</c>, <c>SimulatedAdsMediation.videosAvailable</c>, <c>GameClock.provider</c>.
+/// </summary>
+public static class RunServices
+{
+    /// <summary>Where analytics reports go; none drops them.</summary>
+    public static IAnalyticsSink? analytics;
+
+    /// <summary>The remote configuration; none means the built-in defaults, offline.</summary>
+    public static RemoteConfigService? remoteConfig;
+
+    /// <summary>The advert mediation; none means the simulated one.</summary>
+    public static IAdsMediation? ads;
+
+    /// <summary>Whether the simulated mediation has videos to show.</summary>
+    public static bool videosAvailable = true;
+
+    /// <summary>The wall clock and time zone of daily rewards and timers.</summary>
+    public static TimeProvider clock = TimeProvider.System;
+
+    public static void ResetStatics()
+    {
+        analytics = null;
+        remoteConfig = null;
+        ads = null;
+        videosAvailable = true;
+        clock = TimeProvider.System;
+    }
+}
