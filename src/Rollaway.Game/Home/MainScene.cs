@@ -529,19 +529,13 @@ public sealed partial class MainScene : Component
     private IEnumerator IdleChestCountdown()
     {
         if (m_buttonIdleChest != null) m_buttonIdleChest.interactable = false;
-        SetActive(m_textTimeIdleChest?.gameObject, true);
-        double remaining = RewardCountdown.IdleChest.Begin(GameClock.UtcSeconds());
-        while (remaining > 0)
+        return RewardCountdown.IdleChest.Show(m_textTimeIdleChest, RewardCountdown.FormatMinutes, () =>
         {
-            if (m_textTimeIdleChest != null) m_textTimeIdleChest.text = RewardCountdown.FormatMinutes(remaining);
-            yield return new WaitForSeconds(1f);
-            remaining -= 1;
-        }
-        m_chestCountdown = null;
-        if (m_buttonIdleChest != null) m_buttonIdleChest.interactable = true;
-        RewardCountdown.IdleChest.End();
-        MainController.UpdateIdleChest(true);
-        PlayChest(CHEST_READY);
+            m_chestCountdown = null;
+            if (m_buttonIdleChest != null) m_buttonIdleChest.interactable = true;
+            MainController.UpdateIdleChest(true);
+            PlayChest(CHEST_READY);
+        });
     }
 
     // ---- free spin ----
@@ -558,19 +552,9 @@ public sealed partial class MainScene : Component
         m_spinCountdown = StartCoroutine(LuckySpinCountdown());
     }
 
-    private IEnumerator LuckySpinCountdown()
+    private IEnumerator LuckySpinCountdown() => RewardCountdown.LuckySpin.Show(m_textTimeLuckySpin, RewardCountdown.FormatHours, () =>
     {
-        SetActive(m_textTimeLuckySpin?.gameObject, true);
-        double remaining = RewardCountdown.LuckySpin.Begin(GameClock.UtcSeconds());
-        while (remaining > 0)
-        {
-            if (m_textTimeLuckySpin != null) m_textTimeLuckySpin.text = RewardCountdown.FormatHours(remaining);
-            yield return new WaitForSeconds(1f);
-            remaining -= 1;
-        }
         m_spinCountdown = null;
-        // Forgotten first: the spin's news may start the next countdown, which must not find this one's start.
-        RewardCountdown.LuckySpin.End();
         MainController.UpdateSpin(1);
-    }
+    });
 }
