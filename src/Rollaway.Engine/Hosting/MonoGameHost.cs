@@ -28,6 +28,9 @@ public sealed class MonoGameHost : Game
     private string? _playerShot;
     private int _windowedWidth, _windowedHeight;
     private int _framesRun;
+    private bool _firstPicture;
+    private bool _uploadedAhead;
+    private bool _artSettled;
     private FramePacer? _pacer;
 
     private MonoGameHost(HostOptions options, Action<Runtime> setup)
@@ -322,7 +325,31 @@ public sealed class MonoGameHost : Game
     protected override void Draw(GameTime gameTime)
     {
         var rt = _runtime!;
-        _renderer!.Draw(rt.GetSystem<RenderSystem>().drawList);
+        var render = rt.GetSystem<RenderSystem>();
+        _renderer!.measureCoverage = render.measureCoverage;
+        _renderer.opaqueFill = !render.plainFill;
+        _renderer.Draw(render.drawList);
+        render.lastDrawn = new RenderSystem.DrawnFrame(_renderer.drawCalls, _renderer.coveredPixels, _renderer.clearSkipped);
+        if (!_firstPicture && render.drawList.world.count + render.drawList.screen.count > 0)
+        {
+            // The first picture's art was decoded as it was drawn; the rest now, in the background, while it shows.
+            _firstPicture = true;
+            rt.GetSystem<AssetLibrary>().PrefetchPages();
+            _options.firstPictureDrawn?.Invoke();
+        }
+        else if (_firstPicture && !_artSettled)
+        {
+            var library = rt.GetSystem<AssetLibrary>();
+            if (_renderer.UploadAhead(library)) _uploadedAhead = true;
+            else if (_uploadedAhead && library.prefetchDone)
+            {
+                // Every page is a texture now: the decoded copies given up are returned to the system
+                // once, while the loading screen still shows, instead of lingering in the heap.
+                _artSettled = true;
+                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            }
+        }
         base.Draw(gameTime);
         if (rt.screen.screenshotRequested is { } asked)
         {

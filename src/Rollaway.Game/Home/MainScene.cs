@@ -8,6 +8,7 @@ using Rollaway.Engine.Storage;
 using Rollaway.Engine.Tweens;
 using Rollaway.Engine.UI;
 using Rollaway.Game.Foundation;
+using Rollaway.Game.Leaderboard;
 using Rollaway.Game.Popups;
 using Rollaway.Game.Services;
 
@@ -456,8 +457,8 @@ public sealed partial class MainScene : Component
         countNotiDecor++;
     }
 
-    // The leaderboard client is not part of the game yet, so it never reports ready.
-    private static bool LeaderboardReady() => false;
+    // Offline, still logging in, or the totals not yet on the server: the boards cannot be shown.
+    private static bool LeaderboardReady() => LeaderBoardManager.api is { ready: true };
 
     /// <summary>A rewarded video for a placement; without the advert service the player hears there is none.</summary>
     private static void ShowVideo(string placement)
@@ -529,19 +530,13 @@ public sealed partial class MainScene : Component
     private IEnumerator IdleChestCountdown()
     {
         if (m_buttonIdleChest != null) m_buttonIdleChest.interactable = false;
-        SetActive(m_textTimeIdleChest?.gameObject, true);
-        double remaining = RewardCountdown.IdleChest.Begin(GameClock.UtcSeconds());
-        while (remaining > 0)
+        return RewardCountdown.IdleChest.Show(m_textTimeIdleChest, RewardCountdown.FormatMinutes, () =>
         {
-            if (m_textTimeIdleChest != null) m_textTimeIdleChest.text = RewardCountdown.FormatMinutes(remaining);
-            yield return new WaitForSeconds(1f);
-            remaining -= 1;
-        }
-        m_chestCountdown = null;
-        if (m_buttonIdleChest != null) m_buttonIdleChest.interactable = true;
-        RewardCountdown.IdleChest.End();
-        MainController.UpdateIdleChest(true);
-        PlayChest(CHEST_READY);
+            m_chestCountdown = null;
+            if (m_buttonIdleChest != null) m_buttonIdleChest.interactable = true;
+            MainController.UpdateIdleChest(true);
+            PlayChest(CHEST_READY);
+        });
     }
 
     // ---- free spin ----
@@ -558,19 +553,9 @@ public sealed partial class MainScene : Component
         m_spinCountdown = StartCoroutine(LuckySpinCountdown());
     }
 
-    private IEnumerator LuckySpinCountdown()
+    private IEnumerator LuckySpinCountdown() => RewardCountdown.LuckySpin.Show(m_textTimeLuckySpin, RewardCountdown.FormatHours, () =>
     {
-        SetActive(m_textTimeLuckySpin?.gameObject, true);
-        double remaining = RewardCountdown.LuckySpin.Begin(GameClock.UtcSeconds());
-        while (remaining > 0)
-        {
-            if (m_textTimeLuckySpin != null) m_textTimeLuckySpin.text = RewardCountdown.FormatHours(remaining);
-            yield return new WaitForSeconds(1f);
-            remaining -= 1;
-        }
         m_spinCountdown = null;
-        // Forgotten first: the spin's news may start the next countdown, which must not find this one's start.
-        RewardCountdown.LuckySpin.End();
         MainController.UpdateSpin(1);
-    }
+    });
 }
