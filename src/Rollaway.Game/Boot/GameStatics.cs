@@ -35,6 +35,7 @@ public static class GameStatics
         GameClock.Reset();
         GameUtils.ResetLanguage();
         RunServices.ResetStatics();
+        Popups.Skins.ChangeSkinUI.ischangeSkin = true;
         GamePlayScene.pointTarget = null;
         ObjectKey.keyTarget = null;
     }
