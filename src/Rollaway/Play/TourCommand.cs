@@ -16,7 +16,11 @@ public static class TourCommand
     /// <summary>The pictures the tour saves, in the order it takes them.</summary>
     public static readonly string[] Pictures = ["home-complete-coin-rain.png", "home-fresh.png", "home-daily-reward.png", "home-failed.png"];
 
-    public static int Run(CommandLine cl)
+    public static int Run(CommandLine cl) => Play(cl, Pictures, Scripts);
+
+    /// <summary>Plays a tour's scripts in a window on a throw-away data folder and lists the pictures it saved.</summary>
+    /// <param name="prepare">Writes files into the fresh data folder before the game boots (a remote configuration).</param>
+    internal static int Play(CommandLine cl, string[] pictures, Func<string, IEnumerable<(PlayScript script, bool level)>> scripts, Action<string>? prepare = null)
     {
         var host = WindowCommand.Options(cl, 0);
         var resources = cl.Get("resources") is { } r ? PathChecks.ExistingFolder("resources", r) : null;
@@ -27,12 +31,17 @@ public static class TourCommand
         host.frameCap = 0;
 
         var data = Path.Combine(Path.GetTempPath(), "rollaway-tour-" + Guid.NewGuid().ToString("N"));
+        if (prepare != null)
+        {
+            Directory.CreateDirectory(data);
+            prepare(data);
+        }
         var run = new GameRun(data, resources) { quitWhenDone = true };
         string? bootError = null;
         int code;
         try
         {
-            foreach (var (script, level) in Scripts(outDir)) run.Then(script, level);
+            foreach (var (script, level) in scripts(outDir)) run.Then(script, level);
             code = MonoGameHost.Run(host, rt =>
             {
                 run.screenshot = path => rt.screen.screenshotRequested = path;
@@ -66,7 +75,7 @@ public static class TourCommand
             Console.Error.WriteLine($"rollaway: the tour got stuck at {run.failure}");
             return PlayExitCode.Stuck;
         }
-        foreach (var picture in Pictures) Console.WriteLine($"saved {Path.Combine(outDir, picture)}");
+        foreach (var picture in pictures) Console.WriteLine($"saved {Path.Combine(outDir, picture)}");
         return 0;
     }
 
@@ -105,5 +114,5 @@ public static class TourCommand
             """), false);
     }
 
-    private static PlayScript Parse(string name, string text) => PlayScriptParser.Parse(text.Replace("\r", ""), name);
+    internal static PlayScript Parse(string name, string text) => PlayScriptParser.Parse(text.Replace("\r", ""), name);
 }

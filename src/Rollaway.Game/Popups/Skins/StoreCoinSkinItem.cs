@@ -1,3 +1,4 @@
+using Rollaway.Engine.Core;
 using Rollaway.Engine.UI;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Services;
@@ -10,6 +11,11 @@ public sealed class StoreCoinSkinItem : StoreSkinItem
 {
     public Button? m_buttonBuy;
     public Text? m_textPrice;
+
+    /// <summary>The price's colour while the coins fall short (the disabled button alone reads too quietly).</summary>
+    public Color m_priceShortColor = new(1f, 0.62f, 0.56f);
+
+    [NonSerialized] private Color? m_priceColor;
 
     [NonSerialized] public CoinSkinConfig? m_config;
 
@@ -38,6 +44,10 @@ public sealed class StoreCoinSkinItem : StoreSkinItem
         if (m_buttonBuy == null || m_config == null) return;
         bool enough = MainModel.totalCoin >= m_config.price;
         if (m_buttonBuy.interactable != enough) m_buttonBuy.interactable = enough;
+        if (m_textPrice == null) return;
+        m_priceColor ??= m_textPrice.color;
+        var color = enough ? m_priceColor.Value : m_priceShortColor;
+        if (m_textPrice.color != color) m_textPrice.color = color;
     }
 
     public void OnClickBuy()
