@@ -1,14 +1,16 @@
 #!/usr/bin/env bash
 # What a burst of hostile uploads does to everyone else's answer times, with PLAYERS seeded players.
 #   server/bench/attack.sh [PLAYERS=1000000] [ACCOUNTS=1000]
-# ACCOUNTS new accounts each upload ATTACK_COIN coins (default 1000000) and then 0, so they rush
-# into the coin board's top and fall out of it again (2 x ACCOUNTS uploads). Board lists paced at
+# ACCOUNTS new accounts each upload ATTACK_COIN coins (default 10000000, above every seeded and
+# benchmarked player; Server:MaxCoinGain is raised to let it through), pushing as many players
+# out of the coin board's top, and then all upload 0 and fall out again (2 x ACCOUNTS uploads),
+# leaving the top with nobody the server knows for certain. Board lists paced at
 # 2000 requests/s run for 20 s beside it; the same lists without the attack run first. The server
 # is pinned to cores 0-3, wrk and the attackers to the others; the rate limit is off.
 set -euo pipefail
 players=${1:-1000000}
 accounts=${2:-1000}
-coin=${ATTACK_COIN:-1000000}
+coin=${ATTACK_COIN:-10000000}
 here=$(cd "$(dirname "$0")" && pwd)
 repo=$(cd "$here/../.." && pwd)
 data=${BENCH_DATA:-/tmp/rollaway-bench/$players}
@@ -25,7 +27,7 @@ if [ ! -f "$data/seeded" ]; then
   touch "$data/seeded"
 fi
 taskset -c 0-3 dotnet "$dll" --Server:DataFolder="$data" --Server:HttpEndpoint=127.0.0.1:$port \
-  --Server:RequestsPerSecond=0 --Logging:LogLevel:Default=Warning > "$data/attack.log" 2>&1 &
+  --Server:RequestsPerSecond=0 --Server:MaxCoinGain="$coin" --Logging:LogLevel:Default=Warning > "$data/attack.log" 2>&1 &
 pid=$!
 trap 'kill $pid 2>/dev/null; wait $pid 2>/dev/null' EXIT
 until curl -sf "http://127.0.0.1:$port/health" >/dev/null; do
@@ -38,13 +40,16 @@ export BENCH_DIR="$here" IDS="$data/ids.txt" THREADS=$threads
 lists() { # seconds: 48 connections paced to about 2000 requests/s in all
   PAUSE_MS=24 taskset -c "$load_cores" wrk -t"$threads" -c48 -d"$1"s --timeout 30s -s "$here/list.lua" "$url" | grep RESULT
 }
-attacker() {
+upload() { # id coins
+  curl -s -o /dev/null -X POST "$url/leaderboard/update?$q" -d "{\"user_id\":\"$1\",\"total_criteria\":{\"level\":0,\"point\":0,\"skin\":0,\"coin\":$2}}"
+}
+rush_in() {
   local id
   id=$(curl -s -X POST "$url/user/login?$q" -d '{"user_id":""}' | sed -n 's/.*"user_id":"\([0-9a-f]*\)".*/\1/p')
-  curl -s -o /dev/null -X POST "$url/leaderboard/update?$q" -d "{\"user_id\":\"$id\",\"total_criteria\":{\"level\":0,\"point\":0,\"skin\":0,\"coin\":$coin}}"
-  curl -s -o /dev/null -X POST "$url/leaderboard/update?$q" -d "{\"user_id\":\"$id\",\"total_criteria\":{\"level\":0,\"point\":0,\"skin\":0,\"coin\":0}}"
+  upload "$id" "$coin"
+  echo "$id"
 }
-export -f attacker
+export -f upload rush_in
 export url q coin
 lists 5 > /dev/null
 echo "== board lists, no attack ($players players)"
@@ -54,8 +59,9 @@ lists 20 &
 lister=$!
 sleep 2
 started=$(date +%s%N)
-seq "$accounts" | taskset -c "$load_cores" xargs -P 16 -I{} bash -c attacker
-echo "attack: $((2 * accounts)) uploads in $(( ($(date +%s%N) - started) / 1000000 )) ms"
+seq "$accounts" | taskset -c "$load_cores" xargs -P 16 -I{} bash -c rush_in > "$data/attackers.txt"
+taskset -c "$load_cores" xargs -P 16 -I{} bash -c 'upload {} 0' < "$data/attackers.txt"
+echo "attack: $accounts logins and $((2 * accounts)) uploads in $(( ($(date +%s%N) - started) / 1000000 )) ms"
 wait $lister
 id=$(head -n 1 "$data/ids.txt" | cut -d' ' -f1)
 echo "coin board after the attack: $(curl -s -o /dev/null -w '%{http_code} in %{time_total} s' "$url/leaderboard/list?$q&user_id=$id&order_by=coin")"

@@ -2,8 +2,8 @@ using Rollaway.Engine.Audio;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Hosting;
 using Rollaway.Engine.Storage;
-using Rollaway.Game.Foundation;
 using Rollaway.Game.Boot;
+using Rollaway.Game.Foundation;
 using Rollaway.Game.Platform;
 
 namespace Rollaway;
@@ -33,6 +33,8 @@ public static class GameCommand
             {
                 services = GameBoot.Start(rt, new BootSettings { useAudioDevice = shot == null && audio == null, noAds = cl.Has("no-ads") });
                 if (audio != null) recorder = AudioRecording.Start(rt, audio);
+                // The window as the player left it, unless this run was given its own size or takes a picture.
+                if (shot == null && !cl.Has("size")) PlayerSettings.ApplyWindow(rt);
             }
             catch (InvalidDataException e)
             {

@@ -45,7 +45,7 @@ public static class Program
             rollaway measure FILE.wav...
                           peak, loudness (LUFS), the loudest second and DC offset of recorded sound
             """),
-        new("bench", ["frames", "parts", "input", "repeat", "rounds", "resources"], """
+        new("bench", ["frames", "parts", "input", "repeat", "rounds", "resources", "size", "plain", "layers"], """
             rollaway bench engine [--frames N] [--parts a,b]
                           headless engine stress scene: frames per second, bytes allocated per frame
             rollaway bench boot
@@ -56,6 +56,14 @@ public static class Program
                           the whole game playing a level from its script, N times: frames per second, bytes per frame
             rollaway bench scale [--frames N] [--rounds N] [--resources DIR]
                           level 5 built 1, 2, 4 and 8 times wider: a frame's cost at each size
+            rollaway bench window [--size WIDTHxHEIGHT] [--frames N] [--plain]
+                          level 5 in a window, unpaced: frames per second and pixels covered a frame, beside a bare
+                          sprite app covering as many pixels (--plain: blend everything and always clear, to compare)
+            rollaway bench start [--size WIDTHxHEIGHT]
+                          level 5 in a window from the process's start: the first loading-screen picture, the ball's
+                          first control, and after the level the peak resident memory
+            rollaway bench bare [--size WIDTHxHEIGHT] [--layers SCREENS] [--frames N]
+                          the bare sprite app alone: frames per second clearing and drawing SCREENS of blended sprites
             """),
         new("help", [], """
             rollaway help [COMMAND] | rollaway [COMMAND] --help | -h

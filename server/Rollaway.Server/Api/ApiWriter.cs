@@ -17,7 +17,8 @@ public static class ApiWriter
     public static Task WriteAsync(HttpContext context, ApiFailure failure)
     {
         var body = new ResponseInfo<NoData> { Status = 0, Code = (int)failure.Code, Message = failure.Message };
-        if (failure.HttpStatus is 429 or 503) context.Response.Headers.RetryAfter = "1";
+        // The rate limiter sets its own wait before it comes here.
+        if (failure.HttpStatus is 429 or 503 && string.IsNullOrEmpty(context.Response.Headers.RetryAfter)) context.Response.Headers.RetryAfter = "1";
         return WriteAsync(context, failure.HttpStatus, body, WireJson.Default.ResponseInfoNoData);
     }
 

@@ -12,6 +12,9 @@ public sealed class ServerOptions
     /// </summary>
     public string SqliteSynchronous { get; set; } = "Full";
 
+    /// <summary>Past this many megabytes the write-ahead log is copied back and emptied between write batches.</summary>
+    public int SqliteWalLimitMb { get; set; } = 256;
+
     /// <summary>PostgreSQL connection string; empty keeps the embedded SQLite database.</summary>
     public string PostgresConnection { get; set; } = "";
 

@@ -24,6 +24,7 @@ public static partial class ServerOptionsCheck
         }
         if (!options.SqliteSynchronous.Equals("Full", StringComparison.OrdinalIgnoreCase) && !options.SqliteSynchronous.Equals("Normal", StringComparison.OrdinalIgnoreCase))
             throw new InvalidOperationException("Server:SqliteSynchronous must be Full or Normal.");
+        if (options.SqliteWalLimitMb is < 1 or > 65536) throw new InvalidOperationException("Server:SqliteWalLimitMb must be between 1 and 65536.");
         if (options.TopCount is < 1 or > 1000) throw new InvalidOperationException("Server:TopCount must be between 1 and 1000.");
         if (options.MaxLevel is < 1 or > 10_000_000 || options.MaxSkin is < 1 or > 10_000_000)
             throw new InvalidOperationException("Server:MaxLevel and Server:MaxSkin must be between 1 and 10000000.");

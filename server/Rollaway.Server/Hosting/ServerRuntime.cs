@@ -75,7 +75,8 @@ public sealed class ServerRuntime(ServerOptions options, ILogger<ServerRuntime> 
                 ? new PostgresPlayerStore(NpgsqlDataSource.Create(options.PostgresConnection))
                 : new SqlitePlayerStore(SqlitePlayerStore.DatabasePath(options.DataFolder),
                     syncEveryCommit: options.SqliteSynchronous.Equals("Full", StringComparison.OrdinalIgnoreCase),
-                    leaderCapacity: Math.Max(1000, options.TopCount * 20));
+                    leaderCapacity: Math.Max(1000, options.TopCount * 20),
+                    walLimitBytes: (long)options.SqliteWalLimitMb << 20);
             Packages = await _store.OpenAsync(options.Packages, cancel).ConfigureAwait(false);
             _index = shared
                 ? await RedisRankIndex.ConnectAsync(options.RedisConnection, log).ConfigureAwait(false)

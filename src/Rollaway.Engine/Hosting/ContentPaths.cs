@@ -21,7 +21,8 @@ public static class ContentPaths
         var env = Environment.GetEnvironmentVariable("ROLLAWAY_CONTENT");
         if (!string.IsNullOrEmpty(env)) return env;
         var beside = Path.Combine(AppContext.BaseDirectory, "content");
-        if (Directory.Exists(beside)) return beside;
+        // An empty folder (left behind by a build that no longer copies content) is not the content.
+        if (Directory.Exists(beside) && Directory.EnumerateFiles(beside, "*", SearchOption.AllDirectories).Any()) return beside;
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "content");

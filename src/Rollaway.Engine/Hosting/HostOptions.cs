@@ -32,4 +32,7 @@ public sealed class HostOptions
     /// (60 when unknown), 0 runs unpaced. Runs that save a screenshot are never paced.
     /// </summary>
     public int? frameCap { get; set; }
+
+    /// <summary>Called once the first picture with anything in it has been drawn (start-up measurements).</summary>
+    public Action? firstPictureDrawn { get; set; }
 }

@@ -24,8 +24,13 @@ public sealed class MonoGameHost : Game
     private FocusPause? _focus;
     private bool _resizing;
     private bool _toggleHeld;
+    private bool _shotHeld;
+    private string? _playerShot;
     private int _windowedWidth, _windowedHeight;
     private int _framesRun;
+    private bool _firstPicture;
+    private bool _uploadedAhead;
+    private bool _artSettled;
     private FramePacer? _pacer;
 
     private MonoGameHost(HostOptions options, Action<Runtime> setup)
@@ -188,6 +193,7 @@ public sealed class MonoGameHost : Game
             _resizing = false;
         }
         UpdateScreenSize();
+        _runtime?.screen.RaiseWindowChanged();
     }
 
     // Layout follows the back buffer, which differs from the client bounds on HiDPI screens.
@@ -197,6 +203,7 @@ public sealed class MonoGameHost : Game
         var pp = GraphicsDevice.PresentationParameters;
         _runtime.screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
         _runtime.screen.fullScreen = _graphics.IsFullScreen;
+        _runtime.screen.windowedSize = (_windowedWidth, _windowedHeight);
         var b = Window.ClientBounds;
         if (_input != null && b.Width > 0 && b.Height > 0)
             _input.windowToScreen = System.Numerics.Matrix3x2.CreateScale((float)pp.BackBufferWidth / b.Width, (float)pp.BackBufferHeight / b.Height);
@@ -238,12 +245,63 @@ public sealed class MonoGameHost : Game
             screen.fullScreenRequested = null;
             SetFullScreen(wanted);
         }
+        if (screen.windowSizeRequested is var (w, h))
+        {
+            screen.windowSizeRequested = null;
+            SetWindowedSize(w, h);
+        }
         if (!IsActive) return;
         var k = Keyboard.GetState();
         bool alt = k.IsKeyDown(Keys.LeftAlt) || k.IsKeyDown(Keys.RightAlt);
         bool toggle = k.IsKeyDown(Keys.F11) || (alt && k.IsKeyDown(Keys.Enter));
-        if (toggle && !_toggleHeld) SetFullScreen(!_graphics.IsFullScreen);
+        if (toggle && !_toggleHeld)
+        {
+            SetFullScreen(!_graphics.IsFullScreen);
+            screen.RaiseWindowChanged();
+        }
         _toggleHeld = toggle;
+        bool shot = k.IsKeyDown(Keys.F12);
+        if (shot && !_shotHeld && !screenshotMode && screen.screenshotRequested == null) TakePlayerScreenshot(screen);
+        _shotHeld = shot;
+    }
+
+    // F12: a picture of the next drawn frame in the player's pictures folder; the game shows the notice.
+    private void TakePlayerScreenshot(ScreenState screen)
+    {
+        try
+        {
+            var folder = ScreenshotFolder.Folder();
+            Directory.CreateDirectory(folder);
+            _playerShot = ScreenshotFolder.NewFile(folder, DateTime.Now);
+            screen.screenshotRequested = _playerShot;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"=========Window: no screenshot, the pictures folder cannot be used ({e.Message})");
+            screen.RaiseScreenshotTaken(null, e.Message);
+        }
+    }
+
+    private void SetWindowedSize(int w, int h)
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        w = Math.Clamp(w, 320, Math.Max(320, mode.Width));
+        h = Math.Clamp(h, 180, Math.Max(180, mode.Height));
+        _windowedWidth = w;
+        _windowedHeight = h;
+        if (_graphics.IsFullScreen) return; // used when the player leaves fullscreen
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = w;
+            _graphics.PreferredBackBufferHeight = h;
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _resizing = false;
+        }
+        UpdateScreenSize();
     }
 
     protected override void Update(GameTime gameTime)
@@ -266,12 +324,49 @@ public sealed class MonoGameHost : Game
     protected override void Draw(GameTime gameTime)
     {
         var rt = _runtime!;
-        _renderer!.Draw(rt.GetSystem<RenderSystem>().drawList);
+        var render = rt.GetSystem<RenderSystem>();
+        _renderer!.measureCoverage = render.measureCoverage;
+        _renderer.opaqueFill = !render.plainFill;
+        _renderer.Draw(render.drawList);
+        render.lastDrawn = new RenderSystem.DrawnFrame(_renderer.drawCalls, _renderer.coveredPixels, _renderer.clearSkipped);
+        if (!_firstPicture && render.drawList.world.count + render.drawList.screen.count > 0)
+        {
+            // The first picture's art was decoded as it was drawn; the rest now, in the background, while it shows.
+            _firstPicture = true;
+            rt.GetSystem<AssetLibrary>().PrefetchPages();
+            _options.firstPictureDrawn?.Invoke();
+        }
+        else if (_firstPicture && !_artSettled)
+        {
+            var library = rt.GetSystem<AssetLibrary>();
+            if (_renderer.UploadAhead(library)) _uploadedAhead = true;
+            else if (_uploadedAhead && library.prefetchDone)
+            {
+                // Every page is a texture now: the decoded copies given up are returned to the system
+                // once, while the loading screen still shows, instead of lingering in the heap.
+                _artSettled = true;
+                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            }
+        }
         base.Draw(gameTime);
         if (rt.screen.screenshotRequested is { } asked)
         {
             rt.screen.screenshotRequested = null;
-            SaveScreenshot(asked);
+            bool saved = SaveScreenshot(asked);
+            if (asked == _playerShot)
+            {
+                _playerShot = null;
+                if (saved) Log.Write($"=========Window: screenshot saved to {asked}");
+                else
+                {
+                    // The player's own picture failing is a notice, not the end of the game.
+                    Log.Write($"=========Window: {lastError}");
+                    lastError = null;
+                    _exitCode = HostExitCode.Ok;
+                }
+                rt.screen.RaiseScreenshotTaken(saved ? asked : null, saved ? asked : "the picture could not be written");
+            }
         }
         if (screenshotMode && _framesRun >= _options.frames)
         {
@@ -280,7 +375,7 @@ public sealed class MonoGameHost : Game
         }
     }
 
-    private void SaveScreenshot(string path)
+    private bool SaveScreenshot(string path)
     {
         try
         {
@@ -289,11 +384,13 @@ public sealed class MonoGameHost : Game
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllBytes(path, png);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             lastError = $"cannot write the screenshot {path}: {e.Message}";
             _exitCode = HostExitCode.Failed;
+            return false;
         }
     }
 

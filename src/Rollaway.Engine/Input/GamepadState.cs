@@ -11,6 +11,11 @@ public sealed class GamepadState
 
     public bool connected { get; internal set; }
 
+    /// <summary>The pad's product name when the platform gives one, else "".</summary>
+    public string name { get; internal set; } = "";
+
+    public PadStyle style => PadStyles.FromName(name);
+
     /// <summary>Left stick after the dead zone, each axis -1..1, y up.</summary>
     public Vector2 leftStick { get; internal set; }
 

@@ -81,6 +81,18 @@ public sealed class InputSystem : RuntimeSystem
     /// <summary>A pad went away (its slot index); the game pauses on it.</summary>
     public event Action<int>? gamepadDisconnected;
 
+    /// <summary>
+    /// What the player last pressed with: a key, a pad (button or stick) or the mouse or a finger. Starts
+    /// as the keyboard, the desktop's usual device; mouse movement alone changes nothing.
+    /// </summary>
+    public InputDevice lastDevice { get; private set; } = InputDevice.Keyboard;
+
+    /// <summary>The style of the pad pressed last (its names for the face buttons).</summary>
+    public PadStyle lastPadStyle { get; private set; } = PadStyle.Xbox;
+
+    /// <summary>Raised when <see cref="lastDevice"/> or <see cref="lastPadStyle"/> changes.</summary>
+    public event Action? deviceChanged;
+
     public static InputSystem Of(Runtime runtime) => runtime.GetSystem<InputSystem>();
 
     /// <summary>The scripted source in use, installing a fresh one if another kind is in place.</summary>
@@ -130,6 +142,37 @@ public sealed class InputSystem : RuntimeSystem
         UpdateRepeats(f);
         if (runtime.time.timeScale <= 0) ForgetStepEdges();
         RaisePadEvents();
+        TrackDevice(f);
+    }
+
+    private void TrackDevice(InputState f)
+    {
+        var device = lastDevice;
+        var style = lastPadStyle;
+        if (!f.keys.down.IsEmpty) device = InputDevice.Keyboard;
+        else if (!f.mouse.down.IsEmpty || f.touchCount > 0) device = InputDevice.Pointer;
+        else
+        {
+            for (int i = 0; i < RawInput.MaxGamepads; i++)
+            {
+                var p = f.Gamepad(i);
+                if (!p.connected || p.buttons.down.IsEmpty) continue;
+                device = InputDevice.Gamepad;
+                style = p.style;
+                break;
+            }
+        }
+        if (device == lastDevice && style == lastPadStyle) return;
+        lastDevice = device;
+        lastPadStyle = style;
+        try
+        {
+            deviceChanged?.Invoke();
+        }
+        catch (Exception ex) when (!runtime.rethrowCallbackExceptions)
+        {
+            Log.Exception(ex, "input device changed handler");
+        }
     }
 
     /// <summary>
@@ -303,6 +346,7 @@ public sealed class InputSystem : RuntimeSystem
         var p = f.Gamepad(i);
         bool was = p.connected;
         p.connected = raw.connected;
+        if (raw.connected && raw.name != null) p.name = raw.name;
         var left = ApplyDeadZone(raw.leftStick, stickDeadZone);
         var right = ApplyDeadZone(raw.rightStick, stickDeadZone);
         p.leftStick = left;

@@ -16,6 +16,7 @@ public sealed class MonoGameInputSource : IInputSource
     private int _lastWheel;
     private bool _wheelKnown;
     private bool _touchFailed;
+    private readonly string?[] _padNames = new string?[RawInput.MaxGamepads];
     private readonly char[] _typed = new char[RawInput.MaxTypedCharacters];
     private int _typedCount;
 
@@ -66,7 +67,14 @@ public sealed class MonoGameInputSource : IInputSource
         for (int i = 0; i < pads; i++)
         {
             var s = GamePad.GetState(i, GamePadDeadZone.None);
-            if (!s.IsConnected) continue;
+            if (!s.IsConnected)
+            {
+                _padNames[i] = null;
+                continue;
+            }
+            // Asked once per connection: the name decides which button names the prompts use.
+            _padNames[i] ??= GamePad.GetCapabilities(i).DisplayName ?? "";
+            into.SetGamepadName(i, _padNames[i]!);
             var b = (GamepadButton)(uint)GamePadButtons(s);
             var l = s.ThumbSticks.Left;
             var r = s.ThumbSticks.Right;

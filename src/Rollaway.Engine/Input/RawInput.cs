@@ -84,6 +84,12 @@ public sealed class RawInput
         p.rightTrigger = rightTrigger;
     }
 
+    /// <summary>The pad's product name, as the platform reports it ("Xbox Controller", "PS5 Controller").</summary>
+    public void SetGamepadName(int index, string name)
+    {
+        if ((uint)index < MaxGamepads) pads[index].name = name;
+    }
+
     public void AddGamepadPress(int index, GamepadButton b)
     {
         if ((uint)index < MaxGamepads) pads[index].pressed |= b;
@@ -118,4 +124,5 @@ internal struct RawPad
     public GamepadButton held, pressed, released;
     public Vector2 leftStick, rightStick;
     public float leftTrigger, rightTrigger;
+    public string? name;
 }

@@ -28,6 +28,7 @@ public sealed class ScriptedInputSource : IInputSource
         public GamepadButton held, pressed, released;
         public Vector2 left, right;
         public float leftTrigger, rightTrigger;
+        public string? name;
     }
 
     /// <summary>Whether a mouse is attached; on by default.</summary>
@@ -138,9 +139,12 @@ public sealed class ScriptedInputSource : IInputSource
 
     // ---- gamepads ----
 
-    public void ConnectGamepad(int index = 0)
+    /// <param name="name">The pad's product name, which decides its button names ("PS5 Controller").</param>
+    public void ConnectGamepad(int index = 0, string? name = null)
     {
-        if ((uint)index < RawInput.MaxGamepads) _pads[index].connected = true;
+        if ((uint)index >= RawInput.MaxGamepads) return;
+        _pads[index].connected = true;
+        if (name != null) _pads[index].name = name;
     }
 
     public void DisconnectGamepad(int index = 0)
@@ -225,6 +229,7 @@ public sealed class ScriptedInputSource : IInputSource
             ref var p = ref _pads[i];
             if (!p.connected) continue;
             into.SetGamepad(i, p.held, p.left, p.right, p.leftTrigger, p.rightTrigger);
+            if (p.name != null) into.SetGamepadName(i, p.name);
             into.AddGamepadPress(i, p.pressed);
             into.AddGamepadRelease(i, p.released);
             p.pressed = p.released = GamepadButton.None;

@@ -28,6 +28,35 @@ public sealed class AssetLibrary : RuntimeSystem
 
     public void AddSprite(Sprite sprite) => _sprites[sprite.name] = sprite;
 
+    private Task? _prefetch;
+
+    /// <summary>
+    /// Decodes the atlas pages not decoded yet, one after another on a background thread (a window does
+    /// once its first picture shows): one page's worth of decoding memory at a time.
+    /// </summary>
+    public void PrefetchPages()
+    {
+        if (_prefetch is { IsCompleted: false }) return;
+        var pages = _atlases.SelectMany(a => a.pages).Where(p => p.wantsDecoding).ToArray();
+        if (pages.Length == 0) return;
+        _prefetch = Task.Run(() =>
+        {
+            foreach (var p in pages) p.DecodeAhead();
+        });
+    }
+
+    /// <summary>The background decoding started by <see cref="PrefetchPages"/> has finished (or never started).</summary>
+    public bool prefetchDone => _prefetch is null or { IsCompleted: true };
+
+    /// <summary>A page decoded ahead and not yet a texture, for a window to upload while nothing else is busy.</summary>
+    public AtlasPage? NextDecodedPage(Func<AtlasPage, bool> uploaded)
+    {
+        foreach (var a in _atlases)
+            foreach (var p in a.pages)
+                if (p.hasSource && p.hasPixels && !uploaded(p)) return p;
+        return null;
+    }
+
     public bool TryGetSprite(string name, out Sprite sprite) => _sprites.TryGetValue(name, out sprite!);
 
     public Sprite GetSprite(string name)

@@ -40,25 +40,46 @@ public static class ImageCodec
     }
 
     /// <summary>Decodes PNG (or any format Skia reads) into premultiplied RGBA.</summary>
+    /// <summary>The size a PNG file's header gives, without decoding its pixels.</summary>
+    public static (int width, int height) PngSize(byte[] data, string sourceName = "png")
+    {
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        // Signature, then the IHDR chunk first: length, "IHDR", width and height big-endian.
+        if (data.Length < 24 || !data.AsSpan(0, 8).SequenceEqual(signature) || data[12] != 'I' || data[13] != 'H' || data[14] != 'D' || data[15] != 'R')
+            throw new InvalidDataException($"{sourceName}: not a readable image");
+        int w = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(16, 4));
+        int h = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(20, 4));
+        if (w <= 0 || h <= 0 || (long)w * h > 1L << 28) throw new InvalidDataException($"{sourceName}: not a readable image (size {w}x{h})");
+        return (w, h);
+    }
+
     public static RasterImage DecodePng(byte[] data, string sourceName = "png")
     {
-        SKBitmap? read;
+        // Decoded straight into the managed array, converted to premultiplied RGBA on the way: no
+        // native copies of the picture on the side (a 2048x2048 page is 16 MB each).
+        using var stream = new SKMemoryStream(data);
+        using var codec = SKCodec.Create(stream) ?? throw new InvalidDataException($"{sourceName}: not a readable image");
+        int w = codec.Info.Width, h = codec.Info.Height;
+        if (w <= 0 || h <= 0 || (long)w * h > 1L << 28) throw new InvalidDataException($"{sourceName}: not a readable image (size {w}x{h})");
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var pixels = GC.AllocateUninitializedArray<byte>(w * h * 4);
+        var pin = System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+        SKCodecResult result;
         try
         {
-            read = SKBitmap.Decode(data);
+            result = codec.GetPixels(info, pin.AddrOfPinnedObject());
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        finally
         {
-            read = null;
+            pin.Free();
         }
-        using var decoded = read ?? throw new InvalidDataException($"{sourceName}: not a readable image");
-        var info = new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        // Reading into a premultiplied RGBA target converts both channel order and alpha.
-        using var pixmap = decoded.PeekPixels();
-        if (pixmap == null || !pixmap.ReadPixels(info, bitmap.GetPixels(), bitmap.RowBytes))
-            throw new InvalidDataException($"{sourceName}: the image's pixel format cannot be converted");
-        return new RasterImage(bitmap.Width, bitmap.Height, CopyPixels(bitmap));
+        return result switch
+        {
+            SKCodecResult.Success => new RasterImage(w, h, pixels),
+            SKCodecResult.IncompleteInput => throw new InvalidDataException($"{sourceName}: the image is cut short"),
+            SKCodecResult.InvalidConversion => throw new InvalidDataException($"{sourceName}: the image's pixel format cannot be converted"),
+            _ => throw new InvalidDataException($"{sourceName}: not a readable image ({result})"),
+        };
     }
 
     /// <summary>Encodes RGBA rows (top to bottom) as PNG; <paramref name="premultiplied"/> says how alpha is stored.</summary>

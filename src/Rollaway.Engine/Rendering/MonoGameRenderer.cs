@@ -46,6 +46,7 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
     };
 
     // State of the command being drawn.
+    private BlendState _blend = BlendState.AlphaBlend;
     private Matrix3x2 _toScreen;
     private bool _clipOn;
     private XnaRectangle _clipRect;
@@ -67,6 +68,28 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
     /// <summary>Draw calls issued for the last list.</summary>
     public int drawCalls => _batch.drawCalls;
 
+    /// <summary>Count the pixels the triangles of each list cover (on screen, overlaps counted again).</summary>
+    public bool measureCoverage
+    {
+        get => _batch.measureCoverage;
+        set => _batch.measureCoverage = value;
+    }
+
+    /// <summary>Pixels covered by the last list's triangles, when <see cref="measureCoverage"/> is on.</summary>
+    public double coveredPixels => _batch.coveredPixels;
+
+    /// <summary>
+    /// Draw fully opaque sprites without blending and leave out the clear when the first picture covers
+    /// the screen (on by default; off to measure what they save).
+    /// </summary>
+    public bool opaqueFill { get; set; } = true;
+
+    /// <summary>Whether the last list started with a picture covering the screen, so nothing was cleared.</summary>
+    public bool clearSkipped { get; private set; }
+
+    /// <summary>Give up the CPU copy of an atlas page once it is a texture (pages that can read it again).</summary>
+    public bool releaseUploadedPixels { get; set; } = true;
+
     public void Draw(DrawList list)
     {
         var pp = _device.PresentationParameters;
@@ -74,14 +97,20 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
         _height = pp.BackBufferHeight;
         _device.Viewport = new Viewport(0, 0, _width, _height);
         var bg = list.backgroundColor;
-        _device.Clear(Microsoft.Xna.Framework.Graphics.ClearOptions.Target | Microsoft.Xna.Framework.Graphics.ClearOptions.Stencil,
-            new XnaColor(bg.r, bg.g, bg.b, 1f), 1f, 0);
-
-        // The list may have been built for another size (a resize between update and draw): scale it.
+        // Float sizes so that the covering test below sees the same space the batch draws in.
         float sx = (float)_width / list.screenWidth, sy = (float)_height / list.screenHeight;
         var fit = Matrix3x2.CreateScale(sx, sy);
+        // A sky drawn opaque over the whole screen first leaves nothing of a clear to see. The stencil
+        // needs its own clear only when masks are drawn (the passes clear it after use).
+        clearSkipped = opaqueFill && CoversScreen(list.world, list.worldToScreen * fit);
+        var clear = (clearSkipped ? 0 : Microsoft.Xna.Framework.Graphics.ClearOptions.Target)
+            | (list.world.maskCount > 0 || list.screen.maskCount > 0 ? Microsoft.Xna.Framework.Graphics.ClearOptions.Stencil | Microsoft.Xna.Framework.Graphics.ClearOptions.DepthBuffer : 0);
+        if (clear != 0) _device.Clear(clear, new XnaColor(bg.r, bg.g, bg.b, 1f), 1f, 0);
+
+        // The list may have been built for another size (a resize between update and draw): it is scaled by fit.
         _batch.BeginFrame(_width, _height);
-        _device.BlendState = BlendState.AlphaBlend;
+        _blend = BlendState.AlphaBlend;
+        _device.BlendState = _blend;
         _device.DepthStencilState = DepthStencilState.None;
         // The scissor test stays on for the whole frame ("no clip" is the whole viewport): switching
         // it off and on between draws lost everything drawn before the first clipped command.
@@ -112,15 +141,19 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
                     DrawSprite(c);
                     break;
                 case DrawCommandKind.FilledRect:
+                    SetBlend(BlendState.AlphaBlend);
                     DrawRect(c);
                     break;
                 case DrawCommandKind.FilledCircle:
+                    SetBlend(BlendState.AlphaBlend);
                     DrawCircle(c.matrix * _toScreen, c.center, c.radius, Premultiply(c.color));
                     break;
                 case DrawCommandKind.Text:
+                    SetBlend(BlendState.AlphaBlend);
                     DrawText(c, list);
                     break;
                 case DrawCommandKind.Overlay:
+                    SetBlend(BlendState.AlphaBlend);
                     DrawOverlay(c);
                     break;
             }
@@ -149,7 +182,7 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
         }
         _batch.Flush();
         _batch.SetMaskMode(false, 0);
-        _device.BlendState = BlendState.AlphaBlend;
+        _device.BlendState = _blend;
         _device.DepthStencilState = DepthStencilState.None;
         _mask = MaskInteraction.None;
     }
@@ -201,6 +234,18 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
         return new XnaColor(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
     }
 
+    /// <summary>
+    /// Uploads one page the library decoded ahead, so that its CPU copy goes and the first frame that
+    /// draws it has nothing to wait for. A window calls this after each frame.
+    /// </summary>
+    public bool UploadAhead(AssetLibrary library)
+    {
+        var page = library.NextDecodedPage(p => _textures.ContainsKey(p));
+        if (page == null) return false;
+        TextureOf(page);
+        return true;
+    }
+
     private Texture2D TextureOf(AtlasPage page)
     {
         if (_textures.TryGetValue(page, out var t) && t.version == page.version) return t.texture;
@@ -210,8 +255,18 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
             tex?.Dispose();
             tex = new Texture2D(_device, page.width, page.height, false, SurfaceFormat.Color);
         }
-        tex.SetData(page.pixels);
+        try
+        {
+            tex.SetData(page.pixels);
+        }
+        catch (InvalidDataException e)
+        {
+            // A damaged page draws as nothing rather than stopping the game; said once.
+            Log.Write($"=========Render: an atlas page cannot be read and is left blank: {e.Message}");
+            tex.SetData(new byte[page.width * page.height * 4]);
+        }
         _textures[page] = (tex, page.version);
+        if (releaseUploadedPixels) page.ReleasePixels();
         return tex;
     }
 
@@ -219,7 +274,37 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
     {
         var sprite = c.sprite!;
         var quads = _mesher.Build(c);
-        EmitQuads(sprite, quads, c.matrix * _toScreen, Premultiply(c.color));
+        var colour = Premultiply(c.color);
+        // Nothing behind an opaque sprite shows through: no need to read and blend it.
+        SetBlend(opaqueFill && colour.A == 255 && sprite.opaque ? BlendState.Opaque : BlendState.AlphaBlend);
+        EmitQuads(sprite, quads, c.matrix * _toScreen, colour);
+    }
+
+    private void SetBlend(BlendState blend)
+    {
+        if (ReferenceEquals(blend, _blend)) return;
+        _batch.Flush();
+        _blend = blend;
+        _device.BlendState = blend;
+    }
+
+    // The first command of the pass is an opaque sprite, unclipped and unmasked, whose drawn rectangle
+    // holds every corner of the screen.
+    private bool CoversScreen(DrawPass pass, Matrix3x2 toScreen)
+    {
+        pass.Sort();
+        if (pass.count == 0 || pass.maskCount > 0) return false;
+        ref readonly var c = ref pass[0];
+        if (c.kind != DrawCommandKind.Sprite || c.hasClip || c.sprite is not { } sprite || c.color.a < 1f || !sprite.opaque) return false;
+        if (c.drawMode == SpriteDrawMode.Sliced && sprite.hasBorder) return false;
+        if (!Matrix3x2.Invert(c.matrix * toScreen, out var toLocal)) return false;
+        var r = c.localRect;
+        foreach (var corner in stackalloc[] { new Vector2(0, 0), new Vector2(_width, 0), new Vector2(0, _height), new Vector2(_width, _height) })
+        {
+            var p = Vector2.Transform(corner, toLocal);
+            if (p.X < r.xMin || p.X > r.xMax || p.Y < r.yMin || p.Y > r.yMax) return false;
+        }
+        return true;
     }
 
     private void EmitQuads(Sprite sprite, ReadOnlySpan<SpriteQuad> quads, Matrix3x2 m, XnaColor colour)

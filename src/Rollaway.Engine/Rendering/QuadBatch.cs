@@ -30,6 +30,13 @@ internal sealed class QuadBatch
 
     public int drawCalls { get; private set; }
 
+    public bool measureCoverage { get; set; }
+
+    /// <summary>Screen pixels under the triangles drawn since the frame began (measured only when asked).</summary>
+    public double coveredPixels { get; private set; }
+
+    private int _width, _height;
+
     public void BeginFrame(int width, int height)
     {
         var projection = XnaMatrix.CreateOrthographicOffCenter(0, width, 0, height, -1, 1);
@@ -40,6 +47,9 @@ internal sealed class QuadBatch
         _maskEffect.View = XnaMatrix.Identity;
         _maskEffect.World = XnaMatrix.Identity;
         drawCalls = 0;
+        coveredPixels = 0;
+        _width = width;
+        _height = height;
     }
 
     /// <summary>Switches between colour drawing and drawing the alpha-tested stencil shapes of masks.</summary>
@@ -101,6 +111,8 @@ internal sealed class QuadBatch
             return;
         }
         Effect effect;
+        if (measureCoverage && !_maskMode)
+            for (int i = 0; i < _indexCount; i += 3) coveredPixels += OnScreenArea(_vertices[_indices[i]].Position, _vertices[_indices[i + 1]].Position, _vertices[_indices[i + 2]].Position);
         if (_maskMode)
         {
             _maskEffect.Texture = _texture;
@@ -122,6 +134,47 @@ internal sealed class QuadBatch
         _vertexCount = 0;
         _indexCount = 0;
     }
+
+    // The area of a triangle clipped to the screen (Sutherland-Hodgman against the four edges).
+    private double OnScreenArea(Microsoft.Xna.Framework.Vector3 a, Microsoft.Xna.Framework.Vector3 b, Microsoft.Xna.Framework.Vector3 c)
+    {
+        Span<System.Numerics.Vector2> poly = stackalloc System.Numerics.Vector2[16];
+        Span<System.Numerics.Vector2> next = stackalloc System.Numerics.Vector2[16];
+        poly[0] = new(a.X, a.Y);
+        poly[1] = new(b.X, b.Y);
+        poly[2] = new(c.X, c.Y);
+        int n = 3;
+        for (int edge = 0; edge < 4 && n > 0; edge++)
+        {
+            int m = 0;
+            for (int i = 0; i < n; i++)
+            {
+                var p = poly[i];
+                var q = poly[(i + 1) % n];
+                float dp = Inside(p, edge), dq = Inside(q, edge);
+                if (dp >= 0) next[m++] = p;
+                if ((dp >= 0) != (dq >= 0)) next[m++] = p + (q - p) * (dp / (dp - dq));
+            }
+            next[..m].CopyTo(poly);
+            n = m;
+        }
+        double area = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var p = poly[i];
+            var q = poly[(i + 1) % n];
+            area += (double)p.X * q.Y - (double)q.X * p.Y;
+        }
+        return Math.Abs(area) * 0.5;
+    }
+
+    private float Inside(System.Numerics.Vector2 p, int edge) => edge switch
+    {
+        0 => p.X,
+        1 => _width - p.X,
+        2 => p.Y,
+        _ => _height - p.Y,
+    };
 
     public void Dispose()
     {

@@ -29,6 +29,17 @@ public sealed class RenderSystem : RuntimeSystem
 
     public DrawList drawList { get; } = new();
 
+    /// <summary>What a window's renderer did with the last list (left at zero headless).</summary>
+    public readonly record struct DrawnFrame(int drawCalls, double coveredPixels, bool clearSkipped);
+
+    public DrawnFrame lastDrawn { get; set; }
+
+    /// <summary>Asks a window's renderer to count covered pixels (a measurement; costs a little each frame).</summary>
+    public bool measureCoverage { get; set; }
+
+    /// <summary>Asks a window's renderer to blend everything and always clear, as a plain renderer would (to compare).</summary>
+    public bool plainFill { get; set; }
+
     /// <summary>Draws this frame's list: set by the window host; null when headless.</summary>
     public Action<DrawList>? onDrawListReady { get; set; }
 

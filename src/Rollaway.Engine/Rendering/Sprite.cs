@@ -43,6 +43,21 @@ public sealed class Sprite
 
     public AtlasPage texture => atlas.pages[page];
 
+    private sbyte _opaque = -1;
+
+    /// <summary>
+    /// Every pixel of the region is fully opaque, so the sprite may be drawn without blending. Read
+    /// from the page the first time (and remembered: the page may give its pixels up once on the GPU).
+    /// </summary>
+    public bool opaque
+    {
+        get
+        {
+            if (_opaque < 0) _opaque = (sbyte)(texture.IsOpaque(rect) ? 1 : 0);
+            return _opaque == 1;
+        }
+    }
+
     /// <summary>Natural size in world units.</summary>
     public Vector2 size => new(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
 

@@ -27,6 +27,7 @@ public sealed class TextureAtlas
     {
         if (!ReferenceEquals(sprite.atlas, this)) throw new ArgumentException($"sprite {sprite.name} belongs to another atlas");
         if (!_sprites.TryAdd(sprite.name, sprite)) throw new ArgumentException($"atlas {name} already has a sprite named '{sprite.name}'");
+        sprite.texture.AddSprite(sprite);
     }
 
     public bool TryGetSprite(string spriteName, out Sprite sprite) => _sprites.TryGetValue(spriteName, out sprite!);

@@ -55,6 +55,9 @@ public static class GameBoot
         TrackingManager.ListenToHubs();
         RemoteConfig.service = new RemoteConfigService(settings.remoteConfigUrl, Path.Combine(dataFolder, "remote-config.json"));
         if (boot.useAudioDevice) AudioSystem.Of(runtime).UseAudioDevice();
+        PlayerSettings.Apply(runtime);
+        runtime.screen.screenshotTaken += (path, why) =>
+            MainController.ShowNotice(path != null ? $"Screenshot saved to {path}" : $"No screenshot: {why}");
         SaveFailureNotice.Attach();
         if (check.GetAwaiter().GetResult() is { } problem)
         {

@@ -17,6 +17,7 @@ public static class GameStatics
     public static void Reset()
     {
         MainModel.Reset();
+        PlayerSettings.Reset();
         MainController.Reset();
         SaveFailureNotice.Reset();
         TrackingManager.ListenToHubs();

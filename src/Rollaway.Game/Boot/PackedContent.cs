@@ -143,10 +143,13 @@ public sealed class PackedContent
                 {
                     var file = String(p, "file");
                     if (Path.GetFileName(file) != file) throw new FormatException($"page file '{file}' must be a plain file name");
-                    var image = ImageCodec.DecodePng(ReadBytes(Path.Combine(pageFolder, file)), Path.Combine(pageFolder, file));
-                    if (image.width != Int(p, "width") || image.height != Int(p, "height"))
-                        throw new FormatException($"page {file} is {image.width}x{image.height}, the index says {Int(p, "width")}x{Int(p, "height")}");
-                    atlas.AddPage(new AtlasPage(image.width, image.height, image.pixels));
+                    var path = Path.Combine(pageFolder, file);
+                    // Only the header now: the pixels are decoded when first drawn, or ahead in the
+                    // background while the loading screen shows, and read again if ever given up.
+                    var (width, height) = ImageCodec.PngSize(ReadBytes(path), path);
+                    if (width != Int(p, "width") || height != Int(p, "height"))
+                        throw new FormatException($"page {file} is {width}x{height}, the index says {Int(p, "width")}x{Int(p, "height")}");
+                    atlas.AddPage(new AtlasPage(width, height, () => DecodePage(path, width, height)));
                 }
                 foreach (var s in Array(a, "sprites"))
                 {
@@ -169,6 +172,13 @@ public sealed class PackedContent
             throw new InvalidDataException($"{indexPath}: damaged atlas index: {e.Message}", e);
         }
         return result;
+    }
+
+    private static byte[] DecodePage(string path, int width, int height)
+    {
+        var image = ImageCodec.DecodePng(ReadBytes(path), path);
+        if (image.width != width || image.height != height) throw new InvalidDataException($"{path}: the page is now {image.width}x{image.height}, not {width}x{height}");
+        return image.pixels;
     }
 
     private static int LoadFonts(FontLibrary fonts, string folder)

@@ -3,7 +3,7 @@ using Rollaway.Engine.Core;
 
 namespace Rollaway.Game.Foundation;
 
-/// <summary>Coin formatting and the resource cipher.</summary>
+/// <summary>Coin formatting in the player's language, and the cipher's entry points by their usual names (<see cref="ResourceCipher"/> does the work).</summary>
 public static class GameUtils
 {
     private static CultureInfo? _coinCulture;

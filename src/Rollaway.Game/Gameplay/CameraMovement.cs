@@ -129,7 +129,12 @@ public sealed class CameraMovement : Component
         m_tweener = Tween.Float(c.orthographicSize, m_baseSize * ratio, seconds, _onZoomValue).SetTarget(this);
     }
 
-    public void OnShake() => transform.DOShakeRotation(0.2f, 1, 30, 1, true);
+    // The player may turn shaking off, or ask for less motion altogether.
+    public void OnShake()
+    {
+        if (!PlayerSettings.screenShake || PlayerSettings.reducedMotion) return;
+        transform.DOShakeRotation(0.2f, 1, 30, 1, true);
+    }
 
     protected override void LateUpdate()
     {

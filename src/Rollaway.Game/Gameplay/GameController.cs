@@ -44,10 +44,10 @@ public static class GameController
     public static event Action? riviveEvent;
 
     /// <summary>Tag of the level's point items; a level without any has this many points to win instead.</summary>
-    public const string STAR_TAG = "star";
+    public const string STAR_TAG = GameConstant.TAG_STAR;
     public const int DEFAULT_POINT_TARGET = 100;
 
-    public const string PLAYER_TAG = "Player";
+    public const string PLAYER_TAG = GameConstant.TAG_PLAYER;
 
     /// <summary>How many handlers are attached in all; a scene change must bring this back to what it was.</summary>
     public static int SubscriberCount() => HubEvents.Count(typeof(GameController));

@@ -52,7 +52,30 @@ public sealed class InputController : Component
         m_leftEnter = false;
         m_rightEnter = false;
         m_jumpEnter = false;
+        ShowButtonsFor(InputSystem.Of(Runtime.Current).lastDevice);
     }
+
+    protected override void OnEnable() => InputSystem.Of(Runtime.Current).deviceChanged += OnDeviceChanged;
+
+    protected override void OnDisable()
+    {
+        if (Runtime.HasCurrent) InputSystem.Of(Runtime.Current).deviceChanged -= OnDeviceChanged;
+    }
+
+    private void OnDeviceChanged() => ShowButtonsFor(InputSystem.Of(Runtime.Current).lastDevice);
+
+    /// <summary>
+    /// The on-screen buttons are seen only while the mouse or a finger drives the ball. Hidden, they
+    /// still take a touch, so a finger on the screen works at once and brings them back.
+    /// </summary>
+    public void ShowButtonsFor(InputDevice device)
+    {
+        var group = GetComponent<Engine.UI.CanvasGroup>() ?? gameObject.AddComponent<Engine.UI.CanvasGroup>();
+        group.alpha = device == InputDevice.Pointer ? 1f : 0f;
+        group.blocksRaycasts = true;
+    }
+
+    public bool buttonsShown => GetComponent<Engine.UI.CanvasGroup>() is not { alpha: < 0.5f };
 
     protected override void FixedUpdate()
     {

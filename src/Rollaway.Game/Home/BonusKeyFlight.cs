@@ -1,6 +1,7 @@
 using System.Collections;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Sequences;
+using Rollaway.Game.Ui;
 
 namespace Rollaway.Game.Home;
 
@@ -38,7 +39,7 @@ public sealed class BonusKeyFlight : Component
             if (icon != null)
             {
                 int number = i + 1;
-                IconFlight.Launch(icon, layer, target, FLIGHT_SECONDS, () => arrived(number));
+                FlyingIcon.Launch(icon, layer, target, FLIGHT_SECONDS, () => arrived(number));
             }
             else arrived(i + 1);
             yield return new WaitForSeconds(KEY_INTERVAL);

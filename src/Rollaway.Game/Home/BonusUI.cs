@@ -3,6 +3,7 @@ using Rollaway.Engine.Core;
 using Rollaway.Engine.Sequences;
 using Rollaway.Engine.UI;
 using Rollaway.Game.Services;
+using Rollaway.Game.Ui;
 
 namespace Rollaway.Game.Home;
 
@@ -56,7 +57,7 @@ public abstract class BonusUI : Component
             {
                 if (launchSound != null) sound?.PlaySound(launchSound, false, false);
                 int index = i;
-                IconFlight.Launch(icon, flightLayer, to, flightSeconds, landed == null ? null : () => landed(index));
+                FlyingIcon.Launch(icon, flightLayer, to, flightSeconds, landed == null ? null : () => landed(index));
             }
             else landed?.Invoke(i);
             yield return new WaitForSeconds(FLIGHT_INTERVAL);

@@ -128,9 +128,26 @@ public sealed partial class MainScene : Component
         MainController.UpdateUI();
         if (m_buttonDecor != null) m_buttonDecor.SetActive(MainModel.showDecor);
         AdsManager.Instance?.ShowBanner();
+        AddSettingsButton();
         // Keyboard and gamepad players start on the play button, unless a result panel took the focus.
         if (EventSystem.current.currentSelectedGameObject == null && m_buttonPlay != null && m_buttonPlay.activeInHierarchy)
             m_buttonPlay.GetComponent<Button>()?.Select();
+    }
+
+    // The settings open from the bottom-left corner, below the column of reward buttons.
+    private void AddSettingsButton()
+    {
+        var panel = GameObject.Find("canvas/main-panel") ?? GameObject.Find("canvas");
+        if (panel == null || panel.transform.Find(SettingsPanel.OPEN_BUTTON) != null) return;
+        SettingsPanel.AddOpenButton(panel.transform, this, nameof(SettingsOnclick), Vector2.Zero, new Vector2(150, 70));
+    }
+
+    public void SettingsOnclick()
+    {
+        var canvas = GameObject.Find("canvas");
+        if (canvas == null || canvas.transform.Find(SettingsPanel.NAME) != null) return;
+        SoundManager.s_api?.PlaySound(GameConstant.AUDIO_CLICK);
+        SettingsPanel.Open(canvas.transform);
     }
 
     protected override void OnDestroy()
@@ -363,7 +380,7 @@ public sealed partial class MainScene : Component
 
     // ---- buttons ----
 
-    private static void Click() => SoundManager.s_api?.PlaySound("click", false, false);
+    private static void Click() => SoundManager.PlayClick();
 
     public void PlayOnclick()
     {
@@ -512,19 +529,13 @@ public sealed partial class MainScene : Component
     private IEnumerator IdleChestCountdown()
     {
         if (m_buttonIdleChest != null) m_buttonIdleChest.interactable = false;
-        SetActive(m_textTimeIdleChest?.gameObject, true);
-        double remaining = RewardCountdown.IdleChest.Begin(GameClock.UtcSeconds());
-        while (remaining > 0)
+        return RewardCountdown.IdleChest.Show(m_textTimeIdleChest, RewardCountdown.FormatMinutes, () =>
         {
-            if (m_textTimeIdleChest != null) m_textTimeIdleChest.text = RewardCountdown.FormatMinutes(remaining);
-            yield return new WaitForSeconds(1f);
-            remaining -= 1;
-        }
-        m_chestCountdown = null;
-        if (m_buttonIdleChest != null) m_buttonIdleChest.interactable = true;
-        RewardCountdown.IdleChest.End();
-        MainController.UpdateIdleChest(true);
-        PlayChest(CHEST_READY);
+            m_chestCountdown = null;
+            if (m_buttonIdleChest != null) m_buttonIdleChest.interactable = true;
+            MainController.UpdateIdleChest(true);
+            PlayChest(CHEST_READY);
+        });
     }
 
     // ---- free spin ----
@@ -541,19 +552,9 @@ public sealed partial class MainScene : Component
         m_spinCountdown = StartCoroutine(LuckySpinCountdown());
     }
 
-    private IEnumerator LuckySpinCountdown()
+    private IEnumerator LuckySpinCountdown() => RewardCountdown.LuckySpin.Show(m_textTimeLuckySpin, RewardCountdown.FormatHours, () =>
     {
-        SetActive(m_textTimeLuckySpin?.gameObject, true);
-        double remaining = RewardCountdown.LuckySpin.Begin(GameClock.UtcSeconds());
-        while (remaining > 0)
-        {
-            if (m_textTimeLuckySpin != null) m_textTimeLuckySpin.text = RewardCountdown.FormatHours(remaining);
-            yield return new WaitForSeconds(1f);
-            remaining -= 1;
-        }
         m_spinCountdown = null;
-        // Forgotten first: the spin's news may start the next countdown, which must not find this one's start.
-        RewardCountdown.LuckySpin.End();
         MainController.UpdateSpin(1);
-    }
+    });
 }

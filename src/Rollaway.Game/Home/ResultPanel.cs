@@ -1,6 +1,7 @@
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Tweens;
 using Rollaway.Engine.UI;
+using Rollaway.Game.Ui;
 
 namespace Rollaway.Game.Home;
 
@@ -40,9 +41,7 @@ public sealed class ResultPanel : Component
         }
         if (m_card != null)
         {
-            m_card.DOKill();
-            m_card.localScale = new System.Numerics.Vector3(START_SCALE, START_SCALE, 1);
-            m_card.DOScale(1f, OPEN_SECONDS).SetEase(Ease.OutBack);
+            PanelMotion.Open(m_card, new System.Numerics.Vector3(START_SCALE, START_SCALE, 1), OPEN_SECONDS);
         }
         FocusFirst();
     }
@@ -67,8 +66,7 @@ public sealed class ResultPanel : Component
         }
         if (m_card != null)
         {
-            m_card.DOKill();
-            m_card.DOScale(0.85f, CLOSE_SECONDS).SetEase(Ease.InQuad);
+            PanelMotion.Close(m_card, 0.85f, CLOSE_SECONDS, Ease.InQuad);
         }
         Tween.DelayedCall(CLOSE_SECONDS, Hide).SetTarget(this);
     }

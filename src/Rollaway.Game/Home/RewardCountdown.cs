@@ -1,5 +1,8 @@
+using System.Collections;
 using System.Globalization;
+using Rollaway.Engine.Sequences;
 using Rollaway.Engine.Storage;
+using Rollaway.Engine.UI;
 using Rollaway.Game.Foundation;
 
 namespace Rollaway.Game.Home;
@@ -52,6 +55,26 @@ public sealed class RewardCountdown
     }
 
     public bool isStored => PlayerPrefs.HasKey(startKey);
+
+    /// <summary>
+    /// The countdown on screen, the one view of both home screen timers: shows <paramref name="label"/>,
+    /// begins (or picks up) the countdown, writes what is left every second, then ends it and calls
+    /// <paramref name="ended"/>. Run it as a timed sequence of the screen that shows it.
+    /// </summary>
+    public IEnumerator Show(Text? label, Func<double, string> format, Action ended)
+    {
+        if (label != null && !label.gameObject.activeSelf) label.gameObject.SetActive(true);
+        double remaining = Begin(GameClock.UtcSeconds());
+        while (remaining > 0)
+        {
+            if (label != null) label.text = format(remaining);
+            yield return new WaitForSeconds(1f);
+            remaining -= 1;
+        }
+        // Forgotten first: the news that follows may start the next countdown, which must not find this one's start.
+        End();
+        ended();
+    }
 
     /// <summary>"05:59:58": the hours, minutes and seconds of what is left, whole seconds.</summary>
     public static string FormatHours(double remaining)

@@ -105,6 +105,7 @@ public sealed class GamePlayScene : Component
         MainController.updateHeartEvent += OnUpdateHeart;
         MainController.noticeEvent += OnNotice;
         MainController.changeSkinEvent += OnChangeSkin;
+        Input.gamepadDisconnected += OnGamepadDisconnected;
     }
 
     private void Unsubscribe()
@@ -121,6 +122,16 @@ public sealed class GamePlayScene : Component
         MainController.updateHeartEvent -= OnUpdateHeart;
         MainController.noticeEvent -= OnNotice;
         MainController.changeSkinEvent -= OnChangeSkin;
+        Input.gamepadDisconnected -= OnGamepadDisconnected;
+    }
+
+    // A pad pulled out mid-level would leave the ball running: the game pauses until the player is back.
+    private void OnGamepadDisconnected(int index)
+    {
+        if (!_live || !m_ready || panelOpen || m_panelPause == null) return;
+        if (InputSystem.Of(Runtime.Current).lastDevice != InputDevice.Gamepad) return;
+        ShowPanelPauseOnclick();
+        MainController.ShowNotice("The controller was disconnected: the game is paused");
     }
 
     // ---- the opening ----
@@ -242,7 +253,7 @@ public sealed class GamePlayScene : Component
 
     public void ShowPanelPauseOnclick()
     {
-        SoundManager.s_api?.PlaySound(GameConstant.AUDIO_CLICK);
+        SoundManager.PlayClick();
         m_panelPause?.Show();
     }
 
@@ -254,8 +265,9 @@ public sealed class GamePlayScene : Component
     protected override void Update()
     {
         if (!_live) return;
-        SetNavigation(panelOpen);
-        if (!Input.GetIntentDown(InputIntent.Pause) || m_panelPause == null) return;
+        // While the settings wait for a new key, that key must not also move the focus.
+        SetNavigation(panelOpen && !(m_panelPause != null && m_panelPause.settingsHoldKeys));
+        if (!Input.GetIntentDown(InputIntent.Pause) || m_panelPause == null || m_panelPause.settingsOpen) return;
         // The pause key toggles the panel; the key that just closed it (Escape is also Back) does not reopen it.
         if (m_panelPause.isOpen) m_panelPause.CloseOnclick();
         else if (m_panelPause.closedFrame != Time.frameCount && m_ready && !panelOpen) ShowPanelPauseOnclick();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.UI;
+using Rollaway.Game.Ui;
 
 namespace Rollaway.Game.LevelUi;
 

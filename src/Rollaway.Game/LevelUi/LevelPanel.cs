@@ -3,6 +3,7 @@ using Rollaway.Engine.Core;
 using Rollaway.Engine.Tweens;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Services;
+using Rollaway.Game.Ui;
 
 namespace Rollaway.Game.LevelUi;
 
@@ -34,9 +35,7 @@ public abstract class LevelPanel : Component
         var b = box;
         if (b != null && !wasOpen)
         {
-            b.DOKill();
-            b.localScale = new Vector3(SHOW_FROM_SCALE, SHOW_FROM_SCALE, 1);
-            b.DOScale(1f, SHOW_SECONDS).SetEase(Ease.OutBack).SetUpdate(true);
+            PanelMotion.Open(b, new Vector3(SHOW_FROM_SCALE, SHOW_FROM_SCALE, 1), SHOW_SECONDS, realTime: true);
         }
         AdsManager.Instance?.ShowBanner();
         OnShown();
@@ -55,5 +54,5 @@ public abstract class LevelPanel : Component
 
     protected virtual void OnHidden() { }
 
-    protected static void Click() => SoundManager.s_api?.PlaySound(GameConstant.AUDIO_CLICK);
+    protected static void Click() => SoundManager.PlayClick();
 }

@@ -2,6 +2,7 @@ using Rollaway.Engine.Core;
 using Rollaway.Engine.UI;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
+using Rollaway.Game.Popups;
 using Rollaway.Game.Services;
 
 namespace Rollaway.Game.LevelUi;
@@ -17,9 +18,22 @@ public sealed class PanelPause : LevelPanel, ICancelHandler
     public Toggle? m_vibration;
 
     private bool _paused;
+    private SettingsPanel? _settings;
+
+    /// <summary>True while the settings panel opened from here is showing (it takes the keys meanwhile).</summary>
+    public bool settingsOpen => (_settings is not null && _settings) || _settingsClosedFrame == Time.frameCount;
+
+    // The key that closed the settings (Escape is also Pause) must not close this panel in the same frame.
+    private int _settingsClosedFrame = -1;
+
+    /// <summary>True while the settings panel takes every key for a rebinding.</summary>
+    public bool settingsHoldKeys => _settings is not null && _settings && _settings.holdsKeys;
 
     protected override void Start()
     {
+        var parent = box ?? transform;
+        if (parent.Find(SettingsPanel.OPEN_BUTTON) == null)
+            SettingsPanel.AddOpenButton(parent, this, nameof(SettingsOnclick), new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(0, -60));
         var sound = SoundManager.s_api;
         m_music?.SetIsOnWithoutNotify(sound == null || sound.IsMusicOn());
         m_sound?.SetIsOnWithoutNotify(sound == null || sound.IsSoundOn());
@@ -44,7 +58,20 @@ public sealed class PanelPause : LevelPanel, ICancelHandler
         Time.timeScale = 1;
     }
 
-    public void OnCancel(BaseEventData eventData) => CloseOnclick();
+    public void OnCancel(BaseEventData eventData)
+    {
+        if (!settingsOpen) CloseOnclick();
+    }
+
+    public void SettingsOnclick()
+    {
+        Click();
+        if (!settingsOpen) _settings = SettingsPanel.Open(transform, () =>
+        {
+            _settings = null;
+            _settingsClosedFrame = Time.frameCount;
+        });
+    }
 
     public void CloseOnclick()
     {

@@ -5,6 +5,7 @@ using Rollaway.Engine.Rendering;
 using Rollaway.Engine.Tweens;
 using Rollaway.Engine.UI;
 using Rollaway.Game.Foundation;
+using Rollaway.Game.Ui;
 
 namespace Rollaway.Game.LevelUi;
 

@@ -105,18 +105,55 @@ public sealed class Tutorial : Component
 
     public void DoStep()
     {
-        HideButtons();
         SetDim(DIM_ALPHA);
-        if (m_step == STEP_JUMP)
+        _prompting = true;
+        ShowPrompt();
+    }
+
+    /// <summary>
+    /// The step's prompt for the device in use: with the mouse or a finger, the hand on the one on-screen
+    /// button that works; with keys or a pad, the text names the key or button to press (as bound now).
+    /// </summary>
+    private void ShowPrompt()
+    {
+        HideButtons();
+        var input = InputSystem.Of(Runtime.Current);
+        var device = input.lastDevice;
+        bool jump = m_step == STEP_JUMP;
+        var button = jump ? m_buttonJump : m_buttonRight;
+        if (device == InputDevice.Pointer)
         {
-            if (m_text != null) m_text.text = TEXT_JUMP;
-            PointAt(m_buttonJump, HAND_OFFSET_JUMP);
+            if (m_text != null) m_text.text = jump ? TEXT_JUMP : TEXT_RIGHT;
+            See(button, true);
+            PointAt(button, jump ? HAND_OFFSET_JUMP : HAND_OFFSET_RIGHT);
+            return;
         }
-        else
-        {
-            if (m_text != null) m_text.text = TEXT_RIGHT;
-            PointAt(m_buttonRight, HAND_OFFSET_RIGHT);
-        }
+        // The button stays in place unseen: a finger on it still works, and brings back the hand.
+        button?.SetActive(true);
+        See(button, false);
+        m_hand?.DOKill();
+        m_hand?.gameObject.SetActive(false);
+        var name = ControlNames.Prompt(input.bindings, jump ? InputIntent.Jump : InputIntent.Right, device, input.lastPadStyle)
+            ?? ControlNames.Prompt(input.bindings, jump ? InputIntent.Jump : InputIntent.Right, InputDevice.Keyboard) ?? "?";
+        if (m_text != null) m_text.text = jump ? string.Format(TEXT_JUMP_KEY, name) : string.Format(TEXT_RIGHT_KEY, name);
+    }
+
+    /// <summary>The prompt with the control's name; rich text as in <see cref="TEXT_JUMP"/>.</summary>
+    public const string TEXT_JUMP_KEY = "Press <#FFC93C>{0}</color> to jump: collect the <#00FFFF> Star </color> to unlock the <#00FFFF> Door";
+    public const string TEXT_RIGHT_KEY = "Hold <#FFC93C>{0}</color> to roll right";
+
+    private bool _prompting;
+
+    private void OnDeviceChanged()
+    {
+        if (_prompting && !m_stop) ShowPrompt();
+    }
+
+    protected override void OnEnable() => InputSystem.Of(Runtime.Current).deviceChanged += OnDeviceChanged;
+
+    protected override void OnDisable()
+    {
+        if (Runtime.HasCurrent) InputSystem.Of(Runtime.Current).deviceChanged -= OnDeviceChanged;
     }
 
     private void PointAt(GameObject? button, Vector2 offset)
@@ -140,6 +177,13 @@ public sealed class Tutorial : Component
         var parent = m_hand.parent;
         var nudged = parent == null ? m_hand.position + towards : parent.InverseTransformPoint(m_hand.position + towards);
         m_hand.DOLocalMove(nudged, HAND_NUDGE_SECONDS).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    private static void See(GameObject? button, bool seen)
+    {
+        if (button == null) return;
+        var group = button.GetComponent<CanvasGroup>() ?? button.AddComponent<CanvasGroup>();
+        group.alpha = seen ? 1f : 0f;
     }
 
     private void HideButtons()
@@ -198,11 +242,11 @@ public sealed class Tutorial : Component
 
     private IEnumerator NextStep()
     {
+        _prompting = false;
         m_hand?.DOKill();
         m_hand?.gameObject.SetActive(false);
         m_step = STEP_RIGHT;
         yield return new WaitForSeconds(NEXT_STEP_SECONDS);
-        m_hand?.gameObject.SetActive(true);
         DoStep();
     }
 }

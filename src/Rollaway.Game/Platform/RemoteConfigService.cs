@@ -44,6 +44,9 @@ public sealed class RemoteConfigService
         _fetched = ReadCache();
     }
 
+    /// <summary>The built-in values, as text, by key.</summary>
+    public IReadOnlyDictionary<string, string> defaults => _defaults;
+
     /// <summary>Only absolute http and https addresses are fetched; anything else is refused with a log line.</summary>
     private static string? CheckUrl(string? url)
     {

@@ -37,5 +37,5 @@ public sealed class PopupCheat : Component
     public static bool TryParseLevel(string text, out int level)
         => int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out level) && level >= 0;
 
-    private static void PlayClick() => SoundManager.s_api?.PlaySound(GameConstant.AUDIO_CLICK);
+    private static void PlayClick() => SoundManager.PlayClick();
 }

@@ -289,5 +289,5 @@ public sealed class PopupDailyReward : Component
         PlayerPrefs.Save();
     }
 
-    private static void PlayClick() => SoundManager.s_api?.PlaySound(GameConstant.AUDIO_CLICK);
+    private static void PlayClick() => SoundManager.PlayClick();
 }

@@ -4,6 +4,7 @@ using Rollaway.Engine.Core;
 using Rollaway.Engine.Sequences;
 using Rollaway.Engine.Tweens;
 using Rollaway.Game.Foundation;
+using Rollaway.Game.Ui;
 
 namespace Rollaway.Game.Popups;
 
@@ -104,9 +105,7 @@ public sealed class PopupManager : Component
         var panel = Panel(popup);
         if (panel != null)
         {
-            panel.DOKill();
-            panel.localScale = Vector3.Zero;
-            panel.DOScale(1f, ANIMATION_SECONDS).SetEase(Ease.OutBack);
+            PanelMotion.Open(panel, Vector3.Zero, ANIMATION_SECONDS);
         }
         m_prev.Add(popup);
         return true;
@@ -124,9 +123,7 @@ public sealed class PopupManager : Component
             Closed(popup);
             return;
         }
-        panel.DOKill();
-        panel.localScale = Vector3.One;
-        panel.DOScale(0f, ANIMATION_SECONDS).SetEase(Ease.InBack).OnComplete(() => Closed(popup));
+        PanelMotion.Close(panel, 0f, ANIMATION_SECONDS, Ease.InBack, from: Vector3.One).OnComplete(() => Closed(popup));
     }
 
     private void Closed(GameObject popup)

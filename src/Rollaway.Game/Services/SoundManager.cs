@@ -94,6 +94,9 @@ public sealed class SoundManager : Component
     }
 
     /// <summary>Plays a clip; music keeps playing what it plays. Returns the audio object, or null when throttled.</summary>
+    /// <summary>The click of a button, the same on every screen.</summary>
+    public static void PlayClick() => s_api?.PlaySound(GameConstant.AUDIO_CLICK);
+
     public GameObject? PlaySound(string clipName, bool loop = false, bool music = false)
     {
         if (music)

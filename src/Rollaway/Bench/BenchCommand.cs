@@ -11,6 +11,9 @@ public static class BenchCommand
             "ball" => ["frames"],
             "level" => ["input", "repeat", "resources"],
             "scale" => ["frames", "rounds", "resources"],
+            "window" => ["frames", "size", "plain"],
+            "bare" => ["frames", "size", "layers"],
+            "start" => ["size"],
             _ => [],
         };
         cl.Allow($"bench {cl.Word(1)}", allowed);
@@ -36,8 +39,17 @@ public static class BenchCommand
             case "scale":
                 return ScaleBench.Run(cl.GetInt("frames", 2000, 1), cl.GetInt("rounds", 3, 1, 1000),
                     cl.Get("resources") is { } packed ? PathChecks.ExistingFolder("resources", packed) : null);
+            case "start":
+                var (sw, sh) = cl.GetSize("size", 1280, 720);
+                return StartBench.Run(sw, sh);
+            case "bare":
+                var (bw, bh) = cl.GetSize("size", 1920, 1080);
+                return WindowBench.RunBare(bw, bh, double.TryParse(cl.Get("layers") ?? "2", System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var layers) && layers >= 0 && layers <= 64 ? layers : throw new UsageException("--layers needs a number of screens from 0 to 64"), cl.GetInt("frames", 900, 10, 100_000));
+            case "window":
+                var (w, h) = cl.GetSize("size", 1920, 1080);
+                return WindowBench.Run(w, h, cl.GetInt("frames", 900, 10, 100_000), cl.Has("plain"));
             default:
-                throw new UsageException($"unknown benchmark '{cl.Word(1)}' (try: engine, boot, ball, level, scale)");
+                throw new UsageException($"unknown benchmark '{cl.Word(1)}' (try: engine, boot, ball, level, scale, window, start)");
         }
     }
 }

@@ -177,6 +177,17 @@ public sealed class PlayDriver
                 if (screenshot != null) screenshot(s.target);
                 else skippedScreenshots++;
                 return true;
+            case StepKind.Pad:
+                // The view button is bound to nothing: the tap only tells the game a pad is in use.
+                if (_phase == 0)
+                {
+                    _input.ConnectGamepad(0, s.target);
+                    _input.PressButton(GamepadButton.Back);
+                    _phase = 1;
+                    return false;
+                }
+                _input.ReleaseButton(GamepadButton.Back);
+                return true;
             default:
                 return true;
         }

@@ -10,7 +10,7 @@ namespace Rollaway.Play;
 /// </summary>
 public static partial class PlayScriptParser
 {
-    private const string Steps = "press, release, hold, jump, wait, touch, lift, tap, watch video, close video, screenshot, hurt";
+    private const string Steps = "press, release, hold, jump, wait, touch, lift, tap, watch video, close video, screenshot, hurt, pad";
     private const string Controls = "left, right, jump";
     private const string Conditions = "x, y, points, coins, deaths, checkpoints, hearts, keys or time compared with a number (x >= 12), "
         + "or grounded, airborne, playing, goal, complete, failed, revive panel, video open, video watched, scene NAME, shown PATH (each may follow 'not')";
@@ -154,6 +154,11 @@ public static partial class PlayScriptParser
                     var file = One(rest, source, n, "screenshot FILE.png");
                     if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new PlayScriptException(source, n, $"a screenshot is saved as .png, not '{file}'");
                     return new PlayStep { line = n, text = text, at = at, timeout = timeout, kind = StepKind.Screenshot, target = file };
+                }
+            case "pad":
+                {
+                    var name = rest.Count == 0 ? "Xbox Controller" : string.Join(' ', rest);
+                    return new PlayStep { line = n, text = text, at = at, timeout = timeout, kind = StepKind.Pad, target = name };
                 }
             case "hurt":
                 {

@@ -44,4 +44,7 @@ public enum StepKind
 
     /// <summary>Damages the ball through the level session, as a hazard would.</summary>
     Hurt,
+
+    /// <summary>Connects a pad with a product name and taps its view button (the player picks it up).</summary>
+    Pad,
 }

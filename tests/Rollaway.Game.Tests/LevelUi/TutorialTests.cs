@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollaway.Engine.Core;
+using Rollaway.Engine.UI;
 using Rollaway.Engine.Input;
 using Rollaway.Engine.Rendering;
 using Rollaway.Game.Gameplay;
@@ -13,19 +14,20 @@ public sealed class TutorialTests
     private static Vector2 At(GameObject o) => new(o.transform.position.X, o.transform.position.Y);
 
     [Fact]
-    public void The_tutorial_teaches_jumping_then_rolling_right_with_its_own_buttons()
+    public void The_tutorial_teaches_a_keyboard_player_jumping_then_rolling_right_naming_the_keys()
     {
         using var f = new LevelSceneFixture(LevelSceneFixture.TUTORIAL);
         var tutorial = f.Get<Tutorial>("tutorial");
         Assert.False(f.Find("hud").transform.Find("controls")!.gameObject.activeSelf);
         Assert.Equal(GamePlayScene.TUTORIAL_MASK_ORDER, f.Get<ScreenOverlay>("mask").sortingOrder);
-        Assert.Equal(Tutorial.TEXT_JUMP, tutorial.m_text!.text);
-        Assert.True(tutorial.m_buttonJump!.activeSelf);
+        Assert.Equal(string.Format(Tutorial.TEXT_JUMP_KEY, "Space"), tutorial.m_text!.text);
+        Assert.True(tutorial.m_buttonJump!.activeSelf); // unseen, but a finger on it still works
+        Assert.Equal(0f, tutorial.m_buttonJump.GetComponent<CanvasGroup>()!.alpha);
         Assert.False(tutorial.m_buttonLeft!.activeSelf);
         Assert.False(tutorial.m_buttonRight!.activeSelf);
         Assert.Equal(Tutorial.DIM_ALPHA, tutorial.m_mask!.color.a, 3);
         var hand = tutorial.m_hand!.gameObject;
-        Assert.True(Vector2.Distance(At(tutorial.m_buttonJump) + Tutorial.HAND_OFFSET_JUMP, At(hand)) < Tutorial.HAND_NUDGE + 0.01f);
+        Assert.False(hand.activeSelf);
 
         var jumps = new List<bool>();
         int rights = 0;
@@ -45,11 +47,10 @@ public sealed class TutorialTests
         Assert.Equal(Tutorial.STEP_RIGHT, tutorial.m_step);
 
         f.Seconds(1.05f);
-        Assert.Equal(Tutorial.TEXT_RIGHT, tutorial.m_text.text);
+        Assert.Equal(string.Format(Tutorial.TEXT_RIGHT_KEY, "Right"), tutorial.m_text.text);
         Assert.True(tutorial.m_buttonRight.activeSelf);
         Assert.False(tutorial.m_buttonJump.activeSelf);
-        Assert.True(hand.activeSelf);
-        Assert.True(Vector2.Distance(At(tutorial.m_buttonRight) + Tutorial.HAND_OFFSET_RIGHT, At(hand)) < Tutorial.HAND_NUDGE + 0.01f);
+        Assert.False(hand.activeSelf);
 
         f.input.Press(Key.Right);
         f.Frames(10);
@@ -57,11 +58,35 @@ public sealed class TutorialTests
         float cameraX = Camera.main!.transform.position.X;
         f.Seconds(1);
         Assert.True(Camera.main.transform.position.X > cameraX + 5, "the camera did not follow the ball");
-        // the hand goes with the canvas, which goes with the camera
-        Assert.True(Vector2.Distance(At(tutorial.m_buttonRight) + Tutorial.HAND_OFFSET_RIGHT, At(hand)) < Tutorial.HAND_NUDGE + 0.01f);
         int jumpsBefore = jumps.Count(j => j);
         f.Tap(Key.Space); // jumping is over
         Assert.Equal(jumpsBefore, jumps.Count(j => j));
+    }
+
+    [Fact]
+    public void A_mouse_or_finger_player_gets_the_hand_on_the_button_and_a_key_turns_the_prompt_into_words()
+    {
+        using var f = new LevelSceneFixture(LevelSceneFixture.TUTORIAL);
+        var tutorial = f.Get<Tutorial>("tutorial");
+        var hand = tutorial.m_hand!.gameObject;
+        f.input.mousePresent = true;
+        f.input.MoveMouse(new Vector2(960, 700));
+        f.input.PressMouse();
+        f.Frames(1);
+        f.input.ReleaseMouse();
+        f.Frames(1);
+        Assert.Equal(Tutorial.TEXT_JUMP, tutorial.m_text!.text);
+        Assert.Equal(1f, tutorial.m_buttonJump!.GetComponent<CanvasGroup>()!.alpha);
+        Assert.True(hand.activeSelf);
+        Assert.True(Vector2.Distance(At(tutorial.m_buttonJump) + Tutorial.HAND_OFFSET_JUMP, At(hand)) < Tutorial.HAND_NUDGE + 0.01f);
+
+        f.input.ConnectGamepad(0, "PS5 Controller");
+        f.input.PressButton(Engine.Input.GamepadButton.Back);
+        f.Frames(1);
+        f.input.ReleaseButton(Engine.Input.GamepadButton.Back);
+        f.Frames(1);
+        Assert.Equal(string.Format(Tutorial.TEXT_JUMP_KEY, "Cross"), tutorial.m_text.text);
+        Assert.False(hand.activeSelf);
     }
 
     [Fact]

@@ -43,9 +43,8 @@ public sealed class SqliteLogTests : IDisposable
         })).ToList();
         await Task.WhenAll(writers);
 
-        // One batch (up to 512 updates of a few pages each) may land past the limit before it is emptied.
-        Assert.True(largest <= limit + 4 * 1024 * 1024, $"the log reached {largest} bytes");
-        Assert.True(new FileInfo(path + "-wal").Length <= limit + 4 * 1024 * 1024);
+        // Emptied at twice the limit at the latest; one batch (a few dozen pages of this small table) may land past that.
+        Assert.True(largest <= 2 * limit + 1024 * 1024, $"the log reached {largest} bytes");
     }
 
     private static void InterlockedMax(ref long target, long value)

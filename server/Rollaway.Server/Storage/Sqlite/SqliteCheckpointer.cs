@@ -2,18 +2,26 @@ namespace Rollaway.Server.Storage.Sqlite;
 
 /// <summary>
 /// Copies the write-ahead log back into the database file on its own connection, so a commit
-/// never waits for a checkpoint of thousands of scattered pages.
+/// never waits for a checkpoint of thousands of scattered pages. These copies cannot empty the
+/// log while writes keep coming; once it has outgrown its limit, a finished copy tells the
+/// writer, which then empties it between two batches, with only the pages written since left
+/// to copy.
 /// </summary>
 public sealed class SqliteCheckpointer : IAsyncDisposable
 {
-    private static readonly TimeSpan Every = TimeSpan.FromMilliseconds(500);
+    private static readonly TimeSpan Every = TimeSpan.FromMilliseconds(100);
     private readonly Microsoft.Data.Sqlite.SqliteConnection _connection;
+    private readonly string _walPath;
+    private readonly long _walLimitBytes;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
+    private volatile bool _restartDue;
 
-    public SqliteCheckpointer(string path)
+    public SqliteCheckpointer(string path, long walLimitBytes)
     {
         _connection = SqliteSchema.Open(path);
+        _walPath = path + "-wal";
+        _walLimitBytes = walLimitBytes;
         _loop = Task.Run(RunAsync);
     }
 
@@ -26,6 +34,30 @@ public sealed class SqliteCheckpointer : IAsyncDisposable
         _stop.Dispose();
     }
 
+    /// <summary>
+    /// Called by the writer between batches: empties the log when a copy has just caught up with
+    /// it past the limit, or at once when it has grown to twice the limit.
+    /// </summary>
+    public void BoundLog(Microsoft.Data.Sqlite.SqliteConnection writer)
+    {
+        if (!_restartDue && WalLength() <= 2 * _walLimitBytes) return;
+        try
+        {
+            // RESTART copies what is left and waits for readers of the old log, so the next write starts it afresh.
+            SqliteSchema.Execute(writer, "PRAGMA wal_checkpoint(RESTART)");
+        }
+        finally
+        {
+            _restartDue = false;
+        }
+    }
+
+    private long WalLength()
+    {
+        var wal = new FileInfo(_walPath);
+        return wal.Exists ? wal.Length : 0;
+    }
+
     private async Task RunAsync()
     {
         using var timer = new PeriodicTimer(Every);
@@ -33,8 +65,18 @@ public sealed class SqliteCheckpointer : IAsyncDisposable
         {
             while (await timer.WaitForNextTickAsync(_stop.Token).ConfigureAwait(false))
             {
-                // PASSIVE never blocks the writer or the readers; what it cannot copy now waits for the next tick.
-                SqliteSchema.Execute(_connection, "PRAGMA wal_checkpoint(PASSIVE)");
+                // The writer is about to empty the log: leave the checkpoint lock to it.
+                if (_restartDue) continue;
+                try
+                {
+                    // PASSIVE never blocks the writer or the readers; what it cannot copy now waits for the next tick.
+                    SqliteSchema.Execute(_connection, "PRAGMA wal_checkpoint(PASSIVE)");
+                }
+                catch (Microsoft.Data.Sqlite.SqliteException)
+                {
+                    continue;
+                }
+                if (WalLength() > _walLimitBytes) _restartDue = true;
             }
         }
         catch (OperationCanceledException)

@@ -31,8 +31,8 @@ public sealed class SqlitePlayerStore : IPlayerStore
     private SqliteCheckpointer? _checkpointer;
     private Task _lastRefill = Task.CompletedTask;
 
-    /// <param name="walLimitBytes">The write-ahead log is emptied between write batches once it grows past this.</param>
-    public SqlitePlayerStore(string path, bool syncEveryCommit = true, int leaderCapacity = 1000, long walLimitBytes = 64L << 20)
+    /// <param name="walLimitBytes">The write-ahead log is emptied between write batches once it grows past this (twice this at most).</param>
+    public SqlitePlayerStore(string path, bool syncEveryCommit = true, int leaderCapacity = 1000, long walLimitBytes = 256L << 20)
     {
         _path = path;
         _syncEveryCommit = syncEveryCommit;
@@ -65,8 +65,8 @@ public sealed class SqlitePlayerStore : IPlayerStore
             foreach (var board in BoardNames.All) _leaders[(packageId, board)] = new BoardLeaders(board, _leaderCapacity);
         }
         LoadLeaders(session.Connection, ids.Values.ToHashSet());
-        _writes = new SqliteWriteQueue(session, Committed, BoundLog);
-        _checkpointer = new SqliteCheckpointer(_path);
+        _checkpointer = new SqliteCheckpointer(_path, _walLimitBytes);
+        _writes = new SqliteWriteQueue(session, Committed, _checkpointer.BoundLog);
         return Task.FromResult(ids);
     }
 
@@ -157,8 +157,9 @@ public sealed class SqlitePlayerStore : IPlayerStore
         {
             await RefillDone.ConfigureAwait(false);
         }
-        catch (OperationCanceledException)
+        catch (Exception)
         {
+            // A pass that failed or was stopped leaves nothing to close: its reader is disposed.
         }
         if (_writes is not null) await _writes.DisposeAsync().ConfigureAwait(false);
         if (_checkpointer is not null) await _checkpointer.DisposeAsync().ConfigureAwait(false);
@@ -203,6 +204,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
             command.CommandText = $"SELECT {SqliteSchema.PlayerColumns} FROM players WHERE id > $after ORDER BY id LIMIT {RefillChunk}";
             var after = command.Parameters.Add("$after", Microsoft.Data.Sqlite.SqliteType.Blob);
             after.Value = Array.Empty<byte>();
+            Span<SqliteRows.Reached> values = stackalloc SqliteRows.Reached[3];
             for (int read = RefillChunk; read == RefillChunk;)
             {
                 cancel.ThrowIfCancellationRequested();
@@ -212,7 +214,9 @@ public sealed class SqlitePlayerStore : IPlayerStore
                 {
                     read++;
                     after.Value = reader.GetValue(0);
-                    if (reader.GetInt32(1) == packageId) Admit(fresh, reader);
+                    if (reader.GetInt32(1) != packageId) continue;
+                    SqliteRows.BoardValues(reader, values);
+                    Admit(fresh, values, reader);
                 }
             }
             lock (_leadersLock)
@@ -231,15 +235,6 @@ public sealed class SqlitePlayerStore : IPlayerStore
         }
     }
 
-    // Called on the writer thread between batches: when the log has outgrown its limit, copy it
-    // back and empty it while no write runs, so it cannot grow without end under steady writes.
-    private void BoundLog(Microsoft.Data.Sqlite.SqliteConnection writer)
-    {
-        var wal = new FileInfo(_path + "-wal");
-        if (!wal.Exists || wal.Length <= _walLimitBytes) return;
-        SqliteSchema.Execute(writer, "PRAGMA wal_checkpoint(TRUNCATE)");
-    }
-
     // One pass over the players at start-up: each board's leaders and each board's value counts for the rank index.
     private void LoadLeaders(Microsoft.Data.Sqlite.SqliteConnection connection, HashSet<int> packageIds)
     {
@@ -253,28 +248,30 @@ public sealed class SqlitePlayerStore : IPlayerStore
         using var command = connection.CreateCommand();
         command.CommandText = $"SELECT {SqliteSchema.PlayerColumns} FROM players";
         using var reader = command.ExecuteReader();
+        Span<SqliteRows.Reached> values = stackalloc SqliteRows.Reached[3];
         while (reader.Read())
         {
             int packageId = reader.GetInt32(1);
             if (!leaders.TryGetValue(packageId, out var boards)) continue;
-            Admit(boards, reader);
-            foreach (var board in BoardNames.All) Count(counts[(packageId, board)], SqliteRows.BoardValue(reader, board).Value);
+            SqliteRows.BoardValues(reader, values);
+            Admit(boards, values, reader);
+            foreach (var board in BoardNames.All) Count(counts[(packageId, board)], values[(int)board].Value);
         }
         lock (_startupCounts)
         {
-            foreach (var (key, values) in counts) _startupCounts[key] = new SortedDictionary<int, long>(values);
+            foreach (var (key, counted) in counts) _startupCounts[key] = new SortedDictionary<int, long>(counted);
         }
     }
 
-    // Offers a scanned row to each board's leaders (indexed by board), reading the whole record only when one takes it.
-    private static void Admit(BoardLeaders[] boards, Microsoft.Data.Sqlite.SqliteDataReader reader)
+    // Offers a scanned row to each board's leaders (both indexed by board), reading the whole record only when one takes it.
+    private static void Admit(BoardLeaders[] boards, ReadOnlySpan<SqliteRows.Reached> values, Microsoft.Data.Sqlite.SqliteDataReader reader)
     {
         var id = PlayerId.FromBytes((byte[])reader.GetValue(0));
         PlayerRecord? player = null;
         foreach (var board in BoardNames.All)
         {
             var leaders = boards[(int)board];
-            var (value, reachedAt) = SqliteRows.BoardValue(reader, board);
+            var (value, reachedAt) = values[(int)board];
             if (!leaders.WouldAdmit(value, reachedAt, id)) continue;
             player ??= SqliteRows.ReadPlayer(reader);
             leaders.Apply(player);

@@ -16,11 +16,14 @@ public static class SqliteRows
         reader.GetInt64(9),
         reader.GetInt64(10));
 
-    /// <summary>A board's value and when it was reached, from a row selected with PlayerColumns.</summary>
-    public static (int Value, long ReachedAt) BoardValue(SqliteDataReader reader, Rollaway.Server.Ranking.Board board) => board switch
+    /// <summary>A board's value and when it was reached.</summary>
+    public readonly record struct Reached(int Value, long At);
+
+    /// <summary>Each board's value and time (indexed by board), from a row selected with PlayerColumns.</summary>
+    public static void BoardValues(SqliteDataReader reader, Span<Reached> values)
     {
-        Rollaway.Server.Ranking.Board.Level => (reader.GetInt32(4), reader.GetInt64(8)),
-        Rollaway.Server.Ranking.Board.Coin => (reader.GetInt32(7), reader.GetInt64(9)),
-        _ => (reader.GetInt32(6), reader.GetInt64(10)),
-    };
+        values[0] = new(reader.GetInt32(4), reader.GetInt64(8));
+        values[1] = new(reader.GetInt32(7), reader.GetInt64(9));
+        values[2] = new(reader.GetInt32(6), reader.GetInt64(10));
+    }
 }

@@ -3,12 +3,13 @@ using Rollaway.Engine.Core;
 using Rollaway.Engine.Tweens;
 using Rollaway.Engine.UI;
 
-namespace Rollaway.Game.LevelUi;
+namespace Rollaway.Game.Ui;
 
 /// <summary>
-/// The flight of a collected item's icon from where it was in the level to its counter: a copy of the
-/// icon pops up at the world point, then flies along a smooth curve through a point beside and above
-/// its start into the target, and on arrival grows and fades away.
+/// An icon flying to its counter, the one flight of every screen. <see cref="Fly"/>: a collected item's
+/// icon from where it was in the level: a copy pops up at the world point, flies along a smooth curve
+/// through a point beside and above its start into the target, and on arrival grows and fades away.
+/// <see cref="Launch"/>: a bonus panel's icon straight to the home screen's counter.
 /// </summary>
 public static class FlyingIcon
 {
@@ -56,6 +57,22 @@ public static class FlyingIcon
             EngineObject.Destroy(copy);
         }).SetTarget(copy);
         return copy;
+    }
+
+    /// <summary>
+    /// Makes a copy of <paramref name="icon"/> under <paramref name="layer"/> at the icon's place and moves it
+    /// straight to the target; <paramref name="landed"/> runs as it arrives, just before it is destroyed.
+    /// </summary>
+    public static void Launch(Transform icon, Transform layer, Transform target, float seconds, Action? landed)
+    {
+        var copy = EngineObject.Instantiate(icon.gameObject, layer);
+        copy.transform.position = icon.position;
+        copy.SetActive(true);
+        copy.transform.DOMove(target.position, seconds).OnComplete(() =>
+        {
+            landed?.Invoke();
+            EngineObject.Destroy(copy);
+        });
     }
 
     /// <summary>The quadratic curve from a through b (at its middle) to c; a straight line when b is a.</summary>

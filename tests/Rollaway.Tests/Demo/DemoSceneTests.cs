@@ -6,7 +6,7 @@ using Rollaway.Engine.Physics;
 using Rollaway.Engine.Tests.Hosting;
 using SkiaSharp;
 
-namespace Rollaway.Engine.Tests.Demo;
+namespace Rollaway.Tests.Demo;
 
 public sealed class DemoSceneTests
 {

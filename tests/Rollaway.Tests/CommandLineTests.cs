@@ -1,6 +1,6 @@
 using Rollaway;
 
-namespace Rollaway.Engine.Tests.Demo;
+namespace Rollaway.Tests;
 
 [Collection("console")]
 public sealed class CommandLineTests : IDisposable

@@ -1,0 +1,73 @@
+using Rollaway.Engine.Core;
+using Rollaway.Engine.Rendering;
+
+namespace Rollaway.Engine.Tests.Rendering;
+
+/// <summary>Pages decoded on first use, given up once on the GPU, and read again from their file if ever asked.</summary>
+public class AtlasPageTests
+{
+    // A 4x2 page: the left half opaque red, the right half half see-through.
+    private static byte[] Pixels()
+    {
+        var px = new byte[4 * 2 * 4];
+        for (int y = 0; y < 2; y++)
+            for (int x = 0; x < 4; x++)
+            {
+                int i = (y * 4 + x) * 4;
+                px[i] = 200;
+                px[i + 3] = x < 2 ? (byte)255 : (byte)128;
+            }
+        return px;
+    }
+
+    [Fact]
+    public void A_page_from_a_source_decodes_once_gives_its_pixels_up_and_reads_them_again()
+    {
+        int decodes = 0;
+        var page = new AtlasPage(4, 2, () => { decodes++; return Pixels(); });
+        var atlas = new TextureAtlas("t");
+        atlas.AddPage(page);
+        var solid = new Sprite("solid", atlas, 0, new Rect(0, 0, 2, 2), default, 100);
+        var glass = new Sprite("glass", atlas, 0, new Rect(1, 0, 2, 2), default, 100);
+        atlas.AddSprite(solid);
+        atlas.AddSprite(glass);
+        Assert.Equal(0, decodes); // nothing decoded to build the atlas
+        Assert.True(page.wantsDecoding);
+
+        page.DecodeAhead();
+        Assert.Equal(1, decodes);
+        Assert.Equal(200, page.GetPixel(0, 0).r);
+        Assert.True(page.ReleasePixels());
+        Assert.False(page.hasPixels);
+        Assert.False(page.wantsDecoding); // given up: not decoded ahead again
+        // Known before the pixels went.
+        Assert.True(solid.opaque);
+        Assert.False(glass.opaque);
+        Assert.Equal(1, decodes);
+        Assert.Equal(128, page.GetPixel(3, 1).a);
+        Assert.Equal(2, decodes);
+    }
+
+    [Fact]
+    public void A_page_built_from_pixels_keeps_them_and_a_source_that_changed_size_is_refused()
+    {
+        var kept = new AtlasPage(4, 2, Pixels());
+        Assert.False(kept.ReleasePixels());
+        Assert.True(kept.hasPixels);
+        var wrong = new AtlasPage(4, 2, () => new byte[8]);
+        Assert.Throws<InvalidDataException>(() => wrong.pixels);
+        wrong.DecodeAhead(); // a failure ahead is left for whoever draws it
+    }
+
+    [Fact]
+    public void Png_headers_give_the_size_and_cut_or_foreign_files_are_refused()
+    {
+        var png = ImageCodec.EncodePng(4, 2, Pixels(), premultiplied: true);
+        Assert.Equal((4, 2), ImageCodec.PngSize(png, "p.png"));
+        var image = ImageCodec.DecodePng(png, "p.png");
+        Assert.Equal(200, image.pixels[0]);
+        Assert.Equal(255, image.pixels[3]);
+        Assert.Contains("p.png", Assert.Throws<InvalidDataException>(() => ImageCodec.PngSize("not a png at all, really"u8.ToArray(), "p.png")).Message);
+        Assert.Throws<InvalidDataException>(() => ImageCodec.DecodePng(png[..(png.Length / 2)], "half.png"));
+    }
+}
