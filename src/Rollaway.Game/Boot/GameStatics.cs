@@ -1,5 +1,6 @@
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
+using Rollaway.Game.Leaderboard;
 using Rollaway.Game.LevelObjects;
 using Rollaway.Game.LevelUi;
 using Rollaway.Game.Platform;
@@ -30,6 +31,7 @@ public static class GameStatics
         AdsManager.ResetStatics();
         SoundManager.ResetStatics();
         RemoteConfig.ResetStatics();
+        LeaderBoardManager.ResetStatics();
         SocialEventsManager.ResetStatics();
         CoroutineHelper.ResetStatics();
         GameContent.Reset();
