@@ -17,8 +17,11 @@ public static class StoreTourCommand
         "store-packages.png", "store-premium.png", "store-coin.png", "store-rescue.png",
     ];
 
-    public static int Run(CommandLine cl) => TourCommand.Play(cl, Pictures, Scripts, data =>
-        File.WriteAllText(Path.Combine(data, "remote-config.json"), """{ "SHOW_SPECIAL_SHOP": "0" }"""));
+    public static int Run(CommandLine cl) => TourCommand.Play(cl, Pictures, Scripts, Prepare);
+
+    /// <summary>The remote configuration of the tour: the special shop after the tutorial.</summary>
+    public static void Prepare(string data)
+        => File.WriteAllText(Path.Combine(data, "remote-config.json"), """{ "SHOW_SPECIAL_SHOP": "0" }""");
 
     public static IEnumerable<(PlayScript script, bool level)> Scripts(string outDir)
     {
