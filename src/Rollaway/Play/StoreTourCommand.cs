@@ -17,7 +17,7 @@ public static class StoreTourCommand
         "store-packages.png", "store-premium.png", "store-coin.png", "store-rescue.png",
     ];
 
-    public static int Run(CommandLine cl) => TourCommand.Play(cl, Pictures, Scripts, Prepare);
+    public static int Run(CommandLine cl) => TourCommand.Play(cl, _ => Pictures, (outDir, _) => Scripts(outDir), Prepare);
 
     /// <summary>The remote configuration of the tour: the special shop after the tutorial.</summary>
     public static void Prepare(string data)
