@@ -96,13 +96,6 @@ public sealed class ThemeUI : Component
     {
         MainController.editThemeEvent += OnShow;
         MainController.unlockThemeEvent += OnUnlock;
-        foreach (var item in m_items)
-        {
-            if (item == null) continue;
-            var button = item.GetComponent<Button>();
-            var captured = item;
-            button?.onClick.AddListener(() => ItemOnclick(captured));
-        }
         OnShow(false);
     }
 
@@ -435,8 +428,6 @@ public sealed class ThemeUI : Component
                 var check = entry.transform.Find("check")?.gameObject;
                 check?.SetActive(sprite.name == selected);
                 if (check != null) m_currentItemsDetail[sprite.name] = check;
-                var captured = entry;
-                entry.GetComponent<Button>()?.onClick.AddListener(() => ItemDetailOnclick(captured));
                 ShowPrice(entry, category, sprite.name);
             }
         }
