@@ -57,6 +57,9 @@ public sealed partial class LeaderBoardManager : Component
     [NonSerialized] private float m_retryIn = -1;
     private int _awaiting;
 
+    /// <summary>How long a request may take before it counts as not answered.</summary>
+    public TimeSpan requestTimeout { get; set; } = TimeSpan.FromSeconds(RequestTimeoutSeconds);
+
     /// <summary>Logged in and the totals are on the server: the boards can be shown.</summary>
     public bool ready => m_login && m_firsTime;
 
@@ -306,13 +309,14 @@ public sealed partial class LeaderBoardManager : Component
     {
         var client = http ??= new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
         var main = Runtime.Current.mainThread;
+        var limit = requestTimeout;
         Interlocked.Increment(ref _awaiting);
         _ = Task.Run(async () =>
         {
             string? text = null, error = null;
             try
             {
-                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(RequestTimeoutSeconds));
+                using var timeout = new CancellationTokenSource(limit);
                 using var request = new HttpRequestMessage(method, url);
                 if (body != null) request.Content = new StringContent(body, Encoding.UTF8, "application/json");
                 using var response = await client.SendAsync(request, timeout.Token).ConfigureAwait(false);
@@ -322,7 +326,7 @@ public sealed partial class LeaderBoardManager : Component
             }
             catch (OperationCanceledException)
             {
-                error = string.Create(CultureInfo.InvariantCulture, $"no answer within {RequestTimeoutSeconds} s");
+                error = string.Create(CultureInfo.InvariantCulture, $"no answer within {limit.TotalSeconds} s");
             }
             catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
             {

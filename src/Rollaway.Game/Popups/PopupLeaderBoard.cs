@@ -173,13 +173,17 @@ public sealed class PopupLeaderBoard : Component
         }
         if (data == null) yield break;
         int mine = data.current_user?.rank ?? 0;
-        foreach (var entry in data.top_users ?? new List<RankInfo>())
+        var users = data.top_users ?? new List<RankInfo>();
+        int myRow = -1;
+        for (int i = 0; i < users.Count; i++)
         {
+            var entry = users[i];
             if (container != null && template != null)
             {
                 var row = Instantiate(template, container);
                 row.SetActive(true);
                 bool me = entry.rank == mine;
+                if (me && myRow < 0) myRow = i;
                 var color = me ? MyColor : OtherColor;
                 SetText(row, TextRank, entry.rank.ToString(CultureInfo.InvariantCulture), color);
                 SetText(row, TextName, me ? You : entry.name ?? "", color);
@@ -188,6 +192,13 @@ public sealed class PopupLeaderBoard : Component
             yield return null;
         }
         m_loading?.SetActive(false);
+        if (myRow >= 0 && container?.parent?.GetComponent<ScrollRect>() is { } scroll)
+        {
+            // once the list has its height: the player's own row in view
+            yield return null;
+            scroll.StopMovement();
+            scroll.verticalNormalizedPosition = users.Count <= 1 ? 1 : 1 - myRow / (float)(users.Count - 1);
+        }
         m_building = null;
     }
 

@@ -13,6 +13,9 @@ public sealed class CountingHandler : DelegatingHandler
     /// <summary>Answers instead of the network when set (path, body) → answer.</summary>
     public Func<string, string?, HttpResponseMessage?>? stub;
 
+    /// <summary>Takes requests and never answers them (a server that hangs).</summary>
+    public volatile bool hang;
+
     public CountingHandler() : base(new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(5) })
     {
     }
@@ -33,6 +36,7 @@ public sealed class CountingHandler : DelegatingHandler
             string? body = request.Content == null ? null : await request.Content.ReadAsStringAsync(cancel);
             string path = request.RequestUri!.AbsolutePath;
             requests.Enqueue((request.Method.Method, path, body));
+            if (hang) await Task.Delay(Timeout.Infinite, cancel);
             if (stub?.Invoke(path, body) is { } answer) return answer;
             return await base.SendAsync(request, cancel);
         }

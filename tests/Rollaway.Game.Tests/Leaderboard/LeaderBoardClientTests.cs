@@ -61,6 +61,10 @@ public sealed class LeaderBoardClientTests
         // ready at once after the login: the upload is on its way
         Assert.True(f.RunUntil(() => f.handler.Count(LeaderBoardManager.ApiUpdateData) == 2), "no upload after the second login");
         Assert.Equal(3, f.Board(LeaderBoard.Level).top_users!.Count);
+
+        // the name-and-avatar update goes through (no screen asks for it yet)
+        f.client.IUpdateUserInfo();
+        Assert.True(f.RunUntil(() => f.log.Any(l => l.StartsWith("=========Leader Board - Update info result::{\"status\":1,\"code\":0", StringComparison.Ordinal))));
     }
 
     [Fact]
@@ -160,6 +164,21 @@ public sealed class LeaderBoardClientTests
         Assert.Equal(retried, f.client.retryIn >= 0);
         Assert.False(f.client.loggedIn);
         Assert.False(PlayerPrefs.HasKey(LeaderBoardManager.KEY_USER));
+    }
+
+    [Fact]
+    public void A_server_that_takes_the_request_and_never_answers_times_out_and_the_login_is_tried_again()
+    {
+        using var f = new ClientFixture("http://127.0.0.1:9");
+        f.client.requestTimeout = TimeSpan.FromMilliseconds(200);
+        f.handler.hang = true;
+        f.client.Init();
+        Assert.True(f.RunUntil(() => f.client.retryIn >= 0, 1), "the hung login did not end");
+        Assert.Contains(f.log, l => l.StartsWith("=========Leader Board - Login error::no answer within 0.2 s", StringComparison.Ordinal));
+        f.handler.hang = false;
+        f.handler.stub = (_, _) => Answer(LoginOk);
+        Assert.True(f.RunUntil(() => f.client.ready, 2));
+        Assert.Equal(2, f.handler.Count(LeaderBoardManager.ApiLogin));
     }
 
     [Fact]
