@@ -12,22 +12,38 @@ public sealed class TourTests
     public TourTests(PackedGame packed) => _packed = packed;
 
     [Fact]
-    public void TheTourReachesEveryPicture()
+    public void TheTourReachesEveryPicture() => Tour(null);
+
+    [Fact]
+    public async Task WithALeaderboardServerTheTourPicturesBothBoardsToo()
+    {
+        await using var server = await Rollaway.Game.Tests.Leaderboard.LeaderboardServer.StartNewAsync();
+        await server.AddPlayerAsync(level: 12, coin: 3000);
+        Tour(server.baseUrl);
+    }
+
+    private void Tour(string? leaderboard)
     {
         var data = Path.Combine(Path.GetTempPath(), "rollaway-tour-test-" + Guid.NewGuid().ToString("N"));
         try
         {
+            if (leaderboard != null)
+            {
+                Directory.CreateDirectory(data);
+                File.WriteAllText(Path.Combine(data, "settings.json"), $$"""{ "leaderboardBaseUrl": "{{leaderboard}}" }""");
+            }
+            int expected = TourCommand.Pictures.Length + (leaderboard != null ? TourCommand.BoardPictures.Length : 0);
             int shots = 0;
             using (var run = new GameRun(data, _packed.resources) { screenshot = _ => shots++ })
             {
-                foreach (var (script, level) in TourCommand.Scripts(data)) run.Then(script, level);
+                foreach (var (script, level) in TourCommand.Scripts(data, leaderboard != null)) run.Then(script, level);
                 run.Boot();
                 Assert.True(run.RunUntilLoaded(TimeSpan.FromSeconds(60)), "the loading screen did not open the next scene within a minute");
-                for (int i = 0; i < 60 * 300 && run.failure.Length == 0 && (run.driver == null || !run.driver.done || shots < TourCommand.Pictures.Length); i++)
-                    run.runtime.Frame(PlayProbe.FrameSeconds);
+                for (int i = 0; i < 60 * 300 && run.failure.Length == 0 && (run.driver == null || !run.driver.done || shots < expected); i++)
+                    run.Frame();
                 Assert.True(run.failure.Length == 0, $"{run.failure} (scene {SceneManager.GetActiveScene().name})");
             }
-            Assert.Equal(TourCommand.Pictures.Length, shots);
+            Assert.Equal(expected, shots);
         }
         finally
         {
