@@ -38,6 +38,7 @@ public static class GameStatics
         GameClock.Reset();
         GameUtils.ResetLanguage();
         RunServices.ResetStatics();
+        Popups.Skins.ChangeSkinUI.ischangeSkin = true;
         GamePlayScene.pointTarget = null;
         ObjectKey.keyTarget = null;
     }

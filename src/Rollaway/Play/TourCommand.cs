@@ -20,7 +20,12 @@ public static class TourCommand
     /// <summary>Taken too when a leaderboard server is set (`ROLLAWAY_BASE_URL`): both boards, opened from the rank button.</summary>
     public static readonly string[] BoardPictures = ["home-leaderboard-level.png", "home-leaderboard-coin.png"];
 
-    public static int Run(CommandLine cl)
+    public static int Run(CommandLine cl) => Play(cl, boards => boards ? Pictures.Concat(BoardPictures) : Pictures, Scripts);
+
+    /// <summary>Plays a tour's scripts in a window on a throw-away data folder and lists the pictures it saved.</summary>
+    /// <param name="prepare">Writes files into the fresh data folder before the game boots (a remote configuration).</param>
+    internal static int Play(CommandLine cl, Func<bool, IEnumerable<string>> pictures, Func<string, bool, IEnumerable<(PlayScript script, bool level)>> scripts,
+        Action<string>? prepare = null)
     {
         var host = WindowCommand.Options(cl, 0);
         var resources = cl.Get("resources") is { } r ? PathChecks.ExistingFolder("resources", r) : null;
@@ -31,13 +36,18 @@ public static class TourCommand
         host.frameCap = 0;
 
         var data = Path.Combine(Path.GetTempPath(), "rollaway-tour-" + Guid.NewGuid().ToString("N"));
+        if (prepare != null)
+        {
+            Directory.CreateDirectory(data);
+            prepare(data);
+        }
         bool boards = Rollaway.Game.Platform.GameSettings.Load(data).leaderboardBaseUrl != null;
         var run = new GameRun(data, resources) { quitWhenDone = true };
         string? bootError = null;
         int code;
         try
         {
-            foreach (var (script, level) in Scripts(outDir, boards)) run.Then(script, level);
+            foreach (var (script, level) in scripts(outDir, boards)) run.Then(script, level);
             code = MonoGameHost.Run(host, rt =>
             {
                 run.screenshot = path => rt.screen.screenshotRequested = path;
@@ -71,7 +81,7 @@ public static class TourCommand
             Console.Error.WriteLine($"rollaway: the tour got stuck at {run.failure}");
             return PlayExitCode.Stuck;
         }
-        foreach (var picture in boards ? Pictures.Concat(BoardPictures) : Pictures) Console.WriteLine($"saved {Path.Combine(outDir, picture)}");
+        foreach (var picture in pictures(boards)) Console.WriteLine($"saved {Path.Combine(outDir, picture)}");
         return 0;
     }
 
@@ -128,5 +138,5 @@ public static class TourCommand
             """), false);
     }
 
-    private static PlayScript Parse(string name, string text) => PlayScriptParser.Parse(text.Replace("\r", ""), name);
+    internal static PlayScript Parse(string name, string text) => PlayScriptParser.Parse(text.Replace("\r", ""), name);
 }

@@ -11,39 +11,40 @@ public sealed class TourTests
 
     public TourTests(PackedGame packed) => _packed = packed;
 
-    [Fact]
-    public void TheTourReachesEveryPicture() => Tour(null);
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the skin screens' tour
+    public void TheTourReachesEveryPicture(bool store) => Tour(store, null);
 
     [Fact]
     public async Task WithALeaderboardServerTheTourPicturesBothBoardsToo()
     {
         await using var server = await Rollaway.Game.Tests.Leaderboard.LeaderboardServer.StartNewAsync();
         await server.AddPlayerAsync(level: 12, coin: 3000);
-        Tour(server.baseUrl);
+        Tour(false, server.baseUrl);
     }
 
-    private void Tour(string? leaderboard)
+    private void Tour(bool store, string? leaderboard)
     {
         var data = Path.Combine(Path.GetTempPath(), "rollaway-tour-test-" + Guid.NewGuid().ToString("N"));
+        bool boards = leaderboard != null;
+        var pictures = store ? StoreTourCommand.Pictures : boards ? TourCommand.Pictures.Concat(TourCommand.BoardPictures).ToArray() : TourCommand.Pictures;
         try
         {
-            if (leaderboard != null)
-            {
-                Directory.CreateDirectory(data);
-                File.WriteAllText(Path.Combine(data, "settings.json"), $$"""{ "leaderboardBaseUrl": "{{leaderboard}}" }""");
-            }
-            int expected = TourCommand.Pictures.Length + (leaderboard != null ? TourCommand.BoardPictures.Length : 0);
+            Directory.CreateDirectory(data);
+            if (store) StoreTourCommand.Prepare(data);
+            if (boards) File.WriteAllText(Path.Combine(data, "settings.json"), $$"""{ "leaderboardBaseUrl": "{{leaderboard}}" }""");
             int shots = 0;
             using (var run = new GameRun(data, _packed.resources) { screenshot = _ => shots++ })
             {
-                foreach (var (script, level) in TourCommand.Scripts(data, leaderboard != null)) run.Then(script, level);
+                foreach (var (script, level) in store ? StoreTourCommand.Scripts(data) : TourCommand.Scripts(data, boards)) run.Then(script, level);
                 run.Boot();
                 Assert.True(run.RunUntilLoaded(TimeSpan.FromSeconds(60)), "the loading screen did not open the next scene within a minute");
-                for (int i = 0; i < 60 * 300 && run.failure.Length == 0 && (run.driver == null || !run.driver.done || shots < expected); i++)
+                for (int i = 0; i < 60 * 300 && run.failure.Length == 0 && (run.driver == null || !run.driver.done || shots < pictures.Length); i++)
                     run.Frame();
                 Assert.True(run.failure.Length == 0, $"{run.failure} (scene {SceneManager.GetActiveScene().name})");
             }
-            Assert.Equal(expected, shots);
+            Assert.Equal(pictures.Length, shots);
         }
         finally
         {
