@@ -12,12 +12,13 @@ public sealed class TourTests
     public TourTests(PackedGame packed) => _packed = packed;
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)] // the skin screens' tour
-    public void TheTourReachesEveryPicture(bool store)
+    [InlineData(false, false)]
+    [InlineData(true, false)] // the skin screens' tour
+    [InlineData(false, true)] // the room editor's tour
+    public void TheTourReachesEveryPicture(bool store, bool decor)
     {
         var data = Path.Combine(Path.GetTempPath(), "rollaway-tour-test-" + Guid.NewGuid().ToString("N"));
-        var pictures = store ? StoreTourCommand.Pictures : TourCommand.Pictures;
+        var pictures = store ? StoreTourCommand.Pictures : decor ? DecorTourCommand.Pictures : TourCommand.Pictures;
         try
         {
             int shots = 0;
@@ -26,9 +27,14 @@ public sealed class TourTests
                 Directory.CreateDirectory(data);
                 StoreTourCommand.Prepare(data);
             }
+            if (decor)
+            {
+                Directory.CreateDirectory(data);
+                DecorTourCommand.Prepare(data);
+            }
             using (var run = new GameRun(data, _packed.resources) { screenshot = _ => shots++ })
             {
-                foreach (var (script, level) in store ? StoreTourCommand.Scripts(data) : TourCommand.Scripts(data)) run.Then(script, level);
+                foreach (var (script, level) in store ? StoreTourCommand.Scripts(data) : decor ? DecorTourCommand.Scripts(data) : TourCommand.Scripts(data)) run.Then(script, level);
                 run.Boot();
                 Assert.True(run.RunUntilLoaded(TimeSpan.FromSeconds(60)), "the loading screen did not open the next scene within a minute");
                 for (int i = 0; i < 60 * 300 && run.failure.Length == 0 && (run.driver == null || !run.driver.done || shots < pictures.Length); i++)
