@@ -1,5 +1,4 @@
 using Rollaway.Engine.Core;
-using Rollaway.Engine.Rendering;
 using Rollaway.Engine.UI;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Services;
@@ -13,13 +12,10 @@ public sealed class StoreCoinSkinItem : StoreSkinItem
     public Button? m_buttonBuy;
     public Text? m_textPrice;
 
-    /// <summary>The buy button's picture and the price's colour while the coins fall short (a tint alone reads too quietly).</summary>
-    public Sprite? m_buySpriteShort;
+    /// <summary>The price's colour while the coins fall short (the button greys through its <c>DisabledLook</c>).</summary>
     public Color m_priceShortColor = new(1f, 0.78f, 0.74f);
 
     [NonSerialized] private Color? m_priceColor;
-    [NonSerialized] private Sprite? m_buySprite;
-    [NonSerialized] private bool m_buySpriteRead;
 
     [NonSerialized] public CoinSkinConfig? m_config;
 
@@ -48,16 +44,6 @@ public sealed class StoreCoinSkinItem : StoreSkinItem
         if (m_buttonBuy == null || m_config == null) return;
         bool enough = MainModel.totalCoin >= m_config.price;
         if (m_buttonBuy.interactable != enough) m_buttonBuy.interactable = enough;
-        if (m_buySpriteShort != null && (m_buttonBuy.targetGraphic ?? m_buttonBuy.GetComponent<Image>()) is Image image)
-        {
-            if (!m_buySpriteRead)
-            {
-                m_buySpriteRead = true;
-                m_buySprite = image.sprite;
-            }
-            var sprite = enough ? m_buySprite : m_buySpriteShort;
-            if (!ReferenceEquals(image.sprite, sprite)) image.sprite = sprite;
-        }
         if (m_textPrice == null) return;
         m_priceColor ??= m_textPrice.color;
         var color = enough ? m_priceColor.Value : m_priceShortColor;
