@@ -196,6 +196,45 @@ public sealed class LevelObjectPrefabTests : IClassFixture<PackedRealContent>
         Assert.All(solids, c => Assert.False(c.enabled, $"{c.gameObject.name} still blocks once open"));
     }
 
+    /// <summary>Key doors of the real levels, each with the width of the wall right above its gap (one tile is one unit).</summary>
+    public static TheoryData<string, float, float> KeyDoorWalls()
+    {
+        var data = new TheoryData<string, float, float>();
+        foreach (var file in Directory.GetFiles(Path.Combine(Repo.content, "levels"), "*.tmj").Order())
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            var map = doc.RootElement;
+            int w = map.GetProperty("width").GetInt32(), tile = map.GetProperty("tilewidth").GetInt32();
+            var layers = map.GetProperty("layers").EnumerateArray().ToList();
+            var ground = layers.First(l => l.GetProperty("name").GetString() == "ground").GetProperty("data").EnumerateArray().Select(t => t.GetInt32()).ToArray();
+            foreach (var layer in layers.Where(l => l.TryGetProperty("objects", out _)))
+                foreach (var o in layer.GetProperty("objects").EnumerateArray().Where(o => o.GetProperty("type").GetString() == "ObjectDoorKey"))
+                {
+                    int col = (int)(o.GetProperty("x").GetSingle() / tile), row = (int)(o.GetProperty("y").GetSingle() / tile);
+                    while (row > 0 && ground[row * w + col] == 0) row--;
+                    int left = col, right = col;
+                    while (left > 0 && ground[row * w + left - 1] != 0) left--;
+                    while (right < w - 1 && ground[row * w + right + 1] != 0) right++;
+                    data.Add($"{Path.GetFileNameWithoutExtension(file)} at column {col}", right - left + 1, o.GetProperty("x").GetSingle() / tile - (left + right + 1) / 2f);
+                }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(KeyDoorWalls))]
+    public void A_key_door_spans_the_wall_it_hangs_under(string where, float wall, float offCentre)
+    {
+        Assert.Equal(0, offCentre, 2);
+        using var level = new PrefabLevel(_packed);
+        var door = level.Place("ObjectDoorKey", new Vector2(5, 2));
+        level.Step(2);
+        var parts = door.GetComponentsInChildren<SpriteRenderer>().ToDictionary(r => r.gameObject.name, Bounds);
+        Assert.True(Math.Abs(parts["frame"].width - wall) <= 0.05f, $"{where}: the frame is {parts["frame"].width:0.00} wide under a wall of {wall}");
+        // the leaves fill the frame between its posts
+        Assert.True(parts["top"].width >= wall - 0.5f, $"{where}: the leaves are {parts["top"].width:0.00} wide under a wall of {wall}");
+    }
+
     private static Rect Bounds(Renderer r)
     {
         Assert.True(r.TryGetWorldBounds(out var b));

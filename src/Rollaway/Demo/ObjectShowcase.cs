@@ -25,9 +25,9 @@ public static class ObjectShowcase
 
     private static readonly (string prefab, float x, float y, bool opens)[] Standing =
     {
-        ("ObjectSavePoint", -11f, -5f, false), ("ObjectSavePoint", -9f, -5f, true),
-        ("ObjectDoorKey", -6.6f, -3.5f, false), ("ObjectDoorKey", -4.6f, -3.5f, true),
-        ("ObjectDoor", -2.6f, -5f, false), ("ObjectDoor", -0.8f, -5f, true),
+        ("ObjectSavePoint", -11.6f, -5f, false), ("ObjectSavePoint", -9.8f, -5f, true),
+        ("ObjectDoorKey", -7.3f, -3.5f, false), ("ObjectDoorKey", -4.1f, -3.5f, true),
+        ("ObjectDoor", -1.8f, -5f, false), ("ObjectDoor", -0.2f, -5f, true),
         ("ObjectLevel", 2.6f, -5f, false), ("ObjectHome", 8f, -5f, true),
     };
 
