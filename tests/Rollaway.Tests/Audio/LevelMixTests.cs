@@ -94,7 +94,11 @@ public sealed class LevelMixTests : IDisposable
         {
             double edge = AudioMeasure.MaxStep(mix, at - 0.003, at + 0.003);
             double music = AudioMeasure.MaxStep(mix, Math.Min(steady, steady + 0.5), Math.Max(steady, steady + 0.5));
-            Assert.True(edge <= Math.Max(0.02, music), $"a step of {edge:0.000} at {at:0.00} s, the music's own steps reach {music:0.000}");
+            // Sounds that start on the same frame (the victory at the level's end) bring their own
+            // attack: the edge may step as much as the mix does just after it.
+            bool joined = r.calls.Count(c => c.kind == AudioCall.Kind.Play && Math.Abs(At(c) - at) < 0.001) > (at == At(levelMusicStop) ? 0 : 1);
+            double others = joined ? AudioMeasure.MaxStep(mix, at + 0.005, at + 0.1) : 0;
+            Assert.True(edge <= Math.Max(0.02, Math.Max(music, others)), $"a step of {edge:0.000} at {at:0.00} s, the music's own steps reach {music:0.000}, the sounds starting with it {others:0.000}");
         }
 
         // A source beyond its hearing distance is silent; one at the screen's right edge is heard more on the right.

@@ -45,7 +45,7 @@ public sealed class GoalTests
     }
 
     /// <summary>
-    /// test-key: the key lies at x 8, the key door stands at 16.5 under a wall up to the ceiling, the
+    /// test-key: the key lies at x 8, the key door (2.56 wide) stands at 16.5 under a wall up to the ceiling, the
     /// star at 24, the house at 35. The ball reaches the door before the key's pickup has played.
     /// </summary>
     [Fact]
@@ -55,7 +55,7 @@ public sealed class GoalTests
         int heldAt = -1, openedAt = -1;
         bool listening = false;
         var report = _run.Play("test-key", """
-            hold right until x >= 15.3 within 5
+            hold right until x >= 14.3 within 5
             wait until keys >= 1 within 5
             # the door has asked for the key: it flies in, then the door slides open
             wait until keys == 0 within 5
@@ -74,7 +74,7 @@ public sealed class GoalTests
                         if (key == "gate" && openedAt < 0) openedAt = p.frames;
                     };
                 }
-                if (keysAtDoor < 0 && p.ballPosition.X >= 15.3f) keysAtDoor = MainModel.keys.Count;
+                if (keysAtDoor < 0 && p.ballPosition.X >= 14.3f) keysAtDoor = MainModel.keys.Count;
                 if (heldAt < 0 && MainModel.keys.Count > 0) heldAt = p.frames;
             });
         Assert.True(report.completed, report.ToText());
