@@ -7,7 +7,8 @@ namespace Rollaway.Play;
 /// `rollaway tour --decor --out DIR [--size WIDTHxHEIGHT] [--resources DIR]`: a fresh player's tutorial in
 /// a window, then pictures of the room editor (open on the rugs, then on the walls with a locked wall
 /// previewed) and of the home room in three decorations: the fresh one and two the player applies.
-/// The remote configuration shows the decoration button; a few pictures start unlocked.
+/// The remote configuration shows the decoration button; a few pictures start unlocked, and the night
+/// wall is got for a rewarded video on the way.
 /// </summary>
 public static class DecorTourCommand
 {
@@ -24,7 +25,7 @@ public static class DecorTourCommand
 
     private static readonly (string category, string pictures)[] Unlocked =
     [
-        ("wall", "Tuong1,Tuong3,Tuong5"), ("bed", "Giuong1,Giuong2,Giuong4"), ("curtains", "Rem3"), ("deco", "Tham5"),
+        ("wall", "Tuong1,Tuong3"), ("bed", "Giuong1,Giuong2,Giuong4"), ("curtains", "Rem3"), ("deco", "Tham5"),
         ("deco-left", "Sach4"), ("deco-right", "Binh3"), ("paint", "Tranh2"),
     ];
 
@@ -80,7 +81,20 @@ public static class DecorTourCommand
             tap {Editor}/button-exit
             wait until shown canvas/main-panel/button-play
             wait 0.5
-            {Decorate(3, Decorations[0])}{Decorate(4, Decorations[1])}wait 0.2
+            {Decorate(3, Decorations[0])}tap canvas/main-panel/button-decor
+            wait until shown {Editor}/control
+            wait 0.8
+            tap {Editor}/panel-items/wall
+            wait 0.4
+            tap {Editor}/panel-detail/content/Tuong5
+            wait 0.4
+            tap {Editor}/control/button-get
+            watch video
+            wait until shown {Editor}/control/button-select within 10
+            tap {Editor}/button-exit
+            wait until shown canvas/main-panel/button-play
+            wait 0.5
+            {Decorate(4, Decorations[1])}wait 0.2
             """), false);
     }
 }
