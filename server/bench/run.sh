@@ -18,8 +18,12 @@ load_cores="4-$((cores - 1))"
 threads=$(( cores - 4 > 8 ? 8 : cores - 4 ))
 command -v wrk >/dev/null || { echo "wrk is missing: apt-get install wrk"; exit 1; }
 
-dotnet build -c Release "$repo/server/Rollaway.Server" -v q -nologo >/dev/null
-dll="$repo/server/Rollaway.Server/bin/Release/net10.0/Rollaway.Server.dll"
+# BENCH_DLL: another build of the server (an older one, to compare). Settings in the environment reach
+# seed and server alike: Server__PostgresConnection=... Server__RedisConnection=... measures that mode.
+if [ -n "${BENCH_DLL:-}" ]; then dll=$BENCH_DLL; else
+  dotnet build -c Release "$repo/server/Rollaway.Server" -v q -nologo >/dev/null
+  dll="$repo/server/Rollaway.Server/bin/Release/net10.0/Rollaway.Server.dll"
+fi
 if [ ! -f "$data/seeded" ]; then
   rm -rf "$data" && mkdir -p "$data"
   dotnet "$dll" seed "$players" --ids "$data/ids.txt" --Server:DataFolder="$data"

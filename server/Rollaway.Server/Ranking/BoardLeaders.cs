@@ -67,6 +67,17 @@ public sealed class BoardLeaders
         }
     }
 
+    /// <summary>
+    /// Takes in the leaders a scan found in another part of the table. Once every part is merged,
+    /// these are the leaders of the whole table: its best players are among the parts' best.
+    /// </summary>
+    public void Merge(BoardLeaders part)
+    {
+        foreach (var player in part._set) Apply(player);
+        // Someone the part left out ranks below its boundary, and so below everyone kept here.
+        if (part._boundary is not null && (_boundary is null || _set.Comparer.Compare(part._boundary, _boundary) < 0)) _boundary = part._boundary;
+    }
+
     public List<PlayerRecord> Top(int count)
     {
         var top = new List<PlayerRecord>(Math.Min(count, _set.Count));

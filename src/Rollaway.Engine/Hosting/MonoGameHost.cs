@@ -78,7 +78,6 @@ public sealed class MonoGameHost : Game
             var driver = SdlVideo.CurrentDriver();
             if (SdlVideo.IsInvisible(driver))
                 return NoGraphics($"no display to open a window on (SDL chose its '{driver}' video driver). Run Rollaway on a desktop, or on a machine without a display under xvfb-run -a with LIBGL_ALWAYS_SOFTWARE=1.");
-            if (options.iconPng != null) SetIcon(host.Window.Handle, options.iconPng);
             host.Activated += (_, _) => host.OnFocus(true);
             host.Deactivated += (_, _) => host.OnFocus(false);
             started = true;
@@ -141,6 +140,8 @@ public sealed class MonoGameHost : Game
     protected override void Initialize()
     {
         base.Initialize();
+        // Once the platform has made its window (and given it MonoGame's own icon).
+        if (_options.iconPng != null) SetIcon(Window.Handle, _options.iconPng);
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
         Window.TextInput += (_, e) => _input?.OnTextInput(e.Character);
     }

@@ -15,6 +15,11 @@ public static class NativeMessageBox
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int ShowSimpleMessageBox(uint flags, IntPtr title, IntPtr message, IntPtr window);
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr GetError();
+
+    private static GetError? s_getError;
+
     private static readonly string[] LibraryNames = { "libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "SDL2" };
 
     /// <summary>True when a display is there to show a box on.</summary>
@@ -32,7 +37,9 @@ public static class NativeMessageBox
         var m = Marshal.StringToCoTaskMemUTF8(message);
         try
         {
-            return show(SdlMessageBoxError, t, m, IntPtr.Zero) == 0;
+            if (show(SdlMessageBoxError, t, m, IntPtr.Zero) == 0) return true;
+            Log.Write($"=========Host: the message box could not be shown ({(s_getError == null ? "no reason given" : Marshal.PtrToStringUTF8(s_getError()))})");
+            return false;
         }
         finally
         {
@@ -46,8 +53,9 @@ public static class NativeMessageBox
         foreach (var name in LibraryNames)
         {
             if (!NativeLibrary.TryLoad(name, typeof(NativeMessageBox).Assembly, null, out var lib)) continue;
-            if (NativeLibrary.TryGetExport(lib, "SDL_ShowSimpleMessageBox", out var fn))
-                return Marshal.GetDelegateForFunctionPointer<ShowSimpleMessageBox>(fn);
+            if (!NativeLibrary.TryGetExport(lib, "SDL_ShowSimpleMessageBox", out var fn)) continue;
+            if (NativeLibrary.TryGetExport(lib, "SDL_GetError", out var error)) s_getError = Marshal.GetDelegateForFunctionPointer<GetError>(error);
+            return Marshal.GetDelegateForFunctionPointer<ShowSimpleMessageBox>(fn);
         }
         Log.Write("=========Host: no window system library for a message box");
         return null;

@@ -3,6 +3,7 @@ using Rollaway.Engine.Core;
 using Rollaway.Engine.Serialization;
 using Rollaway.Engine.Storage;
 using Rollaway.Game.Foundation;
+using Rollaway.Game.Leaderboard;
 using Rollaway.Game.Platform;
 using Rollaway.Game.Services;
 
@@ -54,6 +55,7 @@ public static class GameBoot
         AnalyticsServices.sink = analytics;
         TrackingManager.ListenToHubs();
         RemoteConfig.service = new RemoteConfigService(settings.remoteConfigUrl, Path.Combine(dataFolder, "remote-config.json"));
+        LeaderBoardManager.baseUrl = settings.leaderboardBaseUrl;
         if (boot.useAudioDevice) AudioSystem.Of(runtime).UseAudioDevice();
         PlayerSettings.Apply(runtime);
         runtime.screen.screenshotTaken += (path, why) =>

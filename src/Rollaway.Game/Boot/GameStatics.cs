@@ -1,5 +1,6 @@
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
+using Rollaway.Game.Leaderboard;
 using Rollaway.Game.LevelObjects;
 using Rollaway.Game.LevelUi;
 using Rollaway.Game.Platform;
@@ -30,12 +31,14 @@ public static class GameStatics
         AdsManager.ResetStatics();
         SoundManager.ResetStatics();
         RemoteConfig.ResetStatics();
+        LeaderBoardManager.ResetStatics();
         SocialEventsManager.ResetStatics();
         CoroutineHelper.ResetStatics();
         GameContent.Reset();
         GameClock.Reset();
         GameUtils.ResetLanguage();
         RunServices.ResetStatics();
+        Popups.Skins.ChangeSkinUI.ischangeSkin = true;
         GamePlayScene.pointTarget = null;
         ObjectKey.keyTarget = null;
     }

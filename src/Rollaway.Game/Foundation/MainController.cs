@@ -183,12 +183,13 @@ public static class MainController
         skinTriedEvent?.Invoke(skin);
     }
 
-    /// <summary>Wears a skin; saved with the next profile save.</summary>
+    /// <summary>Wears a skin and ends any trial; saved at once, so a restart keeps what the player chose.</summary>
     public static void SelectSkin(int skin)
     {
         int first = MainModel.currentSkin;
         MainModel.trySkin = -1;
         MainModel.m_currentSkin = skin;
+        MainModel.SaveAllInfo();
         changeSkinEvent?.Invoke(first, skin);
         updateStoreSkinEvent?.Invoke(skin);
     }

@@ -275,7 +275,8 @@ public static class MainModel
 
     public static void BuySkin(int skin)
     {
-        unlockSkins.Add(skin);
+        // A skin granted twice (a reward for one already bought) is listed once.
+        if (!unlockSkins.Contains(skin)) unlockSkins.Add(skin);
         SaveAllInfo();
     }
 

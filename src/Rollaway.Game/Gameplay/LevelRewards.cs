@@ -1,5 +1,5 @@
 using Rollaway.Engine.Core;
-using Rollaway.Game.Services;
+using Rollaway.Game.Foundation;
 
 namespace Rollaway.Game.Gameplay;
 

@@ -41,11 +41,9 @@ public sealed partial class MainScene
 
     [NonSerialized] private Coroutine? m_nothankTimer;
     [NonSerialized] private GameObject? m_rainSound;
-    [NonSerialized] private bool m_resultWired;
 
     partial void SubscribeLevelResult()
     {
-        WireLevelResult();
         MainController.resetUiEvent += OnResetUi;
         MainController.bonusKeyEvent += OnBonusKey;
     }
@@ -87,27 +85,6 @@ public sealed partial class MainScene
             m_trySkinUi?.SetActive(true);
             ShowLevelFail();
         }
-    }
-
-    // The panels are prefabs that cannot name this screen, so their controls are found by name (at
-    // any depth) and bound here, as the scene file binds the home screen's own buttons.
-    private void WireLevelResult()
-    {
-        if (m_resultWired) return;
-        m_resultWired = true;
-        Bind(m_objComplete, NAME_X2_ADS, nameof(X2LevelRewardOnclick));
-        Bind(m_objComplete, NAME_X2_FREE, nameof(X2FreeLevelRewardOnclick));
-        Bind(m_objComplete, NAME_NOTHANKS, nameof(NothanksOnclick));
-        Bind(m_objFail, NAME_SKIP, nameof(SkipLevelOnclick));
-        Bind(m_objFail, NAME_RETRY, nameof(RetryOnclick));
-        Bind(m_objFail, NAME_HOME, nameof(CloseFailOnclick));
-    }
-
-    private void Bind(GameObject? panel, string child, string handler)
-    {
-        var button = FindIn(panel, child)?.GetComponent<Button>();
-        if (button != null) button.onClick.AddPersistentListener(this, handler);
-        else if (panel != null) Log.Write($"=========Home: '{panel.name}' has no button '{child}'");
     }
 
     /// <summary>

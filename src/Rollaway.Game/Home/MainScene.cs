@@ -8,6 +8,7 @@ using Rollaway.Engine.Storage;
 using Rollaway.Engine.Tweens;
 using Rollaway.Engine.UI;
 using Rollaway.Game.Foundation;
+using Rollaway.Game.Leaderboard;
 using Rollaway.Game.Popups;
 using Rollaway.Game.Services;
 
@@ -456,8 +457,8 @@ public sealed partial class MainScene : Component
         countNotiDecor++;
     }
 
-    // The leaderboard client is not part of the game yet, so it never reports ready.
-    private static bool LeaderboardReady() => false;
+    // Offline, still logging in, or the totals not yet on the server: the boards cannot be shown.
+    private static bool LeaderboardReady() => LeaderBoardManager.api is { ready: true };
 
     /// <summary>A rewarded video for a placement; without the advert service the player hears there is none.</summary>
     private static void ShowVideo(string placement)

@@ -22,6 +22,18 @@ public sealed class ResultPanel : Component
     /// <summary>The control that takes the keyboard and gamepad focus when the panel opens.</summary>
     public Selectable? m_firstSelected;
 
+    // What the panel's three controls do (the main button, the other button, the text link). The panel
+    // is a prefab that cannot name the screen showing it, so that screen's scene file sets these.
+    public UIEvent m_onPrimary = new();
+    public UIEvent m_onSecondary = new();
+    public UIEvent m_onDismiss = new();
+
+    public void PrimaryOnclick() => m_onPrimary.Invoke();
+
+    public void SecondaryOnclick() => m_onSecondary.Invoke();
+
+    public void DismissOnclick() => m_onDismiss.Invoke();
+
     [NonSerialized] private CanvasGroup? _group;
     [NonSerialized] private bool _closing;
 

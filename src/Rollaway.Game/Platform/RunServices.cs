@@ -4,7 +4,8 @@ namespace Rollaway.Game.Platform;
 /// The outside services one run of the game plugs in, in one place: the boot fills them, the reset of
 /// the game's statics empties them, a test puts its fakes here. The game reaches each through the
 /// name it has always used: <c>AnalyticsServices.sink</c>, <c>RemoteConfig.service</c>,
-/// <c>AdsManager.service</c>, <c>SimulatedAdsMediation.videosAvailable</c>, <c>GameClock.provider</c>.
+/// <c>AdsManager.service</c>, <c>SimulatedAdsMediation.videosAvailable</c>, <c>GameClock.provider</c>,
+/// <c>LeaderBoardManager.baseUrl</c> and <c>LeaderBoardManager.http</c>.
 /// </summary>
 public static class RunServices
 {
@@ -20,6 +21,12 @@ public static class RunServices
     /// <summary>Whether the simulated mediation has videos to show.</summary>
     public static bool videosAvailable = true;
 
+    /// <summary>The leaderboard server (scheme and host, no trailing slash); none keeps the game offline.</summary>
+    public static string? leaderboardUrl;
+
+    /// <summary>The HTTP client of the leaderboard's requests; none: one of its own, made at the first request.</summary>
+    public static HttpClient? leaderboardHttp;
+
     /// <summary>The wall clock and time zone of daily rewards and timers.</summary>
     public static TimeProvider clock = TimeProvider.System;
 
@@ -29,6 +36,8 @@ public static class RunServices
         remoteConfig = null;
         ads = null;
         videosAvailable = true;
+        leaderboardUrl = null;
+        leaderboardHttp = null;
         clock = TimeProvider.System;
     }
 }

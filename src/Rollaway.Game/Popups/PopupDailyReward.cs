@@ -270,6 +270,8 @@ public sealed class PopupDailyReward : Component
     {
         // A skin owned already (a later week with the same reward skins) is worn, not bought twice.
         if (!MainModel.unlockSkins.Contains(skin)) MainController.BuyCoinSkin(0, skin);
+        // The won skin stays on the home ball: the carousel stops turning away from it.
+        Skins.ChangeSkinUI.ischangeSkin = false;
         MainController.SelectSkin(skin);
         MainModel.SaveAllInfo();
         if (m_effectWin == null) return;

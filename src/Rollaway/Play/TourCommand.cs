@@ -12,11 +12,20 @@ public static class TourCommand
     public const string Complete = "canvas/main-panel/PanelLevelComplete/card";
     public const string Failed = "canvas/main-panel/PanelLevelFailed/card";
     public const string Daily = "canvas/PopupManager/popup-daily";
+    public const string Board = "canvas/PopupManager/popup-leaderboard/panel";
 
     /// <summary>The pictures the tour saves, in the order it takes them.</summary>
     public static readonly string[] Pictures = ["home-complete-coin-rain.png", "home-fresh.png", "home-daily-reward.png", "home-failed.png"];
 
-    public static int Run(CommandLine cl)
+    /// <summary>Taken too when a leaderboard server is set (`ROLLAWAY_BASE_URL`): both boards, opened from the rank button.</summary>
+    public static readonly string[] BoardPictures = ["home-leaderboard-level.png", "home-leaderboard-coin.png"];
+
+    public static int Run(CommandLine cl) => Play(cl, boards => boards ? Pictures.Concat(BoardPictures) : Pictures, Scripts);
+
+    /// <summary>Plays a tour's scripts in a window on a throw-away data folder and lists the pictures it saved.</summary>
+    /// <param name="prepare">Writes files into the fresh data folder before the game boots (a remote configuration).</param>
+    internal static int Play(CommandLine cl, Func<bool, IEnumerable<string>> pictures, Func<string, bool, IEnumerable<(PlayScript script, bool level)>> scripts,
+        Action<string>? prepare = null)
     {
         var host = WindowCommand.Options(cl, 0);
         var resources = cl.Get("resources") is { } r ? PathChecks.ExistingFolder("resources", r) : null;
@@ -27,12 +36,18 @@ public static class TourCommand
         host.frameCap = 0;
 
         var data = Path.Combine(Path.GetTempPath(), "rollaway-tour-" + Guid.NewGuid().ToString("N"));
+        if (prepare != null)
+        {
+            Directory.CreateDirectory(data);
+            prepare(data);
+        }
+        bool boards = Rollaway.Game.Platform.GameSettings.Load(data).leaderboardBaseUrl != null;
         var run = new GameRun(data, resources) { quitWhenDone = true };
         string? bootError = null;
         int code;
         try
         {
-            foreach (var (script, level) in Scripts(outDir)) run.Then(script, level);
+            foreach (var (script, level) in scripts(outDir, boards)) run.Then(script, level);
             code = MonoGameHost.Run(host, rt =>
             {
                 run.screenshot = path => rt.screen.screenshotRequested = path;
@@ -66,14 +81,32 @@ public static class TourCommand
             Console.Error.WriteLine($"rollaway: the tour got stuck at {run.failure}");
             return PlayExitCode.Stuck;
         }
-        foreach (var picture in Pictures) Console.WriteLine($"saved {Path.Combine(outDir, picture)}");
+        foreach (var picture in pictures(boards)) Console.WriteLine($"saved {Path.Combine(outDir, picture)}");
         return 0;
     }
 
     /// <summary>The tour's scripts: one per level played, one for the screens after each.</summary>
-    public static IEnumerable<(PlayScript script, bool level)> Scripts(string outDir)
+    public static IEnumerable<(PlayScript script, bool level)> Scripts(string outDir, bool boards = false)
     {
         string Shot(int i) => Path.Combine(outDir, Pictures[i]);
+        string BoardShot(int i) => Path.Combine(outDir, BoardPictures[i]);
+        string board = !boards ? "" : $"""
+            wait 1
+            tap canvas/main-panel/button-rank
+            wait until shown {Board}/page-level
+            wait until not shown {Board}/loading within 15
+            wait 0.5
+            screenshot {BoardShot(0)}
+            tap {Board}/tabs/tab-coin
+            wait until shown {Board}/page-coin
+            wait until not shown {Board}/loading within 15
+            wait 0.5
+            screenshot {BoardShot(1)}
+            tap {Board}/close
+            wait until not shown canvas/PopupManager/popup-leaderboard
+            wait until shown canvas/main-panel/button-play
+
+            """;
         yield return (PlayCommand.LoadScript(null, "0"), true);
         yield return (Parse("after the tutorial", $"""
             wait until shown {Complete}/button-x2-reward within 15
@@ -89,7 +122,7 @@ public static class TourCommand
             screenshot {Shot(2)}
             tap {Daily}/panel/close
             wait until not shown {Daily}
-            tap canvas/main-panel/button-play
+            {board}tap canvas/main-panel/button-play
             wait until scene Level within 10
             """), false);
         yield return (Parse("level 1, lost", """
@@ -105,5 +138,5 @@ public static class TourCommand
             """), false);
     }
 
-    private static PlayScript Parse(string name, string text) => PlayScriptParser.Parse(text.Replace("\r", ""), name);
+    internal static PlayScript Parse(string name, string text) => PlayScriptParser.Parse(text.Replace("\r", ""), name);
 }

@@ -13,7 +13,7 @@ public class StackTests
     // From the bottom up; each folder may use the ones listed beside it, nothing else of the game.
     //   Platform, Store, Ui          outside services and content, the skin catalogue's data, button feel
     //   Foundation                   constants, profile, the home screen's hub, remote configuration
-    //   Services                     sound, adverts, analytics reports
+    //   Services, Leaderboard        sound, adverts, analytics reports; the leaderboard's client
     //   Gameplay, Popups             the ball and the level's hub; the popups
     //   LevelObjects, Home           what a level is built of; the home screen
     //   LevelUi                      the level screen
@@ -25,12 +25,13 @@ public class StackTests
         ["Ui"] = [],
         ["Foundation"] = ["Platform", "Store", "Ui"],
         ["Services"] = ["Foundation", "Platform", "Store", "Ui"],
-        ["Gameplay"] = ["Services", "Foundation", "Platform", "Store", "Ui"],
-        ["Popups"] = ["Services", "Foundation", "Platform", "Store", "Ui"],
-        ["LevelObjects"] = ["Gameplay", "Popups", "Services", "Foundation", "Platform", "Store", "Ui"],
-        ["Home"] = ["Gameplay", "Popups", "Services", "Foundation", "Platform", "Store", "Ui"],
-        ["LevelUi"] = ["LevelObjects", "Home", "Gameplay", "Popups", "Services", "Foundation", "Platform", "Store", "Ui"],
-        ["Boot"] = ["LevelUi", "LevelObjects", "Home", "Gameplay", "Popups", "Services", "Foundation", "Platform", "Store", "Ui"],
+        ["Leaderboard"] = ["Foundation", "Platform", "Store", "Ui"],
+        ["Gameplay"] = ["Services", "Leaderboard", "Foundation", "Platform", "Store", "Ui"],
+        ["Popups"] = ["Services", "Leaderboard", "Foundation", "Platform", "Store", "Ui"],
+        ["LevelObjects"] = ["Gameplay", "Popups", "Services", "Leaderboard", "Foundation", "Platform", "Store", "Ui"],
+        ["Home"] = ["Gameplay", "Popups", "Services", "Leaderboard", "Foundation", "Platform", "Store", "Ui"],
+        ["LevelUi"] = ["LevelObjects", "Home", "Gameplay", "Popups", "Services", "Leaderboard", "Foundation", "Platform", "Store", "Ui"],
+        ["Boot"] = ["LevelUi", "LevelObjects", "Home", "Gameplay", "Popups", "Services", "Leaderboard", "Foundation", "Platform", "Store", "Ui"],
     };
 
     static readonly Lazy<FolderGraph.FolderGraph> Game = new(() => FolderGraph.FolderGraph.Read(GameSources));

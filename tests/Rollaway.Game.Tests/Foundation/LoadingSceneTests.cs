@@ -82,4 +82,35 @@ public sealed class LoadingSceneTests : IDisposable
         }
         Assert.Equal(GameAssetManager.DamagedMessage("bundles/scene-main"), message.text);
     }
+
+    private void RegisterLoadingScene() => SceneManager.Register(MainController.LOADING_SCENE, _ =>
+    {
+        var canvas = new GameObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var message = new GameObject("message").AddComponent<Text>();
+        message.transform.SetParent(canvas.transform, false);
+        var screen = canvas.AddComponent<LoadingScene>();
+        screen.m_storeConfig = new TextAsset("store-config", Catalogue);
+        screen.m_message = message;
+        new GameObject("assets").AddComponent<GameAssetManager>();
+    });
+
+    // The loading scene opened a second time in one run (a recovery or restart path) loads through again.
+    [Theory]
+    [InlineData(false, "home")]
+    [InlineData(true, "level")]
+    public void Opening_the_loading_scene_again_reaches_the_next_scene_again(bool forcePlayBegin, string next)
+    {
+        RegisterLoadingScene();
+        SceneManager.LoadScene(MainController.LOADING_SCENE);
+        MainModel.forcePlayBegin = forcePlayBegin;
+        Assert.True(BundleFixture.RunUntil(_rt, () => GameObject.Find(next) != null), "the first loading never finished");
+        var manager = GameAssetManager.api;
+
+        SceneManager.LoadScene(MainController.LOADING_SCENE);
+        _rt.Frame(1 / 60f);
+        Assert.Null(GameObject.Find(next));
+        Assert.True(BundleFixture.RunUntil(_rt, () => GameObject.Find(next) != null, maxFrames: 300), "the second loading hangs");
+        Assert.Same(manager, GameAssetManager.api);
+    }
 }

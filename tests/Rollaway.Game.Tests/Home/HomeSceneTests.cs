@@ -111,17 +111,26 @@ public sealed class HomeSceneTests : IClassFixture<PackedGame>
         // The first Enter only shows where the focus is.
         Assert.True(events.focusVisible);
         Assert.False(boot.home.m_maskObject!.activeSelf);
+        // The skin carousel would change its panel's button while the keys walk.
+        Rollaway.Game.Popups.Skins.ChangeSkinUI.ischangeSkin = false;
         var visited = new HashSet<string>();
         var keys = new[] { Engine.Input.Key.Down, Engine.Input.Key.Right, Engine.Input.Key.Up, Engine.Input.Key.Left };
-        for (int round = 0; round < 6; round++)
+        // Every key from every button reached so far, until no new button turns up.
+        var reached = new HashSet<GameObject> { boot.home.m_buttonPlay! };
+        var frontier = new Queue<GameObject>(reached);
+        while (frontier.Count > 0)
+        {
+            var from = frontier.Dequeue();
+            visited.Add(from.name);
             foreach (var key in keys)
-                for (int i = 0; i < 4; i++)
-                {
-                    input.Tap(key);
-                    boot.rt.Frame(1 / 60f);
-                    boot.rt.Frame(1 / 60f);
-                    if (events.currentSelectedGameObject != null) visited.Add(events.currentSelectedGameObject.name);
-                }
+            {
+                from.GetComponent<Button>()!.Select();
+                input.Tap(key);
+                boot.rt.Frame(1 / 60f);
+                boot.rt.Frame(1 / 60f);
+                if (events.currentSelectedGameObject is { } to && reached.Add(to)) frontier.Enqueue(to);
+            }
+        }
         var shown = Buttons(boot.Find("canvas")).Where(b => b.gameObject.activeInHierarchy && b.interactable && b.navigation.mode != NavigationMode.None).Select(b => b.name).ToHashSet();
         Assert.True(shown.SetEquals(visited), $"reached [{string.Join(", ", visited.Except(shown))}] beyond the buttons; missed [{string.Join(", ", shown.Except(visited))}]");
         boot.home.m_buttonPlay!.GetComponent<Button>()!.Select();
@@ -135,7 +144,7 @@ public sealed class HomeSceneTests : IClassFixture<PackedGame>
     {
         using var boot = new HomeBoot(_packed);
         var home = boot.home;
-        home.ShopOnclick();
+        home.GiftsOnclick(); // no gifts popup yet
         boot.Seconds(0.5f);
         Assert.True(home.m_mainPanel!.activeSelf);
         home.DailyRewardOnclick();

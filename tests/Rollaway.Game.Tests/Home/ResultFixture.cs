@@ -175,8 +175,8 @@ internal sealed class ResultFixture : IDisposable
                         { "name": "key-4", "components": [ { "type": "RectTransform", "anchoredPosition": [160, 0], "sizeDelta": [64, 64] }, { "type": "Image" } ] } ] },
                     { "name": "button-play", "components": [ { "type": "RectTransform", "anchoredPosition": [0, -300], "sizeDelta": [400, 140] }, { "type": "Image" }, { "type": "Button" } ] },
                     { "name": "try-skin", "components": [ { "type": "RectTransform", "anchoredPosition": [600, -300], "sizeDelta": [200, 200] } ] },
-                    { "prefab": "PanelLevelComplete" },
-                    { "prefab": "PanelLevelFailed" },
+                    { "prefab": "PanelLevelComplete", "components": [ { "type": "ResultPanel", "m_onPrimary": [{"target": "@home", "method": "X2LevelRewardOnclick"}], "m_onSecondary": [{"target": "@home", "method": "X2FreeLevelRewardOnclick"}], "m_onDismiss": [{"target": "@home", "method": "NothanksOnclick"}] } ] },
+                    { "prefab": "PanelLevelFailed", "components": [ { "type": "ResultPanel", "m_onPrimary": [{"target": "@home", "method": "RetryOnclick"}], "m_onSecondary": [{"target": "@home", "method": "SkipLevelOnclick"}], "m_onDismiss": [{"target": "@home", "method": "CloseFailOnclick"}] } ] },
                     { "prefab": "PanelBonusKey" },
                     { "prefab": "CoinRain" } ] } ] },
             { "name": "home", "components": [

@@ -214,9 +214,11 @@ public sealed class DailyRewardTests
         PlayerPrefs.SetString(PopupDailyReward.KEY_TIME, Local(3, 9, 12).ToString(System.Globalization.CultureInfo.InvariantCulture));
         f.OpenDaily();
         Assert.Equal("skin", f.Buttons());
+        Assert.True(Rollaway.Game.Popups.Skins.ChangeSkinUI.ischangeSkin);
         f.daily.m_buttonClaimSkin!.onClick.Invoke();
         Assert.Equal(first, MainModel.currentSkin);
         Assert.Contains(first, MainModel.unlockSkins);
+        Assert.False(Rollaway.Game.Popups.Skins.ChangeSkinUI.ischangeSkin); // the home carousel stays on the won skin
         var burst = f.manager.m_dailyReward!.GetComponentsInChildren<WinBurst>();
         Assert.Single(burst); // the template stays hidden; its copy plays
         Assert.True(burst[0].gameObject.activeSelf);

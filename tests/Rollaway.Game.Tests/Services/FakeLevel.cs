@@ -1,4 +1,4 @@
-using Rollaway.Game.Services;
+using Rollaway.Game.Foundation;
 
 namespace Rollaway.Game.Tests.Services;
 

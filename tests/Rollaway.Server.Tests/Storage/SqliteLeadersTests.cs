@@ -12,8 +12,10 @@ public sealed class SqliteLeadersTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    [Fact]
-    public async Task The_top_of_each_board_stays_exact_through_rises_falls_and_restarts()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public async Task The_top_of_each_board_stays_exact_through_rises_falls_and_restarts(int startupParts)
     {
         // Room for only a few leaders, so players keep falling out and coming back.
         var path = Path.Combine(_folder.Path, "leaderboard.db");
@@ -29,23 +31,35 @@ public sealed class SqliteLeadersTests : IDisposable
             await store.CreateAsync(player);
             model[player.Id] = player;
         }
-        for (int step = 0; step < 400; step++)
+        async Task PlayAsync(SqlitePlayerStore store, int steps)
         {
-            var id = model.Keys.ElementAt(random.Next(model.Count));
-            var t = model[id].Totals;
-            // Coins go up and down, levels only up, skins now and then; ties are common.
-            var next = new Totals(t.Level + random.Next(2), 0, t.Skin + (random.Next(5) == 0 ? 1 : 0), Math.Max(0, t.Coin + random.Next(-3, 4)));
-            now += random.Next(2);
-            var result = await store.UpdateTotalsAsync(package, id, next, rule, now);
-            Assert.Equal(UpdateStatus.Updated, result.Status);
-            model[id] = result.After!;
-            if (step % 7 == 0) await AssertTopsAsync(store, package, model);
+            for (int step = 0; step < steps; step++)
+            {
+                var id = model.Keys.ElementAt(random.Next(model.Count));
+                var t = model[id].Totals;
+                // Coins go up and down, levels only up, skins now and then; ties are common.
+                var next = new Totals(t.Level + random.Next(2), 0, t.Skin + (random.Next(5) == 0 ? 1 : 0), Math.Max(0, t.Coin + random.Next(-3, 4)));
+                now += random.Next(2);
+                var result = await store.UpdateTotalsAsync(package, id, next, rule, now);
+                Assert.Equal(UpdateStatus.Updated, result.Status);
+                model[id] = result.After!;
+                if (step % 7 == 0) await AssertTopsAsync(store, package, model);
+            }
         }
+        await PlayAsync(store, 400);
         await store.DisposeAsync();
 
-        var reopened = new SqlitePlayerStore(path, leaderCapacity: 4);
+        // The start-up pass reads the table in parts (more players than leaders in each) and merges them.
+        var reopened = new SqlitePlayerStore(path, leaderCapacity: 4, startupParts: startupParts);
         await reopened.OpenAsync(["p"], CancellationToken.None);
         await AssertTopsAsync(reopened, package, model);
+        foreach (var board in BoardNames.All)
+        {
+            var counted = new List<(int, long)>();
+            await foreach (var pair in reopened.ValueCountsAsync(package, board, CancellationToken.None)) counted.Add(pair);
+            Assert.Equal(model.Values.GroupBy(p => p.Value(board)).OrderBy(g => g.Key).Select(g => (g.Key, (long)g.Count())), counted);
+        }
+        await PlayAsync(reopened, 200);
         await reopened.DisposeAsync();
     }
 
@@ -78,6 +92,25 @@ public sealed class SqliteLeadersTests : IDisposable
         Assert.Equal(Expected(model, Board.Coin, 3).Take(coin.Count), coin);
         await store.RefillDone;
         await AssertTopsAsync(store, package, model);
+    }
+
+    [Fact]
+    public void Leaders_merged_from_parts_remember_who_a_part_left_out()
+    {
+        PlayerRecord Coins(int coin) => new(PlayerId.NewRandom(), 1, "c" + coin, 0, new Totals(1, 0, 0, coin), 0, 0, 0);
+        var crowded = new BoardLeaders(Board.Coin, 2);
+        var best = Coins(30);
+        var leftOut = Coins(10);
+        foreach (var player in new[] { best, Coins(20), leftOut }) crowded.Apply(player);
+        var merged = new BoardLeaders(Board.Coin, 2);
+        merged.Merge(crowded);
+        merged.Merge(new BoardLeaders(Board.Coin, 2));
+
+        // The best falls to nothing: the player at 10 is not here, so the top two are not known.
+        merged.Apply(best with { Totals = new Totals(1, 0, 0, 0) });
+
+        Assert.False(merged.Knows(2));
+        Assert.Equal([20], merged.Top(2).Select(p => p.Totals.Coin));
     }
 
     private static List<PlayerId> Expected(Dictionary<PlayerId, PlayerRecord> model, Board board, int count)

@@ -3,7 +3,11 @@ using Rollaway.Engine.Core;
 using Rollaway.Engine.Storage;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Home;
+using Rollaway.Game.Leaderboard;
+using Rollaway.Game.Platform;
 using Rollaway.Game.Popups;
+using Rollaway.Engine.UI;
+using Rollaway.Game.Tests.Leaderboard;
 using Rollaway.Play;
 
 namespace Rollaway.Tests.Play;
@@ -21,6 +25,7 @@ public sealed class PlayerLoopTests : IDisposable
     private const string Failed = "canvas/main-panel/PanelLevelFailed/card";
     private const string Daily = "canvas/PopupManager/popup-daily";
     private const string DeclineRevive = "panels/panel-rivive/panel/button-decline";
+    private const string Board = "canvas/PopupManager/popup-leaderboard/panel";
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "rollaway-loop-" + Guid.NewGuid().ToString("N"));
     private readonly LoopClock _clock = new();
@@ -133,6 +138,75 @@ public sealed class PlayerLoopTests : IDisposable
         Assert.Equal(skin, MainModel.currentSkin);
         Assert.True(MainModel.chestReady);
     }
+
+    [Fact]
+    public async Task WithALeaderboardServerTheRankButtonOpensBothBoardsAndThePlayerIsOnThem()
+    {
+        await using var server = await LeaderboardServer.StartNewAsync();
+        try
+        {
+            string leader = await server.AddPlayerAsync(level: 40, coin: 90000);
+            await server.AddPlayerAsync(level: 0, coin: 0);
+            Directory.CreateDirectory(_data);
+            File.WriteAllText(Path.Combine(_data, GameSettings.FileName), $$"""{ "leaderboardBaseUrl": "{{server.baseUrl}}" }""");
+            _game.Boot();
+            Loaded();
+            Level("0");
+            Screen($"wait until shown {Complete}/button-x2-reward within 10\ntap {Complete}/button-x2-reward\nwait until shown canvas/main-panel/button-play");
+            WaitUntilReady();
+
+            // a second for the home panel to settle after the result, as a player's eye needs
+            Screen($"wait 1\ntap canvas/main-panel/button-rank\nwait until shown {Board}/page-level\nwait until not shown {Board}/loading within 10");
+            var level = Rows($"{Board}/page-level/board/content", "level");
+            Assert.Equal(3, level.Count);
+            Assert.Equal((1, leader, "40", false), level[0]);
+            var you = Assert.Single(level, r => r.you);
+            Assert.Equal((2, "You", "1"), (you.rank, you.name, you.value));
+            Assert.Equal(("2", "1"), OwnLine());
+
+            Screen($"tap {Board}/tabs/tab-coin\nwait until shown {Board}/page-coin\nwait until not shown {Board}/loading within 10");
+            Assert.False(Shown($"{Board}/page-level"));
+            var coin = Rows($"{Board}/page-coin/board/content", "coin");
+            you = Assert.Single(coin, r => r.you);
+            Assert.Equal(GameUtils.CoinToString(MainModel.totalCoin), you.value);
+            Assert.Equal(you.rank.ToString(CultureInfo.InvariantCulture), OwnLine().rank);
+            Screen($"tap {Board}/close\nwait until not shown canvas/PopupManager/popup-leaderboard\nwait until shown canvas/main-panel/button-play");
+        }
+        finally
+        {
+            _game.Quit();
+        }
+    }
+
+    /// <summary>The login and the first upload go over the network: real time, bounded.</summary>
+    private void WaitUntilReady()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (LeaderBoardManager.api is not { ready: true })
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the leaderboard did not get ready within 30 s");
+            _game.Run(0.05f);
+            Thread.Sleep(2);
+        }
+    }
+
+    private static List<(int rank, string name, string value, bool you)> Rows(string container, string valueName)
+    {
+        var content = GameObject.Find(container)!.transform;
+        var rows = new List<(int, string, string, bool)>();
+        for (int i = 0; i < content.childCount; i++)
+        {
+            var row = content.GetChild(i);
+            if (!row.gameObject.activeInHierarchy) continue;
+            string Label(string child) => row.Find(child)!.GetComponent<Text>()!.text;
+            var name = row.Find("name")!.GetComponent<Text>()!;
+            rows.Add((int.Parse(Label("rank"), CultureInfo.InvariantCulture), name.text, Label(valueName), name.color == PopupLeaderBoard.MyColor));
+        }
+        return rows;
+    }
+
+    private static (string rank, string value) OwnLine()
+        => (GameObject.Find($"{Board}/me/my-rank")!.GetComponent<Text>()!.text, GameObject.Find($"{Board}/me/my-value")!.GetComponent<Text>()!.text);
 
     private void Prepare(Action<PreferenceStore> write)
     {

@@ -6,8 +6,11 @@ namespace Rollaway.Tests.Play;
 /// The Linux build players get: published self-contained into a folder of its own, it carries only
 /// its platform's native libraries and the packed resources, and plays a level from any folder.
 /// </summary>
+[Collection(Name)]
 public sealed class PublishTests
 {
+    public const string Name = "publish";
+
     [Fact]
     public void A_published_linux_build_plays_a_level_from_another_folder()
     {
@@ -58,4 +61,10 @@ public sealed class PublishTests
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
+}
+
+/// <summary>A publish keeps every core busy for a while: it runs alone, not beside tests that wait on real time.</summary>
+[CollectionDefinition(PublishTests.Name, DisableParallelization = true)]
+public sealed class PublishCollection
+{
 }

@@ -11,23 +11,31 @@ public sealed class TourTests
 
     public TourTests(PackedGame packed) => _packed = packed;
 
-    [Fact]
-    public void TheTourReachesEveryPicture()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the skin screens' tour
+    public void TheTourReachesEveryPicture(bool store)
     {
         var data = Path.Combine(Path.GetTempPath(), "rollaway-tour-test-" + Guid.NewGuid().ToString("N"));
+        var pictures = store ? StoreTourCommand.Pictures : TourCommand.Pictures;
         try
         {
             int shots = 0;
+            if (store)
+            {
+                Directory.CreateDirectory(data);
+                StoreTourCommand.Prepare(data);
+            }
             using (var run = new GameRun(data, _packed.resources) { screenshot = _ => shots++ })
             {
-                foreach (var (script, level) in TourCommand.Scripts(data)) run.Then(script, level);
+                foreach (var (script, level) in store ? StoreTourCommand.Scripts(data) : TourCommand.Scripts(data)) run.Then(script, level);
                 run.Boot();
                 Assert.True(run.RunUntilLoaded(TimeSpan.FromSeconds(60)), "the loading screen did not open the next scene within a minute");
-                for (int i = 0; i < 60 * 300 && run.failure.Length == 0 && (run.driver == null || !run.driver.done || shots < TourCommand.Pictures.Length); i++)
+                for (int i = 0; i < 60 * 300 && run.failure.Length == 0 && (run.driver == null || !run.driver.done || shots < pictures.Length); i++)
                     run.runtime.Frame(PlayProbe.FrameSeconds);
                 Assert.True(run.failure.Length == 0, $"{run.failure} (scene {SceneManager.GetActiveScene().name})");
             }
-            Assert.Equal(TourCommand.Pictures.Length, shots);
+            Assert.Equal(pictures.Length, shots);
         }
         finally
         {

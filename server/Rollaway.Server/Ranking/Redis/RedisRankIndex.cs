@@ -25,7 +25,7 @@ namespace Rollaway.Server.Ranking.Redis;
 public sealed class RedisRankIndex : IRankIndex
 {
     private const int BatchSize = 1000;
-    private const int BatchesInFlight = 4;
+    private const int BatchesInFlight = 8;
     // Change numbers are spread over this many small hashes, small enough for Redis' compact encoding.
     private const int ChangeBuckets = 1 << 17;
     private static readonly TimeSpan CheckEvery = TimeSpan.FromSeconds(5);
@@ -38,21 +38,29 @@ public sealed class RedisRankIndex : IRankIndex
 
     // KEYS: the level, coin and skin sets, then each change's bucket; ARGV: n, then per change
     // member, change number, level, coin, skin.
+    // The sets take the batch in one ZADD each: far fewer calls when a rebuild sends thousands.
     private static readonly RedisScript ApplyScript = new("""
-        local applied = 0
+        local level, coin, skin = {}, {}, {}
         for i = 1, tonumber(ARGV[1]) do
           local a = 2 + (i - 1) * 5
           local member = ARGV[a]
           local known = redis.call('HGET', KEYS[3 + i], member)
           if not known or tonumber(known) < tonumber(ARGV[a + 1]) then
-            redis.call('ZADD', KEYS[1], ARGV[a + 2], member)
-            redis.call('ZADD', KEYS[2], ARGV[a + 3], member)
-            redis.call('ZADD', KEYS[3], ARGV[a + 4], member)
+            level[#level + 1] = ARGV[a + 2]
+            level[#level + 1] = member
+            coin[#coin + 1] = ARGV[a + 3]
+            coin[#coin + 1] = member
+            skin[#skin + 1] = ARGV[a + 4]
+            skin[#skin + 1] = member
             redis.call('HSET', KEYS[3 + i], member, ARGV[a + 1])
-            applied = applied + 1
           end
         end
-        return applied
+        if #level > 0 then
+          redis.call('ZADD', KEYS[1], unpack(level))
+          redis.call('ZADD', KEYS[2], unpack(coin))
+          redis.call('ZADD', KEYS[3], unpack(skin))
+        end
+        return #level / 2
         """);
 
     // Moves the marker forward only, and never brings back one that a loss removed.
@@ -349,14 +357,16 @@ public sealed class RedisRankIndex : IRankIndex
         var batch = new List<PlayerChange>(BatchSize);
         var inFlight = new Queue<Task<int>>();
         int applied = 0;
+        var renewed = System.Diagnostics.Stopwatch.StartNew();
         async Task SendAsync()
         {
             inFlight.Enqueue(ApplyBatchAsync(packageId, batch.ToArray()));
             batch.Clear();
             if (inFlight.Count >= BatchesInFlight) applied += await inFlight.Dequeue().ConfigureAwait(false);
-            if (lockToken is not null
-                && (long)await RenewScript.RunAsync(_db, [RebuildLockKey(packageId)], [lockToken, (long)LockLife.TotalMilliseconds]).ConfigureAwait(false) == 0)
+            if (lockToken is null || renewed.Elapsed < LockLife / 6) return;
+            if ((long)await RenewScript.RunAsync(_db, [RebuildLockKey(packageId)], [lockToken, (long)LockLife.TotalMilliseconds]).ConfigureAwait(false) == 0)
                 throw new InvalidOperationException("The rebuild lock lapsed.");
+            renewed.Restart();
         }
         await foreach (var change in changes.WithCancellation(cancel).ConfigureAwait(false))
         {

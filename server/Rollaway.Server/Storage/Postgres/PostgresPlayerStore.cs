@@ -14,7 +14,18 @@ namespace Rollaway.Server.Storage.Postgres;
 public sealed class PostgresPlayerStore(NpgsqlDataSource source) : IPlayerStore, IChangeFeed
 {
     private const string Columns = "id, package_id, name, avatar, level, point, skin, coin, level_at, coin_at, skin_at, change";
-    private static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(30);
+
+    // Taken shared by every transaction that may draw a change number, and alone by SettledChangeAsync.
+    private const long ChangeLock = 720114;
+
+    // Run once, when the change column is missing: ALTER TABLE locks out every reader while it runs.
+    private const string ChangeSql = """
+        CREATE SEQUENCE IF NOT EXISTS player_changes;
+        -- Rows from before the column existed keep 0: the rank index is rebuilt whole once for them.
+        ALTER TABLE players ADD COLUMN IF NOT EXISTS change bigint NOT NULL DEFAULT 0;
+        ALTER TABLE players ALTER COLUMN change SET DEFAULT nextval('player_changes');
+        CREATE INDEX IF NOT EXISTS players_by_change ON players (package_id, change);
+        """;
 
     private const string CreateSql = """
         CREATE TABLE IF NOT EXISTS packages (id serial PRIMARY KEY, name text NOT NULL UNIQUE);
@@ -35,11 +46,6 @@ public sealed class PostgresPlayerStore(NpgsqlDataSource source) : IPlayerStore,
         CREATE INDEX IF NOT EXISTS players_by_level ON players (package_id, level DESC, level_at, id);
         CREATE INDEX IF NOT EXISTS players_by_coin ON players (package_id, coin DESC, coin_at, id);
         CREATE INDEX IF NOT EXISTS players_by_skin ON players (package_id, skin DESC, skin_at, id);
-        CREATE SEQUENCE IF NOT EXISTS player_changes;
-        -- Rows from before the column existed keep 0: the rank index is rebuilt whole once for them.
-        ALTER TABLE players ADD COLUMN IF NOT EXISTS change bigint NOT NULL DEFAULT 0;
-        ALTER TABLE players ALTER COLUMN change SET DEFAULT nextval('player_changes');
-        CREATE INDEX IF NOT EXISTS players_by_change ON players (package_id, change);
         CREATE INDEX IF NOT EXISTS players_by_name ON players (package_id, name);
         """;
 
@@ -50,6 +56,8 @@ public sealed class PostgresPlayerStore(NpgsqlDataSource source) : IPlayerStore,
         // Servers starting together must not race on creating the tables.
         await Execute(connection, "SELECT pg_advisory_xact_lock(720113)", cancel).ConfigureAwait(false);
         await Execute(connection, CreateSql, cancel).ConfigureAwait(false);
+        if (!(bool)(await Scalar(connection, "SELECT EXISTS (SELECT FROM pg_attribute WHERE attrelid = 'players'::regclass AND attname = 'change' AND NOT attisdropped)", null, cancel).ConfigureAwait(false))!)
+            await Execute(connection, ChangeSql, cancel).ConfigureAwait(false);
         var ids = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var package in packages)
         {
@@ -128,18 +136,14 @@ public sealed class PostgresPlayerStore(NpgsqlDataSource source) : IPlayerStore,
     public async Task<long> SettledChangeAsync(CancellationToken cancel)
     {
         await using var connection = await source.OpenConnectionAsync(cancel).ConfigureAwait(false);
-        // Read the last number handed out first, then the first transaction id not yet handed out:
-        // every transaction that drew a number up to the first had an id below the second (writers
-        // take their id before drawing), so once no transaction below that id is running, all
-        // those numbers are committed or gone for good.
+        await using var transaction = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
+        await Execute(connection, "SET LOCAL lock_timeout = '10s'", cancel).ConfigureAwait(false);
+        // Alone on the lock, no transaction that may draw a number is running (they take it shared
+        // before drawing) and none can start: every number handed out so far is committed or gone.
+        // Writers wait only for the ones already running to finish.
+        await Execute(connection, FormattableString.Invariant($"SELECT pg_advisory_xact_lock({ChangeLock})"), cancel).ConfigureAwait(false);
         long last = (long)(await Scalar(connection, "SELECT CASE WHEN is_called THEN last_value ELSE last_value - 1 END FROM player_changes", null, cancel).ConfigureAwait(false))!;
-        var next = (string)(await Scalar(connection, "SELECT pg_snapshot_xmax(pg_current_snapshot())::text", null, cancel).ConfigureAwait(false))!;
-        var deadline = DateTime.UtcNow + SettleLimit;
-        while (!(bool)(await Scalar(connection, "SELECT pg_snapshot_xmin(pg_current_snapshot()) >= $1::text::xid8", next, cancel).ConfigureAwait(false))!)
-        {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("A transaction stayed open for more than 30 s; the rank index catches up later.");
-            await Task.Delay(10, cancel).ConfigureAwait(false);
-        }
+        await transaction.CommitAsync(cancel).ConfigureAwait(false);
         return last;
     }
 
@@ -165,7 +169,7 @@ public sealed class PostgresPlayerStore(NpgsqlDataSource source) : IPlayerStore,
         await using var connection = await source.OpenConnectionAsync().ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
         PlayerRecord? before;
-        await using (var select = new NpgsqlCommand($"SELECT {Columns} FROM players WHERE id = $1 AND package_id = $2 FOR UPDATE", connection, transaction))
+        await using (var select = new NpgsqlCommand($"SELECT {Columns}, pg_advisory_xact_lock_shared({ChangeLock}) FROM players WHERE id = $1 AND package_id = $2 FOR UPDATE", connection, transaction))
         {
             AddValues(select, id.ToBytes(), packageId);
             await using var reader = await select.ExecuteReaderAsync().ConfigureAwait(false);
@@ -178,8 +182,7 @@ public sealed class PostgresPlayerStore(NpgsqlDataSource source) : IPlayerStore,
         await using (var update = new NpgsqlCommand(sql, connection, transaction))
         {
             AddValues(update, values(after));
-            // The row lock taken above gave this transaction its id before the change number was
-            // drawn, which SettledChangeAsync relies on.
+            // The shared change lock taken above is held until the commit, which SettledChangeAsync relies on.
             if (await update.ExecuteScalarAsync().ConfigureAwait(false) is long number) after = after with { Change = number };
         }
         await transaction.CommitAsync().ConfigureAwait(false);

@@ -20,11 +20,12 @@ public sealed class SqlitePlayerStore : IPlayerStore
     private readonly bool _syncEveryCommit;
     private readonly int _leaderCapacity;
     private readonly long _walLimitBytes;
+    private readonly int _startupParts;
     private readonly Lock _leadersLock = new();
     private readonly Dictionary<(int, Board), BoardLeaders> _leaders = [];
     // Per package being refilled: the commits since its pass began, replayed over what the pass found.
     private readonly Dictionary<int, List<PlayerRecord>> _refills = [];
-    private readonly Dictionary<(int, Board), SortedDictionary<int, long>> _startupCounts = [];
+    private readonly Dictionary<(int, Board), (int Value, long Count)[]> _startupCounts = [];
     private readonly ConcurrentBag<SqliteReaderSession> _readers = [];
     private readonly CancellationTokenSource _closing = new();
     private SqliteWriteQueue? _writes;
@@ -32,8 +33,10 @@ public sealed class SqlitePlayerStore : IPlayerStore
     private Task _lastRefill = Task.CompletedTask;
 
     /// <param name="walLimitBytes">The write-ahead log is emptied between write batches once it grows past this (twice this at most).</param>
-    public SqlitePlayerStore(string path, bool syncEveryCommit = true, int leaderCapacity = 1000, long walLimitBytes = 256L << 20)
+    /// <param name="startupParts">Id ranges the start-up pass reads at once; 0: one per core.</param>
+    public SqlitePlayerStore(string path, bool syncEveryCommit = true, int leaderCapacity = 1000, long walLimitBytes = 256L << 20, int startupParts = 0)
     {
+        _startupParts = startupParts > 0 ? Math.Min(startupParts, 256) : Math.Clamp(Environment.ProcessorCount, 1, 16);
         _path = path;
         _syncEveryCommit = syncEveryCommit;
         _leaderCapacity = leaderCapacity;
@@ -64,7 +67,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
         {
             foreach (var board in BoardNames.All) _leaders[(packageId, board)] = new BoardLeaders(board, _leaderCapacity);
         }
-        LoadLeaders(session.Connection, ids.Values.ToHashSet());
+        LoadLeaders(ids.Values.ToHashSet());
         _checkpointer = new SqliteCheckpointer(_path, _walLimitBytes);
         _writes = new SqliteWriteQueue(session, Committed, _checkpointer.BoundLog);
         return Task.FromResult(ids);
@@ -129,7 +132,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
 
     public async IAsyncEnumerable<(int Value, long Count)> ValueCountsAsync(int packageId, Board board, [EnumeratorCancellation] CancellationToken cancel)
     {
-        SortedDictionary<int, long>? counted;
+        (int Value, long Count)[]? counted;
         lock (_startupCounts)
         {
             _startupCounts.Remove((packageId, board), out counted);
@@ -137,7 +140,7 @@ public sealed class SqlitePlayerStore : IPlayerStore
         if (counted is not null)
         {
             // Counted by the start-up scan: no second pass over the table.
-            foreach (var pair in counted) yield return (pair.Key, pair.Value);
+            foreach (var pair in counted) yield return pair;
             yield break;
         }
         using var session = new SqliteReaderSession(_path);
@@ -235,32 +238,102 @@ public sealed class SqlitePlayerStore : IPlayerStore
         }
     }
 
-    // One pass over the players at start-up: each board's leaders and each board's value counts for the rank index.
-    private void LoadLeaders(Microsoft.Data.Sqlite.SqliteConnection connection, HashSet<int> packageIds)
+    // One pass over the players at start-up: each board's leaders and each board's value counts
+    // for the rank index. The table is read in id ranges, one per core, each on its own connection,
+    // and the parts are merged.
+    private void LoadLeaders(HashSet<int> packageIds)
     {
-        var counts = new Dictionary<(int, Board), Dictionary<int, long>>();
-        var leaders = new Dictionary<int, BoardLeaders[]>();
+        int parts = _startupParts;
+        var scans = new StartupScan[parts];
+        Parallel.For(0, parts, new ParallelOptions { MaxDegreeOfParallelism = parts }, part => scans[part] = ScanPart(part, parts, packageIds));
         foreach (int packageId in packageIds)
         {
-            leaders[packageId] = BoardNames.All.Select(board => _leaders[(packageId, board)]).ToArray();
-            foreach (var board in BoardNames.All) counts[(packageId, board)] = [];
+            foreach (var board in BoardNames.All)
+            {
+                var leaders = _leaders[(packageId, board)];
+                var counts = scans[0].Counts[packageId][(int)board];
+                foreach (var scan in scans)
+                {
+                    leaders.Merge(scan.Leaders[packageId][(int)board]);
+                    if (scan == scans[0]) continue;
+                    foreach (var (value, count) in scan.Counts[packageId][(int)board]) Count(counts, value, count);
+                }
+                var sorted = new (int Value, long Count)[counts.Count];
+                int n = 0;
+                foreach (var (value, count) in counts) sorted[n++] = (value, count);
+                Array.Sort(sorted, static (x, y) => x.Value.CompareTo(y.Value));
+                lock (_startupCounts) _startupCounts[(packageId, board)] = sorted;
+            }
         }
+    }
+
+    // Per package, indexed by board.
+    private sealed record StartupScan(Dictionary<int, BoardLeaders[]> Leaders, Dictionary<int, Dictionary<int, long>[]> Counts);
+
+    // Part `part` of `parts` holds the ids whose first byte lies in its share of 0-255.
+    private StartupScan ScanPart(int part, int parts, HashSet<int> packageIds)
+    {
+        var leaders = new Dictionary<int, BoardLeaders[]>();
+        var counts = new Dictionary<int, Dictionary<int, long>[]>();
+        foreach (int packageId in packageIds)
+        {
+            leaders[packageId] = BoardNames.All.Select(board => new BoardLeaders(board, _leaderCapacity)).ToArray();
+            counts[packageId] = BoardNames.All.Select(_ => new Dictionary<int, long>()).ToArray();
+        }
+        using var connection = SqliteSchema.Open(_path);
         using var command = connection.CreateCommand();
-        command.CommandText = $"SELECT {SqliteSchema.PlayerColumns} FROM players";
+        var range = new List<string>();
+        if (part > 0)
+        {
+            range.Add("id >= $low");
+            command.Parameters.AddWithValue("$low", new[] { (byte)(part * 256 / parts) });
+        }
+        if (part < parts - 1)
+        {
+            range.Add("id < $high");
+            command.Parameters.AddWithValue("$high", new[] { (byte)((part + 1) * 256 / parts) });
+        }
+        // Only what every row needs; the few rows a board takes in are read whole by id.
+        command.CommandText = "SELECT id, package_id, level, skin, coin, level_at, coin_at, skin_at FROM players"
+            + (range.Count > 0 ? " WHERE " + string.Join(" AND ", range) : "");
+        using var whole = connection.CreateCommand();
+        whole.CommandText = $"SELECT {SqliteSchema.PlayerColumns} FROM players WHERE id = $id";
+        var wholeId = whole.Parameters.Add("$id", Microsoft.Data.Sqlite.SqliteType.Blob);
+        whole.Prepare();
         using var reader = command.ExecuteReader();
-        Span<SqliteRows.Reached> values = stackalloc SqliteRows.Reached[3];
+        // Each column is read once per row: at ten million rows every call counts.
+        Span<int> values = stackalloc int[3];
+        Span<long> reachedAt = stackalloc long[3];
         while (reader.Read())
         {
             int packageId = reader.GetInt32(1);
             if (!leaders.TryGetValue(packageId, out var boards)) continue;
-            SqliteRows.BoardValues(reader, values);
-            Admit(boards, values, reader);
-            foreach (var board in BoardNames.All) Count(counts[(packageId, board)], values[(int)board].Value);
+            var boardCounts = counts[packageId];
+            values[(int)Board.Level] = reader.GetInt32(2);
+            values[(int)Board.Skin] = reader.GetInt32(3);
+            values[(int)Board.Coin] = reader.GetInt32(4);
+            reachedAt[(int)Board.Level] = reader.GetInt64(5);
+            reachedAt[(int)Board.Coin] = reader.GetInt64(6);
+            reachedAt[(int)Board.Skin] = reader.GetInt64(7);
+            var idBytes = (byte[])reader.GetValue(0);
+            var playerId = PlayerId.FromBytes(idBytes);
+            PlayerRecord? player = null;
+            foreach (var board in BoardNames.All)
+            {
+                int b = (int)board;
+                Count(boardCounts[b], values[b], 1);
+                if (!boards[b].WouldAdmit(values[b], reachedAt[b], playerId)) continue;
+                if (player is null)
+                {
+                    wholeId.Value = idBytes;
+                    using var row = whole.ExecuteReader();
+                    row.Read();
+                    player = SqliteRows.ReadPlayer(row);
+                }
+                boards[b].Apply(player);
+            }
         }
-        lock (_startupCounts)
-        {
-            foreach (var (key, counted) in counts) _startupCounts[key] = new SortedDictionary<int, long>(counted);
-        }
+        return new StartupScan(leaders, counts);
     }
 
     // Offers a scanned row to each board's leaders (both indexed by board), reading the whole record only when one takes it.
@@ -278,8 +351,8 @@ public sealed class SqlitePlayerStore : IPlayerStore
         }
     }
 
-    private static void Count(Dictionary<int, long> counts, int value) =>
-        System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(counts, value, out _)++;
+    private static void Count(Dictionary<int, long> counts, int value, long count) =>
+        System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(counts, value, out _) += count;
 
     private SqliteWriteQueue Writes => _writes ?? throw new InvalidOperationException("The store is not open.");
 

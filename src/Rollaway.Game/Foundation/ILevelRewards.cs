@@ -1,4 +1,4 @@
-namespace Rollaway.Game.Services;
+namespace Rollaway.Game.Foundation;
 
 /// <summary>
 /// The rewards that only mean something inside a level. The level session attaches itself through

@@ -1,7 +1,6 @@
 using Rollaway.Engine.Core;
-using Rollaway.Game.Foundation;
 
-namespace Rollaway.Game.Services;
+namespace Rollaway.Game.Foundation;
 
 /// <summary>
 /// What a watched video grants, by placement. The value handed in with the request is an amount or
