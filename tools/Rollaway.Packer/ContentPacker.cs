@@ -58,10 +58,11 @@ public static class ContentPacker
         var ball = skeletons.FirstOrDefault(s => s.data.name == BallCheck.SkeletonName);
         if (ball.data == null) throw new PackException("skeletons/ball.json", "missing: the game needs the ball's skeleton");
         BallCheck.Check(ball.data, ball.rel, catalogue, CatalogueCheck.Path);
+        var themeText = ThemeCatalogueCheck.Read(contentDir, spriteNames);
         var scenes = SceneContent.Collect(contentDir, spriteNames.Contains);
         var bundles = new[] { scenes.main, scenes.level, scenes.levels };
         var bundleBytes = bundles.Select(b => b.ToBytes()).ToArray();
-        Validate(scenes, bundles, bundleBytes, art, skeletons.Select(s => s.data), clips, fonts, catalogueText);
+        Validate(scenes, bundles, bundleBytes, art, skeletons.Select(s => s.data), clips, fonts, catalogueText, themeText);
 
         timer.Mark("scenes");
         var staging = outDir + ".staging-" + Environment.ProcessId;
@@ -89,6 +90,7 @@ public static class ContentPacker
             foreach (var (rel, name, bytes) in fonts)
                 ContentFiles.WriteBytes(Path.Combine(staging, PackedContent.FontFolder, name), bytes);
             ContentFiles.WriteText(Path.Combine(staging, PackedContent.StoreConfigPath), catalogueText);
+            if (themeText != null) ContentFiles.WriteText(Path.Combine(staging, PackedContent.ThemeConfigPath), themeText);
             if (scenes.loadingScene != null) ContentFiles.WriteText(Path.Combine(staging, LoadingScenePath), scenes.loadingScene);
             try
             {
@@ -121,13 +123,14 @@ public static class ContentPacker
         if (!File.Exists(path)) throw new PackException(CatalogueCheck.Path, "missing: the game needs the skin catalogue");
         var text = ContentFiles.ReadText(path, CatalogueCheck.Path);
         foreach (var (file, rel) in SceneContent.Files(contentDir, Path.Combine(contentDir, "config"), "*"))
-            if (rel != CatalogueCheck.Path) throw new PackException(rel, "content/config holds only store-config.json");
+            if (rel != CatalogueCheck.Path && rel != ThemeCatalogueCheck.Path)
+                throw new PackException(rel, "content/config holds only store-config.json and theme-config.json");
         return (text, CatalogueCheck.Check(text));
     }
 
     /// <summary>Loads every scene and prefab exactly as the game will: bundles from memory, in the game's order, with the packed assets behind the names.</summary>
     private static void Validate(SceneContent scenes, BundleWriter[] bundles, byte[][] bytes, ArtPacker art, IEnumerable<SkeletonData> skeletons,
-        List<AudioClip> clips, List<(string rel, string name, byte[] bytes)> fonts, string catalogueText)
+        List<AudioClip> clips, List<(string rel, string name, byte[] bytes)> fonts, string catalogueText, string? themeText)
     {
         using var rt = new Runtime();
         var library = rt.GetSystem<AssetLibrary>();
@@ -139,7 +142,7 @@ public static class ContentPacker
         var assets = new AssetResolver();
         var prefabs = new PrefabLibrary();
         var loader = new SceneLoader(assets, prefabs) { layerByName = GameContent.loader.layerByName };
-        PackedContent.RegisterLookups(rt, assets, catalogueText);
+        PackedContent.RegisterLookups(rt, assets, catalogueText, themeText);
         try
         {
             if (scenes.loadingScene != null) loader.LoadScene(scenes.loadingScene, "scenes/Loading.scene.json");

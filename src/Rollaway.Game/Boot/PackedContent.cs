@@ -23,6 +23,7 @@ namespace Rollaway.Game.Boot;
 /// sounds/*.wav          clips, by file name
 /// fonts/*.ttf           fonts, by file name; the first in name order is the default
 /// config/store-config.json   the skin catalogue text
+/// config/theme-config.json   the room decoration catalogue text (optional)
 /// </code>
 /// Missing or damaged files raise <see cref="InvalidDataException"/> naming the file and the problem.
 /// </summary>
@@ -30,12 +31,16 @@ public sealed class PackedContent
 {
     public const string AtlasIndexPath = "atlases/index.json";
     public const string StoreConfigPath = "config/store-config.json";
+    public const string ThemeConfigPath = "config/theme-config.json";
     public const string SkeletonFolder = "skeletons";
     public const string SoundFolder = "sounds";
     public const string FontFolder = "fonts";
 
     /// <summary>The name scene files give the skin catalogue's text asset.</summary>
     public const string StoreConfigAssetName = "store-config";
+
+    /// <summary>The name scene files give the room decoration catalogue's text asset.</summary>
+    public const string ThemeConfigAssetName = "theme-config";
 
     private PackedContent(string storeConfig, int sprites, int clips, int skeletons, int fonts)
     {
@@ -101,15 +106,17 @@ public sealed class PackedContent
         }
         int fonts = LoadFonts(library.fonts, Path.Combine(folder, FontFolder));
         var config = ReadText(Path.Combine(folder, StoreConfigPath));
-        RegisterLookups(runtime, assets ?? GameContent.assets, config);
+        var themePath = Path.Combine(folder, ThemeConfigPath);
+        var theme = File.Exists(themePath) ? ReadText(themePath) : null;
+        RegisterLookups(runtime, assets ?? GameContent.assets, config, theme);
         return new PackedContent(config, sprites, clips, skeletonCount, fonts);
     }
 
     /// <summary>
     /// Lets scene files name sprites, clips, skeletons and fonts of the runtime's libraries, and the
-    /// skin catalogue as the text asset "store-config".
+    /// skin catalogue as the text asset "store-config" and the decoration catalogue as "theme-config".
     /// </summary>
-    public static void RegisterLookups(Runtime runtime, AssetResolver assets, string? storeConfig = null)
+    public static void RegisterLookups(Runtime runtime, AssetResolver assets, string? storeConfig = null, string? themeConfig = null)
     {
         var library = runtime.GetSystem<AssetLibrary>();
         var skeletons = runtime.GetSystem<SkeletonLibrary>();
@@ -119,11 +126,10 @@ public sealed class PackedContent
         assets.Register<SkeletonData>(name => skeletons.Find(name));
         assets.Register<Font>(name => library.fonts.TryGet(name, out var f) ? f : null);
         assets.Register<PhysicsMaterial2D>(BallTuning.FindMaterial);
-        if (storeConfig != null)
-        {
-            var text = new TextAsset(StoreConfigAssetName, storeConfig);
-            assets.Register<TextAsset>(name => name == StoreConfigAssetName ? text : null);
-        }
+        var texts = new Dictionary<string, TextAsset>();
+        if (storeConfig != null) texts[StoreConfigAssetName] = new TextAsset(StoreConfigAssetName, storeConfig);
+        if (themeConfig != null) texts[ThemeConfigAssetName] = new TextAsset(ThemeConfigAssetName, themeConfig);
+        if (texts.Count > 0) assets.Register<TextAsset>(name => texts.GetValueOrDefault(name));
     }
 
     /// <summary>The atlases of a resource folder, pages decoded; none when the folder has no index.</summary>

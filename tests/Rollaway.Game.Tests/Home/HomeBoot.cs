@@ -21,10 +21,12 @@ internal sealed class HomeBoot : IDisposable
     public readonly Runtime rt = new() { rethrowCallbackExceptions = true };
 
     /// <param name="profile">Writes preferences before the game reads them.</param>
-    public HomeBoot(PackedGame packed, Action? profile = null)
+    /// <param name="remoteConfig">Further remote configuration keys, as JSON members (<c>"SHOW_DECOR": true</c>).</param>
+    public HomeBoot(PackedGame packed, Action? profile = null, string? remoteConfig = null)
     {
         TestState.Reset();
-        File.WriteAllText(Path.Combine(_profile.folder, "remote-config.json"), """{ "FORCE_PLAY_BEGIN": false }""");
+        var extra = remoteConfig == null ? "" : ", " + remoteConfig;
+        File.WriteAllText(Path.Combine(_profile.folder, "remote-config.json"), $$"""{ "FORCE_PLAY_BEGIN": false{{extra}} }""");
         profile?.Invoke();
         PlayerPrefs.Save();
         rt.screen.SetSize(1920, 1080);
