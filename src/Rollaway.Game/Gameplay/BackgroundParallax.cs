@@ -55,6 +55,9 @@ public sealed class BackgroundParallax : Component
     /// <summary>The layer picture's height in world units.</summary>
     public float GetSizeY() => PictureBounds().height;
 
+    /// <summary>The layer picture's width in world units.</summary>
+    public float GetSizeX() => PictureBounds().width;
+
     private Camera? FindCamera()
     {
         if (m_camera)

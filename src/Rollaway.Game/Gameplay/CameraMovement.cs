@@ -23,6 +23,9 @@ public sealed class CameraMovement : Component
     /// <summary>The view's centre sits this far above the followed height.</summary>
     private const float TargetOffsetY = 1f;
 
+    /// <summary>How much wider than the view a stretched sky is drawn, so that rounding never shows an edge.</summary>
+    private const float SKY_COVER_MARGIN = 1.02f;
+
     public int m_borderLayerMask = GameLayers.BORDER_MASK;
     public GameObject? m_background;
     public Transform? m_target;
@@ -184,7 +187,25 @@ public sealed class CameraMovement : Component
             transform.position = SmoothDamp(transform.position, new Vector3(x, y, focus.Z), ref velocity, time, dt);
         }
 
+        if (m_parallax.Length > 0) CoverView(m_parallax[0]);
         for (int i = 0; i < m_parallax.Length; i++) m_parallax[i].Execute();
+    }
+
+    /// <summary>
+    /// The sky stays on screen and is drawn at the height of the view: on a screen wider than its
+    /// picture (21:9 and wider) it is enlarged, both ways so that the sun stays round, until it
+    /// reaches both sides, or the sides would show bare bands.
+    /// </summary>
+    private void CoverView(BackgroundParallax sky)
+    {
+        var c = cam;
+        if (c is null) return;
+        float view = 2 * c.orthographicSize * c.aspect;
+        float width = sky.GetSizeX();
+        if (width <= 0 || width >= view) return;
+        var s = sky.transform.localScale;
+        float k = view / width * SKY_COVER_MARGIN;
+        sky.transform.localScale = new Vector3(s.X * k, s.Y * k, s.Z);
     }
 
     private bool FindTarget()
