@@ -4,6 +4,7 @@ using Rollaway.Engine.Storage;
 using Rollaway.Game.Boot;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
+using Rollaway.Game.Leaderboard;
 using Rollaway.Game.Platform;
 using Rollaway.Game.Services;
 
@@ -131,7 +132,7 @@ public sealed class GameRun : IDisposable
     {
         Begin(script, level);
         int limit = (int)(guard / PlayProbe.FrameSeconds);
-        for (int i = 0; i < limit && !_driver!.done; i++) runtime.Frame(PlayProbe.FrameSeconds);
+        for (int i = 0; i < limit && !_driver!.done; i++) Frame();
         return _driver!.state;
     }
 
@@ -158,11 +159,24 @@ public sealed class GameRun : IDisposable
 
     private const string LoadingScene = "Loading";
 
+    private static readonly TimeSpan NetworkWait = TimeSpan.FromSeconds(30);
+
     /// <summary>Runs the game headless for some seconds.</summary>
     public void Run(float seconds)
     {
         int n = (int)MathF.Round(seconds / PlayProbe.FrameSeconds);
-        for (int i = 0; i < n; i++) runtime.Frame(PlayProbe.FrameSeconds);
+        for (int i = 0; i < n; i++) Frame();
+    }
+
+    /// <summary>
+    /// One headless frame, once the leaderboard's answers on their way have come (half a minute of real
+    /// time at most): a headless run plays the same however fast the network answers.
+    /// </summary>
+    public void Frame()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (LeaderBoardManager.api is { awaitingAnswers: > 0 } && clock.Elapsed < NetworkWait) Thread.Sleep(1);
+        runtime.Frame(PlayProbe.FrameSeconds);
     }
 
     /// <summary>

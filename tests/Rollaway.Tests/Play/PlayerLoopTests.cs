@@ -178,7 +178,7 @@ public sealed class PlayerLoopTests : IDisposable
         }
     }
 
-    /// <summary>The login and the first upload go over the network: real time, bounded.</summary>
+    /// <summary>The login and the first upload go over the network, sent before the next scene opened: real time, bounded.</summary>
     private void WaitUntilReady()
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();

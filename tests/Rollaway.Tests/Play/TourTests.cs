@@ -14,25 +14,34 @@ public sealed class TourTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)] // the skin screens' tour
-    public void TheTourReachesEveryPicture(bool store)
+    public void TheTourReachesEveryPicture(bool store) => Tour(store, null);
+
+    [Fact]
+    public async Task WithALeaderboardServerTheTourPicturesBothBoardsToo()
+    {
+        await using var server = await Rollaway.Game.Tests.Leaderboard.LeaderboardServer.StartNewAsync();
+        await server.AddPlayerAsync(level: 12, coin: 3000);
+        Tour(false, server.baseUrl);
+    }
+
+    private void Tour(bool store, string? leaderboard)
     {
         var data = Path.Combine(Path.GetTempPath(), "rollaway-tour-test-" + Guid.NewGuid().ToString("N"));
-        var pictures = store ? StoreTourCommand.Pictures : TourCommand.Pictures;
+        bool boards = leaderboard != null;
+        var pictures = store ? StoreTourCommand.Pictures : boards ? TourCommand.Pictures.Concat(TourCommand.BoardPictures).ToArray() : TourCommand.Pictures;
         try
         {
+            Directory.CreateDirectory(data);
+            if (store) StoreTourCommand.Prepare(data);
+            if (boards) File.WriteAllText(Path.Combine(data, "settings.json"), $$"""{ "leaderboardBaseUrl": "{{leaderboard}}" }""");
             int shots = 0;
-            if (store)
-            {
-                Directory.CreateDirectory(data);
-                StoreTourCommand.Prepare(data);
-            }
             using (var run = new GameRun(data, _packed.resources) { screenshot = _ => shots++ })
             {
-                foreach (var (script, level) in store ? StoreTourCommand.Scripts(data) : TourCommand.Scripts(data)) run.Then(script, level);
+                foreach (var (script, level) in store ? StoreTourCommand.Scripts(data) : TourCommand.Scripts(data, boards)) run.Then(script, level);
                 run.Boot();
                 Assert.True(run.RunUntilLoaded(TimeSpan.FromSeconds(60)), "the loading screen did not open the next scene within a minute");
                 for (int i = 0; i < 60 * 300 && run.failure.Length == 0 && (run.driver == null || !run.driver.done || shots < pictures.Length); i++)
-                    run.runtime.Frame(PlayProbe.FrameSeconds);
+                    run.Frame();
                 Assert.True(run.failure.Length == 0, $"{run.failure} (scene {SceneManager.GetActiveScene().name})");
             }
             Assert.Equal(pictures.Length, shots);
