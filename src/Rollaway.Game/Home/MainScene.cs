@@ -1,11 +1,5 @@
-using System.Collections;
-using System.Numerics;
 using Rollaway.Engine.Animation;
 using Rollaway.Engine.Core;
-using Rollaway.Engine.Rendering;
-using Rollaway.Engine.Sequences;
-using Rollaway.Engine.Storage;
-using Rollaway.Engine.Tweens;
 using Rollaway.Engine.UI;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Leaderboard;
@@ -15,97 +9,48 @@ using Rollaway.Game.Services;
 namespace Rollaway.Game.Home;
 
 /// <summary>
-/// The home screen between levels: counters, level label and boss progress, the ball in its skin,
-/// the buttons with their notification dots, the free-spin and idle-chest countdowns and the way into
-/// the next level. It reads the profile and talks to the rest of the game only through
-/// <see cref="MainController"/>. What it shows after a finished or failed level lives in the other
-/// file of this class.
+/// The home screen between levels. It listens to <see cref="MainController"/> and hands each event to
+/// the widget that shows it (the counters, the boss bar, the toast, the dots, the countdowns, the idle
+/// chest, the transition and the level result); the scene file wires the widgets and the buttons. What
+/// it keeps itself: the main panel, the play button, the level label and the ball in its skin.
 /// </summary>
-public sealed partial class MainScene : Component
+public sealed class MainScene : Component
 {
     public const string LABEL_TUTORIAL = "Complete Tutorial";
-    public const string KEY_TIME = PopupDailyReward.KEY_TIME;
-    public const float COIN_COUNT_SECONDS = 1f;
-    public const float BOSS_BAR_SECONDS = 0.5f;
-    public const float TOAST_DROP = 400f;
-    public const float TOAST_MOVE_SECONDS = 0.5f;
-    public const float TOAST_SHOW_SECONDS = 2f;
-    public const int MASK_OPEN = 3000;
-    public const int MASK_HALF = 519;
-    public const float MASK_FIRST_SECONDS = 0.8f;
-    public const float MASK_PAUSE_SECONDS = 0.5f;
-    public const float MASK_LAST_SECONDS = 0.5f;
-    public const float CHEST_OPEN_SECONDS = 1f;
-    public const string CHEST_OPEN = "open";
-    public const string CHEST_IDLE = "idle";
-    public const string CHEST_READY = "ready";
 
     // Scene references
-    public GameObject? m_maskObject;
-    public RectTransform? m_mask;
     public GameObject? m_mainPanel;
-    public Text? m_textCoin;
-    public Text? m_textHeart;
     public Image? m_avatar;
     public SkeletonGraphic? m_player;
-    public SkeletonGraphic? m_chest;
     public GameObject? m_buttonPlay;
     public Text? m_textLevel;
-    public Slider? m_levelProgress;
-    public Image? m_bossAvatar;
-    public Sprite[] m_spriteBoss = Array.Empty<Sprite>();
-    public GameObject? m_objectKeys;
-    public Sprite[] m_spriteKeys = Array.Empty<Sprite>();
-    public Text? m_textTimeLuckySpin;
-    public Text? m_textTimeIdleChest;
-    public Button? m_buttonIdleChest;
     public GameObject? m_buttonDecor;
-    public GameObject? m_notiLuckySpin;
-    public GameObject? m_notiIdleChest;
-    public GameObject? m_notiDaily;
-    public GameObject? m_notiSkin;
-    public GameObject? m_notiDecor;
-    public GameObject? m_noVideoAds;
     public GameObject? m_trySkinUi;
+
+    // Widgets
+    public CoinCounter? m_coinCounter;
+    public HeartLabel? m_heartLabel;
+    public KeySlots? m_keySlots;
+    public BossBar? m_bossBar;
+    public HomeToast? m_toast;
+    public NotificationDots? m_dots;
+    public CountdownView? m_spinCountdown;
+    public IdleChestButton? m_idleChest;
+    public SceneTransition? m_transition;
+    public LevelResultFlow? m_levelResult;
 
     // State
     [NonSerialized] public bool m_stop;
-    [NonSerialized] public int m_currentCoins;
-    [NonSerialized] public Tween m_coinTween;
-    [NonSerialized] public Vector3 m_startPosNoVideo;
-    [NonSerialized] public double m_time;
-    [NonSerialized] public int countNotiShop;
-    [NonSerialized] public int countNotiDecor;
-
-    /// <summary>The result being shown, while the home screen shows one.</summary>
-    [NonSerialized] private LevelResult? m_result;
 
     [NonSerialized] private PopupManager? m_popups;
     [NonSerialized] private bool m_subscribed;
     [NonSerialized] private bool m_dotsRunning;
-    [NonSerialized] private Coroutine? m_spinCountdown;
-    [NonSerialized] private Coroutine? m_chestCountdown;
-    [NonSerialized] private Action<int>? m_showCoins;
-    [NonSerialized] private Action<int>? m_setMaskSize;
-
-    /// <summary>The result flow of a finished or failed level starts here (the other file of this class).</summary>
-    partial void ShowLevelResult();
-
-    /// <summary>No result to show: the result panels are put away.</summary>
-    partial void HideLevelResult();
-
-    /// <summary>The result flow's own event handlers come and go with the home screen's.</summary>
-    partial void SubscribeLevelResult();
-
-    partial void UnsubscribeLevelResult();
 
     protected override void Awake()
     {
         if (!MainController.ConfigLoaded()) return;
         m_stop = false;
-        if (m_noVideoAds != null) m_startPosNoVideo = m_noVideoAds.transform.localPosition;
-        m_showCoins = ShowCoins;
-        m_setMaskSize = SetMaskSize;
+        m_levelResult?.Attach(this);
         MainController.openPopupEvent += OnOpenPopup;
         MainController.showMainUIEvent += OnShow;
         MainController.updateCoinEvent += OnUpdateCoin;
@@ -117,7 +62,8 @@ public sealed partial class MainScene : Component
         MainController.updateKeyTreasureEvent += OnUpdateKey;
         MainController.updateSpinEvent += OnUpdateSpin;
         MainController.updateIdleChestEvent += OnUpdateIdleChest;
-        SubscribeLevelResult();
+        MainController.resetUiEvent += OnResetUi;
+        MainController.bonusKeyEvent += OnBonusKey;
         m_subscribed = true;
     }
 
@@ -140,7 +86,7 @@ public sealed partial class MainScene : Component
     {
         var panel = GameObject.Find("canvas/main-panel") ?? GameObject.Find("canvas");
         if (panel == null || panel.transform.Find(SettingsPanel.OPEN_BUTTON) != null) return;
-        SettingsPanel.AddOpenButton(panel.transform, this, nameof(SettingsOnclick), Vector2.Zero, new Vector2(150, 70));
+        SettingsPanel.AddOpenButton(panel.transform, this, nameof(SettingsOnclick), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(150, 70));
     }
 
     public void SettingsOnclick()
@@ -167,7 +113,8 @@ public sealed partial class MainScene : Component
         MainController.updateKeyTreasureEvent -= OnUpdateKey;
         MainController.updateSpinEvent -= OnUpdateSpin;
         MainController.updateIdleChestEvent -= OnUpdateIdleChest;
-        UnsubscribeLevelResult();
+        MainController.resetUiEvent -= OnResetUi;
+        MainController.bonusKeyEvent -= OnBonusKey;
     }
 
     protected override void Update()
@@ -175,32 +122,13 @@ public sealed partial class MainScene : Component
         if (m_dotsRunning) UpdateNotifications();
     }
 
-    // ---- notification dots ----
-
     /// <summary>Shows each dot by its rule; runs every frame.</summary>
-    public void UpdateNotifications()
-    {
-        m_time = ReadClaimTime();
-        SetActive(m_notiLuckySpin, MainModel.spinQuatity > 0);
-        SetActive(m_notiIdleChest, MainModel.chestReady);
-        SetActive(m_notiDaily, HasReward());
-        SetActive(m_notiDecor, countNotiDecor <= 0);
-        SetActive(m_notiSkin, countNotiShop <= 0);
-    }
+    public void UpdateNotifications() => m_dots?.Refresh();
 
     /// <summary>A daily reward is due: the last claim was on another local calendar day, or never.</summary>
-    public bool HasReward() => PopupDailyReward.IsDue(m_time);
+    public bool HasReward() => m_dots?.HasReward() ?? false;
 
-    private static double ReadClaimTime()
-    {
-        var text = PlayerPrefs.GetString(KEY_TIME, "0");
-        return double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var t) && double.IsFinite(t) ? t : 0;
-    }
-
-    private static void SetActive(GameObject? obj, bool active)
-    {
-        if (obj != null && obj.activeSelf != active) obj.SetActive(active);
-    }
+    private static void SetActive(GameObject? obj, bool active) => NotificationDots.SetActive(obj, active);
 
     // ---- event handlers ----
 
@@ -231,10 +159,7 @@ public sealed partial class MainScene : Component
         AdsManager.Instance?.ShowBanner();
     }
 
-    public void OnUpdateHeart(int total, Vector3? from)
-    {
-        if (m_textHeart != null) m_textHeart.text = total.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
+    public void OnUpdateHeart(int total, System.Numerics.Vector3? from) => m_heartLabel?.Show(total);
 
     public void OnChangeSkin(int oldSkin, int newSkin)
     {
@@ -253,23 +178,28 @@ public sealed partial class MainScene : Component
     {
         int mapLevel = MainModel.GetMapLevel();
         InitBossInfo(mapLevel);
-        m_result = result;
         if (result != null)
         {
-            ShowLevelResult();
+            m_levelResult?.Show(result);
             return;
         }
         SoundManager.s_api?.PlaySound("music-main", true, true);
+        ShowLevelFrame(mapLevel);
+        m_levelResult?.Hide();
+        SetActive(m_buttonPlay, true);
+        SetCoinsShown(MainModel.totalCoin);
+        SetActive(m_trySkinUi, true);
+    }
+
+    /// <summary>The level label, with its frame hidden where there is no level to name (before or in the tutorial).</summary>
+    public void ShowLevelFrame(int mapLevel)
+    {
         if (m_textLevel != null)
         {
             var frame = m_textLevel.transform.parent;
             if (frame != null) frame.gameObject.SetActive(mapLevel > 0);
         }
         SetLevelLabel(mapLevel);
-        HideLevelResult();
-        SetActive(m_buttonPlay, true);
-        SetCoinsShown(MainModel.totalCoin);
-        SetActive(m_trySkinUi, true);
     }
 
     /// <summary>"Complete Tutorial" after the tutorial, else the last level finished before <paramref name="mapLevel"/>.</summary>
@@ -281,103 +211,31 @@ public sealed partial class MainScene : Component
         if (m_textLevel != null) m_textLevel.text = LevelLabel(mapLevel);
     }
 
-    // ---- boss information ----
+    public void InitBossInfo(int mapLevel) => m_bossBar?.Show(mapLevel);
 
-    /// <summary>
-    /// The progress bar's start and end between the last boss level and the next one: the last step
-    /// is seen filling in. No boss ahead: (0, 0).
-    /// </summary>
-    public static (float from, float to) BossProgress(int mapLevel, int lastMapBoss, int nexMapBoss)
-    {
-        if (nexMapBoss < 0) return (0, 0);
-        int d = nexMapBoss - lastMapBoss - 1;
-        // Bosses on neighbouring levels leave no levels between them: the bar is full.
-        if (d <= 0) return (1, 1);
-        return ((mapLevel - lastMapBoss - 2) / (float)d, (mapLevel - lastMapBoss - 1) / (float)d);
-    }
-
-    public void InitBossInfo(int mapLevel)
-    {
-        if (m_bossAvatar != null && m_spriteBoss.Length > 0)
-        {
-            Sprite? chosen = null;
-            foreach (var s in m_spriteBoss)
-            {
-                if (s != null && s.name == MainModel.nextBossName)
-                {
-                    chosen = s;
-                    break;
-                }
-            }
-            m_bossAvatar.sprite = chosen ?? m_spriteBoss[0];
-            m_bossAvatar.SetNativeSize();
-        }
-        if (m_levelProgress == null) return;
-        Tween.KillTweensOf(m_levelProgress);
-        var (from, to) = BossProgress(mapLevel, MainModel.lastMapBoss, MainModel.nexMapBoss);
-        m_levelProgress.value = from;
-        if (MainModel.nexMapBoss >= 0) m_levelProgress.DOValue(to, BOSS_BAR_SECONDS);
-    }
-
-    // ---- coin counter ----
-
-    public void OnUpdateCoin(int total)
-    {
-        m_coinTween.Kill();
-        if (total == m_currentCoins)
-        {
-            ShowCoins(total);
-            return;
-        }
-        m_coinTween = Tween.Int(m_currentCoins, total, COIN_COUNT_SECONDS, m_showCoins!).SetEase(Ease.Linear).SetTarget(this);
-    }
+    public void OnUpdateCoin(int total) => m_coinCounter?.CountTo(total);
 
     /// <summary>Shows a number of coins at once, stopping a running count.</summary>
-    public void SetCoinsShown(int coins)
-    {
-        m_coinTween.Kill();
-        ShowCoins(coins);
-    }
-
-    private void ShowCoins(int value)
-    {
-        m_currentCoins = value;
-        if (m_textCoin != null) m_textCoin.text = GameUtils.CoinToString(value);
-    }
-
-    // ---- key slots ----
+    public void SetCoinsShown(int coins) => m_coinCounter?.SetShown(coins);
 
     public void OnUpdateKey() => OnUpdateKey(MainModel.keyQuantity);
 
-    public void OnUpdateKey(int count)
+    public void OnUpdateKey(int count) => m_keySlots?.Show(count);
+
+    public void OnNoVideoAds(string message) => m_toast?.Show(message);
+
+    public void OnUpdateIdleChest() => (m_idleChest ??= gameObject.AddComponent<IdleChestButton>()).Refresh();
+
+    public void OnUpdateSpin()
     {
-        if (m_objectKeys == null || m_spriteKeys.Length < 2) return;
-        var slots = m_objectKeys.transform;
-        for (int i = 0; i < slots.childCount; i++)
-        {
-            var image = slots.GetChild(i).GetComponent<Image>();
-            if (image != null) image.sprite = i < count ? m_spriteKeys[0] : m_spriteKeys[1];
-        }
+        var view = m_spinCountdown ??= gameObject.AddComponent<CountdownView>();
+        if (MainModel.spinQuatity > 0) view.Hide();
+        else view.Run(RewardCountdown.LuckySpin, RewardCountdown.FormatHours, static () => MainController.UpdateSpin(1));
     }
 
-    // ---- no-video toast ----
+    public void OnResetUi() => m_levelResult?.ResetUi();
 
-    public void OnNoVideoAds(string message)
-    {
-        if (m_noVideoAds == null) return;
-        var text = m_noVideoAds.transform.Find("text")?.GetComponent<Text>();
-        if (text != null) text.text = message;
-        var t = m_noVideoAds.transform;
-        t.DOKill();
-        t.localPosition = m_startPosNoVideo;
-        m_noVideoAds.SetActive(true);
-        var toast = m_noVideoAds;
-        Tween.Sequence()
-            .Append(t.DOLocalMoveY(m_startPosNoVideo.Y - TOAST_DROP, TOAST_MOVE_SECONDS))
-            .AppendInterval(TOAST_SHOW_SECONDS)
-            .Append(t.DOLocalMoveY(m_startPosNoVideo.Y, TOAST_MOVE_SECONDS))
-            .AppendCallback(() => toast.SetActive(false));
-    }
+    public void OnBonusKey(int count) => m_levelResult?.BonusKey(count);
 
     // ---- buttons ----
 
@@ -395,7 +253,7 @@ public sealed partial class MainScene : Component
     {
         Click();
         MainController.OpenPopup(PopupType.Store);
-        countNotiShop++;
+        if (m_dots != null) m_dots.countNotiShop++;
     }
 
     public void DailyRewardOnclick()
@@ -420,9 +278,7 @@ public sealed partial class MainScene : Component
     {
         Click();
         // The chest pays through its popup: without one on this screen, tapping changes nothing.
-        if (!HasPopup(PopupType.IdleChest)) return;
-        m_chest?.AnimationState?.SetAnimation(0, CHEST_OPEN, false);
-        StartCoroutine(OpenChest());
+        if (HasPopup(PopupType.IdleChest)) m_idleChest?.Open();
     }
 
     public void HeartAdsOnclick()
@@ -454,108 +310,52 @@ public sealed partial class MainScene : Component
         SetActive(m_mainPanel, false);
         MainController.EditTheme(true);
         AdsManager.Instance?.HideBanner();
-        countNotiDecor++;
+        if (m_dots != null) m_dots.countNotiDecor++;
+    }
+
+    // The result panels' buttons (wired to these in the scene file).
+
+    public void X2LevelRewardOnclick()
+    {
+        Click();
+        m_levelResult?.X2LevelReward();
+    }
+
+    public void X2FreeLevelRewardOnclick()
+    {
+        Click();
+        MainController.X2LevelReward();
+    }
+
+    public void SkipLevelOnclick()
+    {
+        Click();
+        m_levelResult?.SkipLevel();
+    }
+
+    /// <summary>Declining the doubling goes on to the next level, as the play button would.</summary>
+    public void NothanksOnclick() => PlayOnclick();
+
+    /// <summary>The failed level again: the profile still names it as the level to play.</summary>
+    public void RetryOnclick() => PlayOnclick();
+
+    public void CloseFailOnclick()
+    {
+        Click();
+        m_levelResult?.CloseFail();
     }
 
     // Offline, still logging in, or the totals not yet on the server: the boards cannot be shown.
     private static bool LeaderboardReady() => LeaderBoardManager.api is { ready: true };
 
     /// <summary>A rewarded video for a placement; without the advert service the player hears there is none.</summary>
-    private static void ShowVideo(string placement)
+    internal static void ShowVideo(string placement)
     {
         var ads = AdsManager.Instance;
         if (ads == null) MainController.ShowNotice(GameConstant.MESSAGE_NO_ADS);
         else ads.ShowVideoReward(placement, null, null);
     }
 
-    // ---- transition into a level ----
-
-    public void SceneOut()
-    {
-        if (m_mask == null || m_maskObject == null)
-        {
-            GameAssetManager.OpenSceneLevel(false);
-            return;
-        }
-        SetMaskSize(MASK_OPEN);
-        m_maskObject.SetActive(true);
-        Tween.Sequence()
-            .Append(Tween.Int(MASK_OPEN, MASK_HALF, MASK_FIRST_SECONDS, m_setMaskSize!).SetEase(Ease.OutQuart))
-            .AppendInterval(MASK_PAUSE_SECONDS)
-            .Append(Tween.Int(MASK_HALF, 0, MASK_LAST_SECONDS, m_setMaskSize!).SetEase(Ease.OutQuart))
-            .SetTarget(this)
-            .OnComplete(static () => GameAssetManager.OpenSceneLevel(false));
-    }
-
-    private void SetMaskSize(int size)
-    {
-        if (m_mask != null) m_mask.sizeDelta = new Vector2(size, size);
-    }
-
-    // ---- idle chest ----
-
-    private IEnumerator OpenChest()
-    {
-        if (m_buttonIdleChest != null) m_buttonIdleChest.interactable = false;
-        yield return new WaitForSeconds(CHEST_OPEN_SECONDS);
-        m_chest?.AnimationState?.SetAnimation(0, CHEST_IDLE, true);
-        MainController.UpdateIdleChest(false);
-        MainController.OpenPopup(PopupType.IdleChest);
-    }
-
-    public void OnUpdateIdleChest()
-    {
-        if (MainModel.chestReady)
-        {
-            SetActive(m_textTimeIdleChest?.gameObject, false);
-            if (m_buttonIdleChest != null) m_buttonIdleChest.interactable = true;
-            PlayChest(CHEST_READY);
-            return;
-        }
-        PlayChest(CHEST_IDLE);
-        // One countdown at a time, as for the free spin.
-        if (m_chestCountdown != null) StopCoroutine(m_chestCountdown);
-        m_chestCountdown = StartCoroutine(IdleChestCountdown());
-    }
-
-    /// <summary>Loops a chest animation unless it already plays, or the chest is still opening.</summary>
-    private void PlayChest(string animation)
-    {
-        var state = m_chest?.AnimationState;
-        var current = state?.GetCurrent(0);
-        if (state == null || (current != null && (current.animation.name == animation || (current.animation.name == CHEST_OPEN && !current.isComplete)))) return;
-        state.SetAnimation(0, animation, true);
-    }
-
-    private IEnumerator IdleChestCountdown()
-    {
-        if (m_buttonIdleChest != null) m_buttonIdleChest.interactable = false;
-        return RewardCountdown.IdleChest.Show(m_textTimeIdleChest, RewardCountdown.FormatMinutes, () =>
-        {
-            m_chestCountdown = null;
-            if (m_buttonIdleChest != null) m_buttonIdleChest.interactable = true;
-            MainController.UpdateIdleChest(true);
-            PlayChest(CHEST_READY);
-        });
-    }
-
-    // ---- free spin ----
-
-    public void OnUpdateSpin()
-    {
-        if (MainModel.spinQuatity > 0)
-        {
-            SetActive(m_textTimeLuckySpin?.gameObject, false);
-            return;
-        }
-        // One countdown at a time: a second one reads the same stored start and would add a second spin.
-        if (m_spinCountdown != null) StopCoroutine(m_spinCountdown);
-        m_spinCountdown = StartCoroutine(LuckySpinCountdown());
-    }
-
-    private IEnumerator LuckySpinCountdown() => RewardCountdown.LuckySpin.Show(m_textTimeLuckySpin, RewardCountdown.FormatHours, () =>
-    {
-        m_spinCountdown = null;
-        MainController.UpdateSpin(1);
-    });
+    /// <summary>Into the next level, through the closing mask.</summary>
+    public void SceneOut() => SceneTransition.SceneOut(m_transition);
 }

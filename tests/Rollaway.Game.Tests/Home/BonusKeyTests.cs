@@ -23,9 +23,9 @@ public sealed class BonusKeyTests : IDisposable
         Assert.Equal(held + granted, MainModel.keyQuantity);
         Assert.Equal(held + granted, new PreferenceStore(f.profileFile).GetInt(GameConstant.PLAYER_PREF_KEY_QUANTITY, -1));
         Assert.Equal(GameConstant.AUDIO_EAT_ITEM, f.Sounds().Last());
-        var panel = f.home.m_bonusKey!;
+        var panel = f.home.m_levelResult!.m_bonusKey!;
         Assert.True(panel.activeInHierarchy);
-        Assert.Equal("+" + granted, f.Child(panel, MainScene.NAME_KEY_VALUE).GetComponent<Text>()!.text);
+        Assert.Equal("+" + granted, f.Child(panel, LevelResultFlow.NAME_KEY_VALUE).GetComponent<Text>()!.text);
 
         float start = f.Now();
         while (f.Now() < start + 1.2f)

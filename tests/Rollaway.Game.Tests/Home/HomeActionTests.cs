@@ -16,9 +16,9 @@ public sealed class HomeActionTests
         Assert.True(MainModel.chestReady);
         Assert.Empty(f.popups);
         Assert.False(PlayerPrefs.HasKey(RewardCountdown.IdleChest.startKey));
-        Assert.False(f.home.m_textTimeIdleChest!.gameObject.activeSelf);
-        Assert.True(f.home.m_buttonIdleChest!.interactable);
-        Assert.True(f.home.m_notiIdleChest!.activeSelf);
+        Assert.False(f.home.m_idleChest!.m_countdown!.m_text!.gameObject.activeSelf);
+        Assert.True(f.home.m_idleChest!.m_buttonIdleChest!.interactable);
+        Assert.True(f.home.m_dots!.m_notiIdleChest!.activeSelf);
     }
 
     [Fact]
@@ -29,7 +29,7 @@ public sealed class HomeActionTests
         f.home.EditThemeOnclick();
         f.Frames(1);
         Assert.True(f.home.m_mainPanel!.activeSelf);
-        Assert.True(f.home.m_notiDecor!.activeSelf);
+        Assert.True(f.home.m_dots!.m_notiDecor!.activeSelf);
     }
 
     [Theory]
@@ -50,7 +50,7 @@ public sealed class HomeActionTests
             Assert.False(PlayerPrefs.HasKey(RewardCountdown.LuckySpin.startKey));
             return;
         }
-        Assert.True(f.home.m_textTimeLuckySpin!.gameObject.activeSelf);
-        Assert.StartsWith("05:59:5", f.home.m_textTimeLuckySpin.text);
+        Assert.True(f.home.m_spinCountdown!.m_text!.gameObject.activeSelf);
+        Assert.StartsWith("05:59:5", f.home.m_spinCountdown!.m_text.text);
     }
 }

@@ -12,10 +12,10 @@ internal static class HomeProbe
     /// <summary>How many key slots show a held key.</summary>
     public static int KeysShown(MainScene home)
     {
-        var slots = home.m_objectKeys!.transform;
+        var slots = home.m_keySlots!.m_objectKeys!.transform;
         int n = 0;
         for (int i = 0; i < slots.childCount; i++)
-            if (slots.GetChild(i).GetComponent<Image>()?.sprite == home.m_spriteKeys[0]) n++;
+            if (slots.GetChild(i).GetComponent<Image>()?.sprite == home.m_keySlots!.m_spriteKeys[0]) n++;
         return n;
     }
 }

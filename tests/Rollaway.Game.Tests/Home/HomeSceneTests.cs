@@ -26,11 +26,11 @@ public sealed class HomeSceneTests : IClassFixture<PackedGame>
             Assert.True(value is not null && !(value is EngineObject e && e == null), $"{f.Name} is not set in the home scene");
             if (value is Array a) Assert.True(a.Length > 0 && a.Cast<object?>().All(x => x != null), $"{f.Name} has missing entries");
         }
-        Assert.Equal(2, home.m_spriteKeys.Length);
-        Assert.Equal(["boss1", "boss2", "boss3", "boss4", "boss5", "boss6"], home.m_spriteBoss.Select(s => s.name));
+        Assert.Equal(2, home.m_keySlots!.m_spriteKeys.Length);
+        Assert.Equal(["boss1", "boss2", "boss3", "boss4", "boss5", "boss6"], home.m_bossBar!.m_spriteBoss.Select(s => s.name));
         foreach (var button in Buttons(boot.Find("canvas")))
             Assert.True(button.onClick.GetPersistentEventCount() > 0, $"button '{button.name}' has no action");
-        Assert.NotNull(home.m_noVideoAds!.transform.Find("text")?.GetComponent<Text>());
+        Assert.NotNull(home.m_toast!.m_noVideoAds!.transform.Find("text")?.GetComponent<Text>());
         Assert.NotNull(home.m_textLevel!.transform.parent);
     }
 
@@ -51,7 +51,7 @@ public sealed class HomeSceneTests : IClassFixture<PackedGame>
         var bonus = boot.home.GetComponent<BonusCoinUI>()!;
         var panel = Bounds(bonus.m_bonusCoin!.transform);
         var counter = Bounds(bonus.m_coinTarget!.parent!);
-        var card = Bounds(boot.home.m_objComplete!.transform.Find("card")!);
+        var card = Bounds(boot.home.m_levelResult!.m_objComplete!.transform.Find("card")!);
         bool overlaps = panel.min.X < card.max.X && card.min.X < panel.max.X && panel.min.Y < card.max.Y && card.min.Y < panel.max.Y;
         Assert.False(overlaps, $"bonus {panel} over the level-complete card {card}");
         float gap = Vector2.Distance((panel.min + panel.max) / 2, (counter.min + counter.max) / 2);
@@ -66,18 +66,18 @@ public sealed class HomeSceneTests : IClassFixture<PackedGame>
         Assert.True(home.m_buttonPlay!.activeInHierarchy);
         Assert.False(home.m_textLevel!.transform.parent!.gameObject.activeSelf);
         Assert.True(home.m_trySkinUi!.activeSelf);
-        Assert.Equal(GameUtils.CoinToString(0), home.m_textCoin!.text);
-        Assert.Equal("0", home.m_textHeart!.text);
+        Assert.Equal(GameUtils.CoinToString(0), home.m_coinCounter!.m_textCoin!.text);
+        Assert.Equal("0", home.m_heartLabel!.m_textHeart!.text);
         // A new player has a spin, a ready chest, and today's daily reward waiting.
-        Assert.True(home.m_notiLuckySpin!.activeSelf);
-        Assert.True(home.m_notiIdleChest!.activeSelf);
-        Assert.True(home.m_notiDaily!.activeSelf);
-        Assert.True(home.m_notiSkin!.activeSelf);
+        Assert.True(home.m_dots!.m_notiLuckySpin!.activeSelf);
+        Assert.True(home.m_dots!.m_notiIdleChest!.activeSelf);
+        Assert.True(home.m_dots!.m_notiDaily!.activeSelf);
+        Assert.True(home.m_dots!.m_notiSkin!.activeSelf);
         Assert.False(home.m_buttonDecor!.activeSelf);
-        Assert.False(home.m_textTimeLuckySpin!.gameObject.activeSelf);
-        Assert.True(home.m_buttonIdleChest!.interactable);
-        Assert.Equal(MainScene.CHEST_READY, home.m_chest!.AnimationState!.GetCurrent(0)!.animation.name);
-        Assert.False(home.m_maskObject!.activeSelf);
+        Assert.False(home.m_spinCountdown!.m_text!.gameObject.activeSelf);
+        Assert.True(home.m_idleChest!.m_buttonIdleChest!.interactable);
+        Assert.Equal(IdleChestButton.CHEST_READY, home.m_idleChest!.m_chest!.AnimationState!.GetCurrent(0)!.animation.name);
+        Assert.False(home.m_transition!.m_maskObject!.activeSelf);
     }
 
     [Fact]
@@ -86,12 +86,12 @@ public sealed class HomeSceneTests : IClassFixture<PackedGame>
         using var boot = new HomeBoot(_packed);
         var play = boot.home.m_buttonPlay!.GetComponent<Button>()!;
         play.onClick.Invoke();
-        Assert.True(boot.home.m_maskObject!.activeSelf);
-        Assert.Equal(MainScene.MASK_OPEN, boot.home.m_mask!.sizeDelta.X);
+        Assert.True(boot.home.m_transition!.m_maskObject!.activeSelf);
+        Assert.Equal(SceneTransition.MASK_OPEN, boot.home.m_transition!.m_mask!.sizeDelta.X);
         boot.Seconds(0.4f);
         play.onClick.Invoke();
         boot.Seconds(0.45f);
-        Assert.Equal(MainScene.MASK_HALF, boot.home.m_mask.sizeDelta.X, 1f);
+        Assert.Equal(SceneTransition.MASK_HALF, boot.home.m_transition!.m_mask.sizeDelta.X, 1f);
         Assert.Equal("Home", SceneManager.GetActiveScene().name);
         boot.Seconds(1.1f);
         Assert.Equal("Level", SceneManager.GetActiveScene().name);
@@ -110,7 +110,7 @@ public sealed class HomeSceneTests : IClassFixture<PackedGame>
         boot.rt.Frame(1 / 60f);
         // The first Enter only shows where the focus is.
         Assert.True(events.focusVisible);
-        Assert.False(boot.home.m_maskObject!.activeSelf);
+        Assert.False(boot.home.m_transition!.m_maskObject!.activeSelf);
         // The skin carousel would change its panel's button while the keys walk.
         Rollaway.Game.Popups.Skins.ChangeSkinUI.ischangeSkin = false;
         var visited = new HashSet<string>();
@@ -136,7 +136,7 @@ public sealed class HomeSceneTests : IClassFixture<PackedGame>
         boot.home.m_buttonPlay!.GetComponent<Button>()!.Select();
         input.Tap(Engine.Input.Key.Enter);
         boot.rt.Frame(1 / 60f);
-        Assert.True(boot.home.m_maskObject!.activeSelf);
+        Assert.True(boot.home.m_transition!.m_maskObject!.activeSelf);
     }
 
     [Fact]

@@ -13,11 +13,11 @@ public sealed class LevelCompleteTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
-    private GameObject? complete => f.home.m_objComplete;
+    private GameObject? complete => f.home.m_levelResult!.m_objComplete;
 
     private string Label(GameObject? panel, string path) => f.Child(panel, path).GetComponent<Text>()!.text;
 
-    private string counter => f.home.m_textCoin!.text;
+    private string counter => f.home.m_coinCounter!.m_textCoin!.text;
 
     [Fact]
     public void The_completion_sequence_runs_in_its_order_and_at_its_times()
@@ -30,20 +30,20 @@ public sealed class LevelCompleteTests : IDisposable
         Assert.Equal(new[] { GameConstant.AUDIO_VICTORY, GameConstant.AUDIO_RAIN_COIN }, f.Sounds().Take(2));
         Assert.Equal("Level 5", f.home.m_textLevel!.text);
         Assert.True(complete!.activeInHierarchy);
-        Assert.False(f.home.m_objFail!.activeInHierarchy);
+        Assert.False(f.home.m_levelResult!.m_objFail!.activeInHierarchy);
         Assert.False(f.home.m_buttonPlay!.activeInHierarchy);
         Assert.False(f.home.m_trySkinUi!.activeInHierarchy);
-        Assert.True(f.home.m_effectWin!.activeInHierarchy);
-        Assert.True(f.Shown(complete, MainScene.NAME_X2_ADS));
-        Assert.False(f.Shown(complete, MainScene.NAME_X2_FREE));
-        Assert.False(f.Shown(complete, MainScene.NAME_NOTHANKS));
-        Assert.Equal("175", Label(complete, MainScene.PATH_REWARD_VALUE));
+        Assert.True(f.home.m_levelResult!.m_effectWin!.activeInHierarchy);
+        Assert.True(f.Shown(complete, LevelResultFlow.NAME_X2_ADS));
+        Assert.False(f.Shown(complete, LevelResultFlow.NAME_X2_FREE));
+        Assert.False(f.Shown(complete, LevelResultFlow.NAME_NOTHANKS));
+        Assert.Equal("175", Label(complete, LevelResultFlow.PATH_REWARD_VALUE));
         Assert.Equal("100", counter); // the total before the level, until the coins have landed
 
         f.Until(0.97f);
         Assert.Equal(20, f.rainCoins);
-        var holder = f.home.m_coinCompleteHolder!.rect;
-        foreach (var coin in f.home.m_coins.Take(19)) // the last one is still falling
+        var holder = f.home.m_levelResult!.m_coinCompleteHolder!.rect;
+        foreach (var coin in f.home.m_levelResult!.m_coins.Take(19)) // the last one is still falling
         {
             var p = coin.transform.localPosition;
             Assert.InRange(p.X, -holder.width / 2, holder.width / 2);
@@ -57,9 +57,9 @@ public sealed class LevelCompleteTests : IDisposable
         Assert.Contains(GameConstant.AUDIO_EAT_COIN, f.Sounds());
 
         f.Until(1.95f);
-        Assert.False(f.Shown(complete, MainScene.NAME_NOTHANKS));
+        Assert.False(f.Shown(complete, LevelResultFlow.NAME_NOTHANKS));
         f.Until(2.05f);
-        Assert.True(f.Shown(complete, MainScene.NAME_NOTHANKS));
+        Assert.True(f.Shown(complete, LevelResultFlow.NAME_NOTHANKS));
 
         f.Until(3.95f);
         Assert.Equal(0, f.Plays(GameConstant.AUDIO_MUSIC_HOME));
@@ -89,7 +89,7 @@ public sealed class LevelCompleteTests : IDisposable
             f.Seconds(ResultFixture.Frame);
         }
         int shown = coins * GameConstant.COIN_RATIO;
-        Assert.Equal(shown.ToString(), Label(complete, MainScene.PATH_REWARD_VALUE));
+        Assert.Equal(shown.ToString(), Label(complete, LevelResultFlow.PATH_REWARD_VALUE));
         Assert.Equal(rain, mostCoins);
         Assert.Equal(shown, bonus);
         Assert.Equal(100 + 2 * shown, MainModel.totalCoin);
@@ -105,18 +105,18 @@ public sealed class LevelCompleteTests : IDisposable
         f.FinishLevel(0, coins: 4);
         f.OpenHome();
         Assert.Equal(MainScene.LABEL_TUTORIAL, f.home.m_textLevel!.text);
-        Assert.False(f.Shown(complete, MainScene.NAME_X2_ADS));
-        Assert.True(f.Shown(complete, MainScene.NAME_X2_FREE));
-        Assert.True(f.Shown(complete, MainScene.NAME_X2_FREE + "/" + MainScene.NAME_HAND));
+        Assert.False(f.Shown(complete, LevelResultFlow.NAME_X2_ADS));
+        Assert.True(f.Shown(complete, LevelResultFlow.NAME_X2_FREE));
+        Assert.True(f.Shown(complete, LevelResultFlow.NAME_X2_FREE + "/" + LevelResultFlow.NAME_HAND));
         f.Until(5);
-        Assert.False(f.Shown(complete, MainScene.NAME_NOTHANKS));
+        Assert.False(f.Shown(complete, LevelResultFlow.NAME_NOTHANKS));
         Assert.Equal(40, MainModel.totalCoin);
 
-        f.Click(complete, MainScene.NAME_X2_FREE);
+        f.Click(complete, LevelResultFlow.NAME_X2_FREE);
         Assert.Equal(60, MainModel.totalCoin);
         Assert.Equal(60, f.SavedCoins());
         Assert.Equal(GameConstant.AUDIO_CLICK, f.Sounds().Last(c => c == GameConstant.AUDIO_CLICK));
-        Assert.False(f.Shown(complete, MainScene.NAME_X2_FREE));
+        Assert.False(f.Shown(complete, LevelResultFlow.NAME_X2_FREE));
         Assert.True(f.home.m_buttonPlay!.activeInHierarchy);
         f.Seconds(0.5f);
         Assert.False(complete!.activeInHierarchy);
@@ -128,7 +128,7 @@ public sealed class LevelCompleteTests : IDisposable
         f.FinishLevel(0, coins: 4);
         f.OpenHome();
         var events = f.rt.GetSystem<UISystem>().eventSystem;
-        Assert.Equal(MainScene.NAME_X2_FREE, events.currentSelectedGameObject?.name);
+        Assert.Equal(LevelResultFlow.NAME_X2_FREE, events.currentSelectedGameObject?.name);
         Assert.Equal(40, MainModel.totalCoin);
         f.input.Tap(Key.Enter); // the first press shows the focus
         f.Seconds(0.05f);
@@ -150,7 +150,7 @@ public sealed class LevelCompleteTests : IDisposable
         f.Until(4);
         Assert.Equal(200, MainModel.totalCoin);
 
-        f.Click(complete, MainScene.NAME_X2_ADS);
+        f.Click(complete, LevelResultFlow.NAME_X2_ADS);
         Assert.Contains("WATCH_AD_X2REWARD", f.Reports());
         if (available)
         {
@@ -158,14 +158,14 @@ public sealed class LevelCompleteTests : IDisposable
             f.mediation.Watch();
             Assert.Equal(250, MainModel.totalCoin);
             Assert.Equal(250, f.SavedCoins());
-            Assert.False(f.Shown(complete, MainScene.NAME_X2_ADS));
+            Assert.False(f.Shown(complete, LevelResultFlow.NAME_X2_ADS));
             Assert.True(f.home.m_buttonPlay!.activeInHierarchy);
         }
         else
         {
             Assert.Contains(f.requests, r => r.EndsWith(GameConstant.MESSAGE_NO_ADS));
             Assert.Equal(200, MainModel.totalCoin);
-            Assert.True(f.Shown(complete, MainScene.NAME_X2_ADS));
+            Assert.True(f.Shown(complete, LevelResultFlow.NAME_X2_ADS));
             Assert.False(f.home.m_buttonPlay!.activeInHierarchy);
         }
     }
@@ -177,11 +177,11 @@ public sealed class LevelCompleteTests : IDisposable
         f.FinishLevel(6, coins: 5);
         f.OpenHome();
         f.Until(0.5f);
-        f.Click(complete, MainScene.NAME_X2_ADS);
+        f.Click(complete, LevelResultFlow.NAME_X2_ADS);
         f.mediation.Watch();
         f.Until(3);
-        Assert.False(f.Child(complete, MainScene.NAME_NOTHANKS).activeSelf);
-        Assert.False(f.Child(complete, MainScene.NAME_X2_ADS).activeSelf);
+        Assert.False(f.Child(complete, LevelResultFlow.NAME_NOTHANKS).activeSelf);
+        Assert.False(f.Child(complete, LevelResultFlow.NAME_X2_ADS).activeSelf);
         Assert.True(f.home.m_buttonPlay!.activeInHierarchy);
     }
 
@@ -192,8 +192,8 @@ public sealed class LevelCompleteTests : IDisposable
         f.FinishLevel(6, coins: 5);
         f.OpenHome();
         f.Seconds(0.1f);
-        Assert.True(f.Shown(complete, MainScene.NAME_NOTHANKS));
-        f.Click(complete, MainScene.NAME_NOTHANKS);
+        Assert.True(f.Shown(complete, LevelResultFlow.NAME_NOTHANKS));
+        f.Click(complete, LevelResultFlow.NAME_NOTHANKS);
         Assert.True(HomeProbe.Played(f.home));
         Assert.Equal(50, MainModel.totalCoin); // the doubling was declined
     }
@@ -205,7 +205,7 @@ public sealed class LevelCompleteTests : IDisposable
         f.FinishLevel(8, coins: 6);
         f.OpenHome();
         f.Until(3);
-        f.Click(complete, MainScene.NAME_X2_ADS);
+        f.Click(complete, LevelResultFlow.NAME_X2_ADS);
         f.mediation.Watch();
         Assert.Equal(190, MainModel.totalCoin);
 
@@ -213,7 +213,7 @@ public sealed class LevelCompleteTests : IDisposable
         f.Until(3);
         Assert.Equal(2, f.Plays(GameConstant.AUDIO_RAIN_COIN));
         Assert.Equal(190, MainModel.totalCoin);
-        Assert.False(f.Child(complete, MainScene.NAME_X2_ADS).activeSelf);
+        Assert.False(f.Child(complete, LevelResultFlow.NAME_X2_ADS).activeSelf);
         Assert.True(f.home.m_buttonPlay!.activeInHierarchy);
     }
 }

@@ -10,7 +10,7 @@ public sealed class LevelFailedTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
-    private GameObject? failed => f.home.m_objFail;
+    private GameObject? failed => f.home.m_levelResult!.m_objFail;
 
     [Fact]
     public void A_failed_level_shows_its_panel_the_level_before_and_the_music_later()
@@ -21,10 +21,10 @@ public sealed class LevelFailedTests : IDisposable
         Assert.Equal("Level 4", f.home.m_textLevel!.text);
         Assert.True(f.home.m_textLevel.transform.parent!.gameObject.activeInHierarchy);
         Assert.True(failed!.activeInHierarchy);
-        Assert.False(f.home.m_objComplete!.activeInHierarchy);
+        Assert.False(f.home.m_levelResult!.m_objComplete!.activeInHierarchy);
         Assert.False(f.home.m_buttonPlay!.activeInHierarchy);
         Assert.True(f.home.m_trySkinUi!.activeInHierarchy);
-        Assert.Equal("70", f.home.m_textCoin!.text);
+        Assert.Equal("70", f.home.m_coinCounter!.m_textCoin!.text);
         Assert.Equal(new[] { GameConstant.AUDIO_GAMEOVER }, f.Sounds());
         f.Until(3.45f);
         Assert.Equal(0, f.Plays(GameConstant.AUDIO_MUSIC_HOME));
@@ -39,7 +39,7 @@ public sealed class LevelFailedTests : IDisposable
     {
         f.FailLevel(5);
         f.OpenHome();
-        f.Click(failed, MainScene.NAME_SKIP);
+        f.Click(failed, LevelResultFlow.NAME_SKIP);
         Assert.Contains("ShowRewardedVideo " + GameConstant.ADS_SKIP_LEVEL, f.mediation.calls);
         Assert.Equal(5, MainModel.GetMapLevel());
         f.mediation.Watch();
@@ -52,7 +52,7 @@ public sealed class LevelFailedTests : IDisposable
         f.mediation.available = false;
         f.FailLevel(5);
         f.OpenHome();
-        f.Click(failed, MainScene.NAME_SKIP);
+        f.Click(failed, LevelResultFlow.NAME_SKIP);
         Assert.Contains(f.requests, r => r.EndsWith(GameConstant.MESSAGE_NO_ADS));
         Assert.Equal(5, MainModel.GetMapLevel());
         Assert.True(failed!.activeInHierarchy);
@@ -63,7 +63,7 @@ public sealed class LevelFailedTests : IDisposable
     {
         f.FailLevel(3);
         f.OpenHome();
-        f.Click(failed, MainScene.NAME_RETRY);
+        f.Click(failed, LevelResultFlow.NAME_RETRY);
         Assert.True(HomeProbe.Played(f.home));
         Assert.Equal(3, MainModel.GetMapLevel());
     }
@@ -73,7 +73,7 @@ public sealed class LevelFailedTests : IDisposable
     {
         f.FailLevel(3);
         f.OpenHome();
-        f.Click(failed, MainScene.NAME_HOME);
+        f.Click(failed, LevelResultFlow.NAME_HOME);
         Assert.True(f.home.m_buttonPlay!.activeInHierarchy);
         f.Seconds(0.5f);
         Assert.False(failed!.activeInHierarchy);

@@ -23,17 +23,17 @@ public sealed class MainSceneTests
         {
             MainModel.spinQuatity = spins;
             MainModel.chestReady = chestReady;
-            if (claimedToday) HomeFixture.Store(MainScene.KEY_TIME, f.now - 3600);
+            if (claimedToday) HomeFixture.Store(NotificationDots.KEY_TIME, f.now - 3600);
         });
-        f.home.countNotiShop = shopOpened;
-        f.home.countNotiDecor = decorOpened;
+        f.home.m_dots!.countNotiShop = shopOpened;
+        f.home.m_dots!.countNotiDecor = decorOpened;
         f.Frames(1);
         var shown = new List<string>();
-        if (f.home.m_notiLuckySpin!.activeSelf) shown.Add("spin");
-        if (f.home.m_notiIdleChest!.activeSelf) shown.Add("chest");
-        if (f.home.m_notiDaily!.activeSelf) shown.Add("daily");
-        if (f.home.m_notiSkin!.activeSelf) shown.Add("store");
-        if (f.home.m_notiDecor!.activeSelf) shown.Add("decor");
+        if (f.home.m_dots!.m_notiLuckySpin!.activeSelf) shown.Add("spin");
+        if (f.home.m_dots!.m_notiIdleChest!.activeSelf) shown.Add("chest");
+        if (f.home.m_dots!.m_notiDaily!.activeSelf) shown.Add("daily");
+        if (f.home.m_dots!.m_notiSkin!.activeSelf) shown.Add("store");
+        if (f.home.m_dots!.m_notiDecor!.activeSelf) shown.Add("decor");
         Assert.Equal(expected, string.Join(" ", shown));
     }
 
@@ -43,13 +43,13 @@ public sealed class MainSceneTests
         using var f = new HomeFixture(f =>
         {
             f.clock.SetLocal(new DateTime(2026, 12, 31, 23, 59, 0));
-            HomeFixture.Store(MainScene.KEY_TIME, f.now);
+            HomeFixture.Store(NotificationDots.KEY_TIME, f.now);
         });
         f.Seconds(59);
-        Assert.False(f.home.m_notiDaily!.activeSelf);
+        Assert.False(f.home.m_dots!.m_notiDaily!.activeSelf);
         f.Seconds(1.5);
         // A new year, and a new day by the player's clock though not yet by UTC's.
-        Assert.True(f.home.m_notiDaily.activeSelf);
+        Assert.True(f.home.m_dots!.m_notiDaily.activeSelf);
     }
 
     [Fact]
@@ -60,8 +60,8 @@ public sealed class MainSceneTests
         f.home.ShopOnclick();
         f.home.EditThemeOnclick();
         f.Frames(1);
-        Assert.False(f.home.m_notiSkin!.activeSelf);
-        Assert.False(f.home.m_notiDecor!.activeSelf);
+        Assert.False(f.home.m_dots!.m_notiSkin!.activeSelf);
+        Assert.False(f.home.m_dots!.m_notiDecor!.activeSelf);
         Assert.Equal([PopupType.Store], f.popups);
     }
 
@@ -75,7 +75,7 @@ public sealed class MainSceneTests
     [InlineData(5, 4, 5, 1f, 1f)]
     public void The_boss_bar_fills_in_the_last_step_toward_the_next_boss(int next, int last, int mapLevel, float from, float to)
     {
-        var (a, b) = MainScene.BossProgress(mapLevel, last, next);
+        var (a, b) = BossBar.BossProgress(mapLevel, last, next);
         Assert.Equal(from, a, 4);
         Assert.Equal(to, b, 4);
     }
@@ -90,20 +90,20 @@ public sealed class MainSceneTests
             MainModel.nextBossName = "boss2";
             PlayerPrefs.SetInt(GameConstant.PLAYER_PREF_MAP_LEVEL, 7);
         });
-        Assert.InRange(f.home.m_levelProgress!.value, 0.4f, 0.43f);
+        Assert.InRange(f.home.m_bossBar!.m_levelProgress!.value, 0.4f, 0.43f);
         f.Frames(15);
-        Assert.InRange(f.home.m_levelProgress.value, 0.45f, 0.59f);
+        Assert.InRange(f.home.m_bossBar!.m_levelProgress.value, 0.45f, 0.59f);
         f.Frames(16);
-        Assert.Equal(0.6f, f.home.m_levelProgress.value, 4);
-        Assert.Equal("boss2", f.home.m_bossAvatar!.sprite!.name);
+        Assert.Equal(0.6f, f.home.m_bossBar!.m_levelProgress.value, 4);
+        Assert.Equal("boss2", f.home.m_bossBar!.m_bossAvatar!.sprite!.name);
     }
 
     [Fact]
     public void An_unknown_next_boss_shows_the_first_boss_picture()
     {
         using var f = new HomeFixture(_ => MainModel.nextBossName = "boss9");
-        Assert.Equal("boss1", f.home.m_bossAvatar!.sprite!.name);
-        Assert.Equal(0f, f.home.m_levelProgress!.value);
+        Assert.Equal("boss1", f.home.m_bossBar!.m_bossAvatar!.sprite!.name);
+        Assert.Equal(0f, f.home.m_bossBar!.m_levelProgress!.value);
     }
 
     [Theory]
@@ -123,18 +123,18 @@ public sealed class MainSceneTests
     public void The_coin_counter_counts_to_the_latest_total_in_a_second_and_ends_on_it_exactly()
     {
         using var f = new HomeFixture(_ => MainModel.totalCoin = 100);
-        Assert.Equal(GameUtils.CoinToString(100), f.home.m_textCoin!.text);
+        Assert.Equal(GameUtils.CoinToString(100), f.home.m_coinCounter!.m_textCoin!.text);
         MainController.UpdateCoin(900);
         f.Frames(30);
-        Assert.InRange(f.home.m_currentCoins, 101, 999);
+        Assert.InRange(f.home.m_coinCounter!.m_currentCoins, 101, 999);
         MainController.UpdateCoin(234);
         f.Frames(59);
-        Assert.NotEqual(1234, f.home.m_currentCoins);
+        Assert.NotEqual(1234, f.home.m_coinCounter!.m_currentCoins);
         f.Frames(2);
-        Assert.Equal(1234, f.home.m_currentCoins);
-        Assert.Equal(GameUtils.CoinToString(1234), f.home.m_textCoin.text);
+        Assert.Equal(1234, f.home.m_coinCounter!.m_currentCoins);
+        Assert.Equal(GameUtils.CoinToString(1234), f.home.m_coinCounter!.m_textCoin.text);
         MainController.UpdateCoinUI();
-        Assert.Equal(1234, f.home.m_currentCoins);
+        Assert.Equal(1234, f.home.m_coinCounter!.m_currentCoins);
     }
 
     [Fact]
@@ -145,9 +145,9 @@ public sealed class MainSceneTests
             MainModel.keyQuantity = 2;
             MainModel.totalHeart = 4;
         });
-        var slots = f.home.m_objectKeys!.transform;
+        var slots = f.home.m_keySlots!.m_objectKeys!.transform;
         Assert.Equal(["key", "key", "key-empty"], Enumerable.Range(0, 3).Select(i => slots.GetChild(i).GetComponent<Engine.UI.Image>()!.sprite!.name));
-        Assert.Equal("4", f.home.m_textHeart!.text);
+        Assert.Equal("4", f.home.m_heartLabel!.m_textHeart!.text);
         MainController.UpdateKeyTreasure(1);
         Assert.Equal("key", slots.GetChild(2).GetComponent<Engine.UI.Image>()!.sprite!.name);
     }
@@ -158,7 +158,7 @@ public sealed class MainSceneTests
     public void Each_notice_restarts_the_toast_from_its_rest_place_and_only_the_last_one_is_read()
     {
         using var f = new HomeFixture();
-        var toast = f.home.m_noVideoAds!;
+        var toast = f.home.m_toast!.m_noVideoAds!;
         float rest = toast.transform.localPosition.Y;
         MainController.ShowNotice("one");
         f.Frames(20);
@@ -168,7 +168,7 @@ public sealed class MainSceneTests
         MainController.ShowNotice(GameConstant.MESSAGE_NO_ADS);
         Assert.Equal(rest, toast.transform.localPosition.Y);
         f.Frames(31);
-        Assert.Equal(rest - MainScene.TOAST_DROP, toast.transform.localPosition.Y, 1);
+        Assert.Equal(rest - HomeToast.TOAST_DROP, toast.transform.localPosition.Y, 1);
         Assert.Equal(GameConstant.MESSAGE_NO_ADS, toast.transform.Find("text")!.GetComponent<Engine.UI.Text>()!.text);
         f.Frames(120);
         Assert.True(toast.activeSelf);
@@ -203,12 +203,12 @@ public sealed class MainSceneTests
     public void Without_spins_a_six_hour_countdown_starts_and_is_stored()
     {
         using var f = new HomeFixture(_ => MainModel.spinQuatity = 0);
-        Assert.True(f.home.m_textTimeLuckySpin!.gameObject.activeSelf);
-        Assert.Equal("06:00:00", f.home.m_textTimeLuckySpin.text);
+        Assert.True(f.home.m_spinCountdown!.m_text!.gameObject.activeSelf);
+        Assert.Equal("06:00:00", f.home.m_spinCountdown!.m_text.text);
         Assert.Equal(f.now, double.Parse(PlayerPrefs.GetString(Spin.startKey), System.Globalization.CultureInfo.InvariantCulture), 3);
         Assert.Equal("21600", PlayerPrefs.GetString(Spin.lengthKey));
         f.Seconds(2);
-        Assert.Equal("05:59:58", f.home.m_textTimeLuckySpin.text);
+        Assert.Equal("05:59:58", f.home.m_spinCountdown!.m_text.text);
     }
 
     [Fact]
@@ -220,16 +220,16 @@ public sealed class MainSceneTests
             HomeFixture.Store(Spin.startKey, f.now - 21000);
             HomeFixture.Store(Spin.lengthKey, 21600);
         });
-        Assert.Equal("00:10:00", f.home.m_textTimeLuckySpin!.text);
+        Assert.Equal("00:10:00", f.home.m_spinCountdown!.m_text!.text);
         f.Seconds(599);
         Assert.Equal(0, MainModel.spinQuatity);
         f.Seconds(1.1);
         Assert.Equal(1, MainModel.spinQuatity);
-        Assert.False(f.home.m_textTimeLuckySpin.gameObject.activeSelf);
+        Assert.False(f.home.m_spinCountdown!.m_text.gameObject.activeSelf);
         Assert.False(PlayerPrefs.HasKey(Spin.startKey));
         Assert.False(PlayerPrefs.HasKey(Spin.lengthKey));
         f.Frames(1);
-        Assert.True(f.home.m_notiLuckySpin!.activeSelf);
+        Assert.True(f.home.m_dots!.m_notiLuckySpin!.activeSelf);
     }
 
     [Fact]
@@ -285,7 +285,7 @@ public sealed class MainSceneTests
             MainModel.chestReady = false;
             f.clock.utc = DateTimeOffset.FromUnixTimeMilliseconds((long)(started * 1000)).AddSeconds(3600);
         }, profile);
-        Assert.Equal("05:00:00", again.home.m_textTimeLuckySpin!.text);
+        Assert.Equal("05:00:00", again.home.m_spinCountdown!.m_text!.text);
         Assert.True(MainModel.chestReady);
         Assert.False(PlayerPrefs.HasKey(Chest.startKey));
     }
@@ -301,7 +301,7 @@ public sealed class MainSceneTests
             MainModel.spinQuatity = 0;
             PlayerPrefs.SetString(Spin.lengthKey, length);
         });
-        Assert.Equal("06:00:00", f.home.m_textTimeLuckySpin!.text);
+        Assert.Equal("06:00:00", f.home.m_spinCountdown!.m_text!.text);
         Assert.Equal("21600", PlayerPrefs.GetString(Spin.lengthKey));
     }
 
@@ -313,7 +313,7 @@ public sealed class MainSceneTests
             MainModel.spinQuatity = 0;
             HomeFixture.Store(Spin.startKey, f.now + 86400);
         });
-        Assert.Equal("06:00:00", f.home.m_textTimeLuckySpin!.text);
+        Assert.Equal("06:00:00", f.home.m_spinCountdown!.m_text!.text);
     }
 
     [Theory]
@@ -334,22 +334,22 @@ public sealed class MainSceneTests
     {
         using var f = new HomeFixture(_ => MainModel.chestReady = true);
         f.AddIdleChestPopup();
-        Assert.Equal(MainScene.CHEST_READY, f.chestAnimation);
+        Assert.Equal(IdleChestButton.CHEST_READY, f.chestAnimation);
         f.home.IdleChestOnclick();
-        Assert.Equal(MainScene.CHEST_OPEN, f.chestAnimation);
-        Assert.False(f.home.m_buttonIdleChest!.interactable);
+        Assert.Equal(IdleChestButton.CHEST_OPEN, f.chestAnimation);
+        Assert.False(f.home.m_idleChest!.m_buttonIdleChest!.interactable);
         f.Seconds(0.9);
         Assert.Empty(f.popups);
         Assert.True(MainModel.chestReady);
         f.Seconds(0.2);
         Assert.Equal([PopupType.IdleChest], f.popups);
-        Assert.Equal(MainScene.CHEST_IDLE, f.chestAnimation);
+        Assert.Equal(IdleChestButton.CHEST_IDLE, f.chestAnimation);
         Assert.False(MainModel.chestReady);
-        Assert.Equal("10:00", f.home.m_textTimeIdleChest!.text);
-        Assert.True(f.home.m_textTimeIdleChest.gameObject.activeSelf);
-        Assert.False(f.home.m_buttonIdleChest.interactable);
+        Assert.Equal("10:00", f.home.m_idleChest!.m_countdown!.m_text!.text);
+        Assert.True(f.home.m_idleChest!.m_countdown!.m_text.gameObject.activeSelf);
+        Assert.False(f.home.m_idleChest!.m_buttonIdleChest.interactable);
         f.Frames(1);
-        Assert.False(f.home.m_notiIdleChest!.activeSelf);
+        Assert.False(f.home.m_dots!.m_notiIdleChest!.activeSelf);
     }
 
     [Fact]
@@ -360,16 +360,16 @@ public sealed class MainSceneTests
             MainModel.chestReady = false;
             HomeFixture.Store(Chest.startKey, f.now - 590);
         });
-        Assert.Equal("00:10", f.home.m_textTimeIdleChest!.text);
-        Assert.Equal(MainScene.CHEST_IDLE, f.chestAnimation);
+        Assert.Equal("00:10", f.home.m_idleChest!.m_countdown!.m_text!.text);
+        Assert.Equal(IdleChestButton.CHEST_IDLE, f.chestAnimation);
         f.Seconds(10.1);
         Assert.True(MainModel.chestReady);
-        Assert.True(f.home.m_buttonIdleChest!.interactable);
-        Assert.False(f.home.m_textTimeIdleChest.gameObject.activeSelf);
-        Assert.Equal(MainScene.CHEST_READY, f.chestAnimation);
+        Assert.True(f.home.m_idleChest!.m_buttonIdleChest!.interactable);
+        Assert.False(f.home.m_idleChest!.m_countdown!.m_text.gameObject.activeSelf);
+        Assert.Equal(IdleChestButton.CHEST_READY, f.chestAnimation);
         Assert.False(PlayerPrefs.HasKey(Chest.startKey));
         f.Frames(1);
-        Assert.True(f.home.m_notiIdleChest!.activeSelf);
+        Assert.True(f.home.m_dots!.m_notiIdleChest!.activeSelf);
     }
 
     // ---- lifetime ----

@@ -127,7 +127,7 @@ internal sealed class ResultFixture : IDisposable
         while (Now() < t - 1e-4f) rt.Frame(Frame);
     }
 
-    public GameObject Child(GameObject? panel, string path) => MainScene.FindIn(panel, path) ?? throw new InvalidOperationException($"no '{path}'");
+    public GameObject Child(GameObject? panel, string path) => LevelResultFlow.FindIn(panel, path) ?? throw new InvalidOperationException($"no '{path}'");
 
     public bool Shown(GameObject? panel, string path) => Child(panel, path).activeInHierarchy;
 
@@ -140,7 +140,7 @@ internal sealed class ResultFixture : IDisposable
 
     public string[] Reports() => sink.Of(AnalyticsServices.EventAnalytics).Select(e => e.name).ToArray();
 
-    public int rainCoins => home.m_coinCompleteHolder!.GetComponent<CoinRain>()!.coins.Count(c => c != null);
+    public int rainCoins => home.m_levelResult!.m_coinCompleteHolder!.GetComponent<CoinRain>()!.coins.Count(c => c != null);
 
     /// <summary>The coin total as saved: what a restart of the game would read.</summary>
     public int SavedCoins() => new PreferenceStore(profileFile).GetInt(GameConstant.PLAYER_PREF_USER_COIN, -1);
@@ -181,12 +181,13 @@ internal sealed class ResultFixture : IDisposable
                     { "prefab": "CoinRain" } ] } ] },
             { "name": "home", "components": [
                 { "type": "MainScene",
-                  "m_textCoin": "@canvas/main-panel/coin-counter/text",
                   "m_textLevel": "@canvas/main-panel/level-frame/text",
-                  "m_objectKeys": "@canvas/main-panel/keys",
-                  "m_spriteKeys": [ "result-key", "result-sparkle" ],
                   "m_buttonPlay": "@canvas/main-panel/button-play",
                   "m_trySkinUi": "@canvas/main-panel/try-skin",
+                  "m_coinCounter": "@home", "m_keySlots": "@home", "m_levelResult": "@home" },
+                { "type": "CoinCounter", "m_textCoin": "@canvas/main-panel/coin-counter/text" },
+                { "type": "KeySlots", "m_objectKeys": "@canvas/main-panel/keys", "m_spriteKeys": [ "result-key", "result-sparkle" ] },
+                { "type": "LevelResultFlow",
                   "m_objComplete": "@canvas/main-panel/PanelLevelComplete",
                   "m_objFail": "@canvas/main-panel/PanelLevelFailed",
                   "m_effectWin": "@canvas/main-panel/PanelLevelComplete/effect-win",

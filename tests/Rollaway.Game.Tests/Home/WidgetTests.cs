@@ -130,19 +130,19 @@ public sealed class WidgetTests : IDisposable
         Assert.True(bonus.m_bonusCoin!.activeSelf);
         Assert.Equal("+" + GameUtils.CoinToString(1000), bonus.m_bonusCoin.transform.Find("text-coin-value")!.GetComponent<Text>()!.text);
         f.Frames(29);
-        Assert.Equal(50, f.home.m_currentCoins);
+        Assert.Equal(50, f.home.m_coinCounter!.m_currentCoins);
         int most = 0;
         for (int i = 0; i < 62; i++)
         {
             f.Frames(1);
             most = Math.Max(most, bonus.m_layerEffect!.childCount);
-            if (i == 30) Assert.InRange(f.home.m_currentCoins, 51, 1049);
+            if (i == 30) Assert.InRange(f.home.m_coinCounter!.m_currentCoins, 51, 1049);
         }
         // Each coin lands before the next one leaves.
         Assert.Equal(1, most);
         Assert.False(bonus.m_bonusCoin.activeSelf);
         Assert.Equal(0, bonus.m_layerEffect!.childCount);
-        Assert.Equal(1050, f.home.m_currentCoins);
+        Assert.Equal(1050, f.home.m_coinCounter!.m_currentCoins);
     }
 
     [Fact]
@@ -171,7 +171,7 @@ public sealed class WidgetTests : IDisposable
         // Launched at 0.5, 0.6 and 0.7 s, each 0.2 s on the way.
         Assert.InRange(shown[0].frame, 41, 43);
         Assert.Equal([6, 6], shown.Zip(shown.Skip(1), (a, b) => b.frame - a.frame));
-        Assert.Equal("13", f.home.m_textHeart!.text);
+        Assert.Equal("13", f.home.m_heartLabel!.m_textHeart!.text);
         Assert.False(bonus.m_bonusHeart.activeSelf);
     }
 

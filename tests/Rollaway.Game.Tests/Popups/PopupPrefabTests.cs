@@ -146,7 +146,7 @@ public sealed class PopupPrefabTests : IClassFixture<PackedGame>
         popups.m_dailyReward.GetComponent<PopupDailyReward>()!.m_buttonClaim!.onClick.Invoke();
         Assert.Equal(1000, MainModel.totalCoin);
         boot.Seconds(0.1f);
-        Assert.False(boot.home.m_notiDaily!.activeSelf);
+        Assert.False(boot.home.m_dots!.m_notiDaily!.activeSelf);
         boot.rt.GetSystem<InputSystem>().Script().Tap(Key.Escape);
         boot.Seconds(0.4f);
         Assert.False(popups.m_dailyReward.activeSelf);

@@ -58,7 +58,7 @@ public sealed class PlayerLoopTests : IDisposable
         int tutorialCoins = MainModel.levelResult!.coin;
         Assert.True(tutorialCoins > 0, "the tutorial has coins to rain");
         Screen("wait 0.5");
-        Assert.NotEmpty(home.m_coins);
+        Assert.NotEmpty(home.m_levelResult!.m_coins);
         int reward = tutorialCoins * GameConstant.COIN_RATIO;
         // The level pays its reward, the rain pays it again.
         Assert.Equal(2 * reward, MainModel.totalCoin);

@@ -8,9 +8,12 @@ using Rollaway.Game.Services;
 
 namespace Rollaway.Game.Home;
 
-// The home screen's answer to a finished or failed level: the result panels, the reward and its
-// doubling, the coin rain, the popups due after a level, and the bonus keys.
-public sealed partial class MainScene
+/// <summary>
+/// The home screen's answer to a finished or failed level: the result panels, the reward and its
+/// doubling, the coin rain, the popups due after a level, and the bonus keys. The home screen
+/// (<see cref="MainScene"/>) hands it the result and its buttons' clicks.
+/// </summary>
+public sealed class LevelResultFlow : Component
 {
     public const float POPUP_REQUEST_DELAY = 1f;
     public const float COMPLETE_MUSIC_DELAY = 4f;
@@ -41,48 +44,33 @@ public sealed partial class MainScene
 
     [NonSerialized] private Coroutine? m_nothankTimer;
     [NonSerialized] private GameObject? m_rainSound;
+    [NonSerialized] private MainScene? _home;
 
-    partial void SubscribeLevelResult()
-    {
-        MainController.resetUiEvent += OnResetUi;
-        MainController.bonusKeyEvent += OnBonusKey;
-    }
+    /// <summary>The home screen whose counters, play button and level label the flow updates.</summary>
+    public void Attach(MainScene home) => _home = home;
 
-    partial void UnsubscribeLevelResult()
-    {
-        MainController.resetUiEvent -= OnResetUi;
-        MainController.bonusKeyEvent -= OnBonusKey;
-    }
-
-    partial void HideLevelResult()
+    /// <summary>No result to show: the result panels are put away.</summary>
+    public void Hide()
     {
         m_objComplete?.SetActive(false);
         m_objFail?.SetActive(false);
     }
 
-    partial void ShowLevelResult()
+    public void Show(LevelResult result)
     {
-        var result = m_result;
-        if (result == null) return;
-        m_buttonPlay?.SetActive(false);
-        m_currentCoins = result.oldCoin;
-        if (m_textLevel != null)
-        {
-            // A failed tutorial has no level before it to name.
-            m_textLevel.transform.parent?.gameObject.SetActive(result.mapLevel > 0);
-        }
-        SetLevelLabel(result.mapLevel);
-        SetCoinsShown(result.oldCoin);
+        _home?.m_buttonPlay?.SetActive(false);
+        _home?.ShowLevelFrame(result.mapLevel);
+        _home?.SetCoinsShown(result.oldCoin);
         m_objComplete?.SetActive(result.isComplete);
         m_objFail?.SetActive(!result.isComplete);
         if (result.isComplete)
         {
-            m_trySkinUi?.SetActive(false);
+            _home?.m_trySkinUi?.SetActive(false);
             ShowLevelComplete(result);
         }
         else
         {
-            m_trySkinUi?.SetActive(true);
+            _home?.m_trySkinUi?.SetActive(true);
             ShowLevelFail();
         }
     }
@@ -123,7 +111,7 @@ public sealed partial class MainScene
         RequestPopupsAfterLevel(result);
         m_effectWin?.SetActive(true);
         SetShown(m_objComplete, NAME_NOTHANKS, false);
-        if (result.doubled) OnResetUi();
+        if (result.doubled) ResetUi();
         else OfferDoubling(result.mapLevel);
         // The offer decides which button is there to take the keyboard and gamepad focus.
         m_objComplete?.GetComponent<ResultPanel>()?.FocusFirst();
@@ -166,7 +154,7 @@ public sealed partial class MainScene
     {
         yield return new WaitForSeconds(seconds);
         SoundManager.s_api?.PlaySound(GameConstant.AUDIO_MUSIC_HOME, true, true);
-        m_trySkinUi?.SetActive(true);
+        _home?.m_trySkinUi?.SetActive(true);
     }
 
     // ---- the popups due after a level, each one second later, in this order ----
@@ -230,7 +218,7 @@ public sealed partial class MainScene
         var rain = Rain();
         if (rain == null)
         {
-            OnUpdateCoin(MainModel.totalCoin);
+            _home?.OnUpdateCoin(MainModel.totalCoin);
             return;
         }
         StopRainSound();
@@ -250,55 +238,37 @@ public sealed partial class MainScene
     {
         StopRainSound();
         if (destroyed) return;
-        OnUpdateCoin(MainModel.totalCoin);
-        var to = m_coinCompleteFinishPos ?? m_textCoin?.transform;
+        _home?.OnUpdateCoin(MainModel.totalCoin);
+        var to = m_coinCompleteFinishPos ?? _home?.m_coinCounter?.m_textCoin?.transform;
         if (to != null) Rain()?.Gather(to);
     }
 
     // ---- buttons ----
 
-    public void X2LevelRewardOnclick()
+    public void X2LevelReward()
     {
-        Click();
-        ShowVideo(GameConstant.ADS_X2_LEVEL_REWARD);
+        MainScene.ShowVideo(GameConstant.ADS_X2_LEVEL_REWARD);
         TrackingManager.WatchAdsX2Reward();
     }
 
-    public void X2FreeLevelRewardOnclick()
-    {
-        Click();
-        MainController.X2LevelReward();
-    }
-
-    public void SkipLevelOnclick()
-    {
-        Click();
-        ShowVideo(GameConstant.ADS_SKIP_LEVEL);
-    }
-
-    /// <summary>Declining the doubling goes on to the next level, as the play button would.</summary>
-    public void NothanksOnclick() => PlayOnclick();
-
-    /// <summary>The failed level again: the profile still names it as the level to play.</summary>
-    public void RetryOnclick() => PlayOnclick();
+    public void SkipLevel() => MainScene.ShowVideo(GameConstant.ADS_SKIP_LEVEL);
 
     /// <summary>Leaves the failed panel for the home screen, where the play button starts the failed level again.</summary>
-    public void CloseFailOnclick()
+    public void CloseFail()
     {
-        Click();
         ClosePanel(m_objFail);
-        m_buttonPlay?.SetActive(true);
+        _home?.m_buttonPlay?.SetActive(true);
     }
 
     /// <summary>After a doubling: the offer goes, the panel closes and the play button is back.</summary>
-    public void OnResetUi()
+    public void ResetUi()
     {
         if (m_nothankTimer != null) StopCoroutine(m_nothankTimer);
         m_nothankTimer = null;
         SetShown(m_objComplete, NAME_NOTHANKS, false);
         SetShown(m_objComplete, NAME_X2_FREE, false);
         SetShown(m_objComplete, NAME_X2_ADS, false);
-        m_buttonPlay?.SetActive(true);
+        _home?.m_buttonPlay?.SetActive(true);
         ClosePanel(m_objComplete);
     }
 
@@ -321,7 +291,7 @@ public sealed partial class MainScene
     // ---- bonus keys ----
 
     /// <summary>Keys granted on the home screen (the profile already holds them) fly into the key slots.</summary>
-    public void OnBonusKey(int count)
+    public void BonusKey(int count)
     {
         PlayClip(GameConstant.AUDIO_EAT_ITEM);
         if (m_bonusKey == null)
@@ -334,8 +304,9 @@ public sealed partial class MainScene
         if (label != null) label.text = "+" + count.ToString(CultureInfo.InvariantCulture);
         int startKey = MainModel.keyQuantity - count;
         var flight = m_bonusKey.GetComponent<BonusKeyFlight>() ?? m_bonusKey.AddComponent<BonusKeyFlight>();
-        var target = m_objectKeys != null ? m_objectKeys.transform : m_bonusKey.transform;
-        flight.Fly(count, target, n => OnUpdateKey(startKey + n), BonusKeysDone);
+        var keys = _home?.m_keySlots;
+        var target = keys?.target ?? m_bonusKey.transform;
+        flight.Fly(count, target, n => keys?.Show(startKey + n), BonusKeysDone);
     }
 
     private void BonusKeysDone()
