@@ -17,6 +17,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     private Vector2 _contentStart;
     private Vector2 _prevContentPos;
     private Vector2 _velocity;
+    private Vector2 _wheelPending;
     private GameObject? _lastSelected;
     private Vector2 _lastNormalized = new(float.NaN, float.NaN);
 
@@ -36,6 +37,12 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     /// <summary>Canvas units per wheel notch.</summary>
     public float scrollSensitivity { get; set; } = 60f;
+
+    /// <summary>
+    /// About how long a wheel notch takes to glide to its place, in seconds of real time; 0 (the default)
+    /// moves the content at once.
+    /// </summary>
+    public float wheelSmoothing { get; set; }
 
     /// <summary>Space kept between a focused child and the viewport's edge when scrolling it into view.</summary>
     public float focusMargin { get; set; } = 16f;
@@ -88,6 +95,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         if (content is null || !content) return;
         // From where the finger went down, so the list follows it exactly once the drag threshold is passed.
         if (!TryViewPoint(eventData.pressPosition, out _pointerStart)) return;
+        _wheelPending = Vector2.Zero;
         _contentStart = content.anchoredPosition;
         _prevContentPos = _contentStart;
         _velocity = Vector2.Zero;
@@ -109,13 +117,17 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     {
         if (content is null || !content) return;
         float d = eventData.scrollDelta * scrollSensitivity;
-        var pos = content.anchoredPosition;
         // Wheel up shows what is above (content moves down) or, for a sideways list, what is on the left.
-        if (vertical) pos.Y -= d;
-        else if (horizontal) pos.X += d;
+        var move = vertical ? new Vector2(0, -d) : horizontal ? new Vector2(d, 0) : Vector2.Zero;
         _velocity = Vector2.Zero;
-        SetContentPosition(pos + Clamp(pos));
         eventData.Use();
+        if (wheelSmoothing > 0)
+        {
+            _wheelPending += move;
+            return;
+        }
+        var pos = content.anchoredPosition + move;
+        SetContentPosition(pos + Clamp(pos));
     }
 
     /// <summary>Per frame, in real time: glide, keep the content inside its range, follow the focus.</summary>
@@ -137,9 +149,17 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
                 if (_velocity.LengthSquared() < 1f) _velocity = Vector2.Zero;
             }
             else _velocity = Vector2.Zero;
+            if (_wheelPending != Vector2.Zero)
+            {
+                // Eases out: most of the way at once, the rest over the smoothing time.
+                float k = 1 - MathF.Exp(-dt * 4f / MathF.Max(wheelSmoothing, 1e-3f));
+                var step = _wheelPending.LengthSquared() < 0.25f ? _wheelPending : _wheelPending * k;
+                pos += step;
+                _wheelPending -= step;
+            }
             var fix = Clamp(pos);
-            if (fix.X != 0) _velocity.X = 0;
-            if (fix.Y != 0) _velocity.Y = 0;
+            if (fix.X != 0) { _velocity.X = 0; _wheelPending.X = 0; }
+            if (fix.Y != 0) { _velocity.Y = 0; _wheelPending.Y = 0; }
             pos += fix;
             SetContentPosition(pos);
         }
@@ -182,6 +202,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
         if (move == Vector2.Zero) return;
         _velocity = Vector2.Zero;
+        _wheelPending = Vector2.Zero;
         var pos = content.anchoredPosition + ToContentParent(move);
         SetContentPosition(pos + Clamp(pos));
     }

@@ -3,7 +3,9 @@ namespace Rollaway.Play;
 /// <summary>
 /// `rollaway tour --store --out DIR [--size WIDTHxHEIGHT] [--resources DIR]`: a fresh player's tutorial in
 /// a window, then pictures of the skin screens: the special shop after the tutorial (the remote
-/// configuration asks for it there), the home carousel with a try panel, and each tab of the store.
+/// configuration asks for it there), the home carousel with a try panel, and each tab of the store
+/// (two coin videos from the packages pay for the first coin skin, so the coin tab shows a bought card
+/// beside ones out of reach).
 /// </summary>
 public static class StoreTourCommand
 {
@@ -19,9 +21,9 @@ public static class StoreTourCommand
 
     public static int Run(CommandLine cl) => TourCommand.Play(cl, _ => Pictures, (outDir, _) => Scripts(outDir), Prepare);
 
-    /// <summary>The remote configuration of the tour: the special shop after the tutorial.</summary>
+    /// <summary>The remote configuration of the tour: the special shop after the tutorial, a few hot and new tags.</summary>
     public static void Prepare(string data)
-        => File.WriteAllText(Path.Combine(data, "remote-config.json"), """{ "SHOW_SPECIAL_SHOP": "0" }""");
+        => File.WriteAllText(Path.Combine(data, "remote-config.json"), """{ "SHOW_SPECIAL_SHOP": "0", "SHOW_TAG_HOT": "22,25,2", "SHOW_TAG_NEW": "24,4,56" }""");
 
     public static IEnumerable<(PlayScript script, bool level)> Scripts(string outDir)
     {
@@ -42,6 +44,12 @@ public static class StoreTourCommand
             screenshot {Shot(2)}
             tap canvas/main-panel/button-store
             wait until shown {Store}/panel/tab-package/offer-1
+            wait 0.5
+            tap {Store}/panel/tab-package/offer-1
+            watch video
+            wait 0.5
+            tap {Store}/panel/tab-package/offer-2
+            watch video
             wait 1
             screenshot {Shot(3)}
             tap {Store}/panel/tabs/tab-premium
@@ -49,6 +57,8 @@ public static class StoreTourCommand
             screenshot {Shot(4)}
             tap {Store}/panel/tabs/tab-coin
             wait 2
+            tap {Store}/panel/tab-coin-body/scroll/content/item/buy
+            wait 0.5
             screenshot {Shot(5)}
             tap {Store}/panel/tabs/tab-rescue
             wait 1

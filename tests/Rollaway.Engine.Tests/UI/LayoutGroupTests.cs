@@ -148,6 +148,28 @@ public sealed class LayoutGroupTests
     }
 
     [Fact]
+    public void A_smoothed_wheel_glides_to_the_same_place_and_stops_at_the_end()
+    {
+        using var f = new UIFixture();
+        var (scroll, content, _) = ScrollList(f, 10); // 1000 tall in a 300 tall view
+        scroll.wheelSmoothing = 0.15f;
+        f.input.mousePresent = true;
+        f.input.MoveMouse(f.Screen(Vector2.Zero));
+        f.input.Scroll(-2);
+        f.Frame(2);
+        float early = content.anchoredPosition.Y;
+        Assert.InRange(early, 1, 119); // on its way, not there yet
+        f.Frame(60);
+        Assert.Equal(120, content.anchoredPosition.Y, 2);
+        f.input.Scroll(-100);
+        f.Frame(60);
+        Assert.Equal(700, content.anchoredPosition.Y, 2);
+        f.input.Scroll(1); // back up at once: what was left past the end does not hold it there
+        f.Frame(60);
+        Assert.Equal(640, content.anchoredPosition.Y, 2);
+    }
+
+    [Fact]
     public void Keyboard_navigation_scrolls_the_focused_row_into_view()
     {
         using var f = new UIFixture();

@@ -12,8 +12,8 @@ public sealed class StoreCoinSkinItem : StoreSkinItem
     public Button? m_buttonBuy;
     public Text? m_textPrice;
 
-    /// <summary>The price's colour while the coins fall short (the disabled button alone reads too quietly).</summary>
-    public Color m_priceShortColor = new(1f, 0.62f, 0.56f);
+    /// <summary>The price's colour while the coins fall short (the button greys through its <c>DisabledLook</c>).</summary>
+    public Color m_priceShortColor = new(1f, 0.78f, 0.74f);
 
     [NonSerialized] private Color? m_priceColor;
 

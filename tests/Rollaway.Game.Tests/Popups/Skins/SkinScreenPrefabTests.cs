@@ -47,6 +47,13 @@ public sealed class SkinScreenPrefabTests : IClassFixture<PackedGame>
         var coinTab = store.m_tabCoinSkins!.GetComponent<TabStoreCoinSkins>()!;
         var cards = coinTab.Items<StoreCoinSkinItem>().ToList();
         Assert.Equal(catalogue.coin_skins.Select(c => c.skin), cards.Select(c => c.skin));
+        // Out of reach, the buy button turns grey; a reward that pays for it brings its colour back.
+        Assert.True(MainModel.totalCoin < cards[0].m_config!.price);
+        var buy = cards[0].m_buttonBuy!.GetComponent<Image>()!;
+        Assert.Equal("popups-btn-grey", buy.sprite!.name);
+        MainController.UpdateCoin(cards[0].m_config!.price);
+        boot.Seconds(1 / 60f);
+        Assert.Equal("popups-btn-green", buy.sprite!.name);
         // Each card's ball wears its skin.
         var preview = cards[3].m_preview!;
         Assert.Equal("body-" + SkinButtons.Name(cards[3].skin), Body(preview));
