@@ -17,6 +17,9 @@ public sealed class PhysicsWorld2D : RuntimeSystem, Rendering.IDrawPose
 {
     internal readonly World world;
     internal readonly ContactTracker contacts;
+
+    /// <summary>Pairs of colliders touching now.</summary>
+    public int contactPairCount => contacts.activePairCount;
     internal readonly PhysicsQueries queries;
     private readonly Body _ground;
     private readonly List<Rigidbody2D> _bodies = new();

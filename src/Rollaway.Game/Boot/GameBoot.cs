@@ -68,7 +68,6 @@ public static class GameBoot
         }
 
         var content = PackedContent.Load(runtime);
-        GameContent.storeConfig = new TextAsset("store-config", content.storeConfig);
         var loadingFile = GameContent.PathOf(LoadingScenePath);
         if (!File.Exists(loadingFile)) throw new InvalidDataException($"{loadingFile}: the start-up scene is missing");
         var (name, build) = GameContent.loader.LoadScene(File.ReadAllText(loadingFile), LoadingScenePath);

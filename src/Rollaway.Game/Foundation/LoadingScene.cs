@@ -18,6 +18,7 @@ public sealed class LoadingScene : Component
     public const float PROGRESS_SECONDS = 3f;
     public const float BALL_TRAVEL = 780f;
 
+    /// <summary>The skin catalogue shipped with the game; the scene file names the text asset "store-config".</summary>
     public TextAsset? m_storeConfig;
     public Slider? m_slider;
     public RectTransform? m_ball;
@@ -42,7 +43,6 @@ public sealed class LoadingScene : Component
     protected override void Start()
     {
         if (m_message != null) m_message.gameObject.SetActive(false);
-        m_storeConfig ??= GameContent.storeConfig;
         if (m_storeConfig == null)
         {
             ShowFailure(GameAssetManager.DamagedMessage(CatalogueFile + " is missing"));

@@ -16,9 +16,6 @@ public static class GameContent
     public static PrefabLibrary prefabs { get; private set; } = new();
     public static SceneLoader loader { get; private set; } = NewLoader();
 
-    /// <summary>The skin catalogue shipped with the game, read at start-up.</summary>
-    public static TextAsset? storeConfig { get; set; }
-
     /// <summary>The folder holding "bundles/..." and "avatars/..." (next to the program by default).</summary>
     public static string resourceFolder { get; set; } = DefaultResourceFolder;
 
@@ -40,7 +37,6 @@ public static class GameContent
         prefabs = new PrefabLibrary();
         loader = NewLoader();
         _passphrase = null;
-        storeConfig = null;
         resourceFolder = DefaultResourceFolder;
     }
 

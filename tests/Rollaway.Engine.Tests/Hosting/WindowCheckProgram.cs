@@ -44,7 +44,7 @@ public static class WindowCheckProgram
         using var host = new HeadlessHost();
         host.runtime.GetSystem<Rollaway.Engine.Rendering.AssetLibrary>().fonts.LoadFile(ContentPaths.Combine("fonts", "Comfortaa-Bold.ttf"));
         var root = new Rollaway.Engine.Core.GameObject("stress");
-        int n = Rollaway.Engine.Rendering.RenderStressScene.Add(root, sprites: 2000, emitters: 20, texts: 50);
+        int n = Rollaway.Engine.Tests.Rendering.DrawLoad.Add(root, sprites: 2000, emitters: 20, texts: 50);
         host.RunFrames(300);
         const int frames = 2000;
         long bytes = GC.GetAllocatedBytesForCurrentThread();

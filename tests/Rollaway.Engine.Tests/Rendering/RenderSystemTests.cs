@@ -82,7 +82,7 @@ public class RenderSystemTests : IDisposable
     public void Steady_frames_with_sprites_particles_and_text_allocate_nothing()
     {
         _rt.GetSystem<AssetLibrary>().fonts.LoadFile(RepoPaths.fontFile);
-        int n = RenderStressScene.Add(new GameObject("stress"), sprites: 300, emitters: 5, texts: 10);
+        int n = DrawLoad.Add(new GameObject("stress"), sprites: 300, emitters: 5, texts: 10);
         Assert.Equal(315, n);
         for (int i = 0; i < 120; i++) _rt.Frame(1 / 60f);
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -71,17 +71,4 @@ public sealed class CanvasModeTests
 
         public int GetHashCode(Vector2 v) => 0;
     }
-
-    [Fact]
-    public void Stress_load_builds_its_elements_and_its_pointer_reaches_them()
-    {
-        using var rt = new Runtime { rethrowCallbackExceptions = true };
-        var root = rt.Build(() => UIStress.Spawn(300));
-        for (int i = 0; i < 120; i++) rt.Frame(1 / 60f);
-        var ui = rt.GetSystem<UISystem>();
-        Assert.True(ui.graphicCount >= 300, $"{ui.graphicCount} graphics");
-        Assert.True(ui.selectableCount >= 100);
-        Assert.True(ui.eventSystem.GetPointer(PointerEventData.MousePointerId)?.present);
-        Assert.NotNull(root.GetComponentInChildren<GridLayoutGroup>());
-    }
 }

@@ -77,7 +77,7 @@ public sealed class ShippedFilesTests : IClassFixture<PackedGame>, IDisposable
         var e = Assert.Throws<InvalidDataException>(() => GameBoot.Start(rt, new BootSettings { dataFolder = _profile.folder, resourceFolder = _copy, useAudioDevice = false }));
         Assert.StartsWith($"{file} {says}", e.Message);
         Assert.Empty(rt.GetSystem<Rollaway.Engine.Rendering.AssetLibrary>().atlases);
-        Assert.Null(GameContent.storeConfig);
+        Assert.Null(GameContent.assets.Resolve(typeof(Rollaway.Engine.Serialization.TextAsset), PackedContent.StoreConfigAssetName));
     }
 
     [Fact]

@@ -17,6 +17,9 @@ public sealed class TourTests
     public void TheTourReachesEveryPicture(bool store) => Tour(store, null);
 
     [Fact]
+    public void TheRoomEditorsTourReachesEveryPicture() => Tour(false, null, decor: true);
+
+    [Fact]
     public async Task WithALeaderboardServerTheTourPicturesBothBoardsToo()
     {
         await using var server = await Rollaway.Game.Tests.Leaderboard.LeaderboardServer.StartNewAsync();
@@ -24,20 +27,23 @@ public sealed class TourTests
         Tour(false, server.baseUrl);
     }
 
-    private void Tour(bool store, string? leaderboard)
+    private void Tour(bool store, string? leaderboard, bool decor = false)
     {
         var data = Path.Combine(Path.GetTempPath(), "rollaway-tour-test-" + Guid.NewGuid().ToString("N"));
         bool boards = leaderboard != null;
-        var pictures = store ? StoreTourCommand.Pictures : boards ? TourCommand.Pictures.Concat(TourCommand.BoardPictures).ToArray() : TourCommand.Pictures;
+        var pictures = store ? StoreTourCommand.Pictures : decor ? DecorTourCommand.Pictures
+            : boards ? TourCommand.Pictures.Concat(TourCommand.BoardPictures).ToArray() : TourCommand.Pictures;
         try
         {
             Directory.CreateDirectory(data);
             if (store) StoreTourCommand.Prepare(data);
+            if (decor) DecorTourCommand.Prepare(data);
             if (boards) File.WriteAllText(Path.Combine(data, "settings.json"), $$"""{ "leaderboardBaseUrl": "{{leaderboard}}" }""");
             int shots = 0;
             using (var run = new GameRun(data, _packed.resources) { screenshot = _ => shots++ })
             {
-                foreach (var (script, level) in store ? StoreTourCommand.Scripts(data) : TourCommand.Scripts(data, boards)) run.Then(script, level);
+                var scripts = store ? StoreTourCommand.Scripts(data) : decor ? DecorTourCommand.Scripts(data) : TourCommand.Scripts(data, boards);
+                foreach (var (script, level) in scripts) run.Then(script, level);
                 run.Boot();
                 Assert.True(run.RunUntilLoaded(TimeSpan.FromSeconds(60)), "the loading screen did not open the next scene within a minute");
                 for (int i = 0; i < 60 * 300 && run.failure.Length == 0 && (run.driver == null || !run.driver.done || shots < pictures.Length); i++)

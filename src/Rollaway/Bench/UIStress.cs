@@ -2,8 +2,9 @@ using System.Numerics;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Input;
 using Rollaway.Engine.Rendering;
+using Rollaway.Engine.UI;
 
-namespace Rollaway.Engine.UI;
+namespace Rollaway.Bench;
 
 /// <summary>
 /// A heavy user interface for benchmarks: a canvas with a scroll list whose content is a grid of
@@ -88,12 +89,12 @@ public static class UIStress
         private float _t;
         private int _frame;
 
-        protected internal override void Update()
+        protected override void Update()
         {
-            var input = gameObject.runtime.GetSystem<InputSystem>().Script();
+            var input = Runtime.Current.GetSystem<InputSystem>().Script();
             _t += Time.unscaledDeltaTime;
             _frame++;
-            var s = gameObject.runtime.screen;
+            var s = Runtime.Current.screen;
             input.mousePresent = true;
             input.MoveMouse(new Vector2(s.width * (0.5f + 0.45f * MathF.Sin(_t * 0.7f)), s.height * (0.5f + 0.4f * MathF.Cos(_t * 1.1f))));
             if (_frame % 30 == 0) input.PressMouse();

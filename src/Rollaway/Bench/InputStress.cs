@@ -1,7 +1,8 @@
 using System.Numerics;
 using Rollaway.Engine.Core;
+using Rollaway.Engine.Input;
 
-namespace Rollaway.Engine.Input;
+namespace Rollaway.Bench;
 
 /// <summary>
 /// Load for the engine benchmark: a scripted player that presses keys, moves fingers and a stick every
@@ -12,7 +13,7 @@ public static class InputStress
     /// <summary>Installs a scripted source driven by one component under <paramref name="root"/>, plus <paramref name="readers"/> readers.</summary>
     public static int Add(GameObject root, int readers)
     {
-        var script = InputSystem.Of(root.runtime).Script();
+        var script = InputSystem.Of(Runtime.Current).Script();
         var driver = new GameObject("input-driver");
         driver.transform.SetParent(root.transform, false);
         driver.AddComponent<Driver>().script = script;
@@ -30,7 +31,7 @@ public static class InputStress
         public ScriptedInputSource? script;
         private int _frame;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             var s = script!;
             int f = _frame++;
@@ -51,9 +52,9 @@ public static class InputStress
     {
         public int seen;
 
-        protected internal override void FixedUpdate() => Read();
+        protected override void FixedUpdate() => Read();
 
-        protected internal override void Update() => Read();
+        protected override void Update() => Read();
 
         private void Read()
         {

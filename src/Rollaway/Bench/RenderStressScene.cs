@@ -1,7 +1,8 @@
 using System.Numerics;
 using Rollaway.Engine.Core;
+using Rollaway.Engine.Rendering;
 
-namespace Rollaway.Engine.Rendering;
+namespace Rollaway.Bench;
 
 /// <summary>
 /// Heavy drawing load for benchmarks, built without any files: sprites in all draw modes spread

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Rollaway.Engine.Core;
+using Rollaway.Engine.Physics;
 
-namespace Rollaway.Engine.Physics;
+namespace Rollaway.Bench;
 
 /// <summary>
 /// A heavy physics scene for benchmarks: dynamic balls and boxes dropped into a closed box, with a
@@ -66,7 +67,7 @@ public static class PhysicsBench
         Phase(output, rt, world, "falling (steps 1-100)", 100);
         Phase(output, rt, world, "piling (steps 101-300)", 200);
         Phase(output, rt, world, "settled (steps 301-600)", 300);
-        output.WriteLine($"  contact pairs now {world.contacts.activePairCount}, callbacks delivered {BenchContactCounter.total}");
+        output.WriteLine($"  contact pairs now {world.contactPairCount}, callbacks delivered {BenchContactCounter.total}");
         Queries(output);
     }
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Rollaway.Engine.Core;
+using Rollaway.Engine.Audio;
 
-namespace Rollaway.Engine.Audio;
+namespace Rollaway.Bench;
 
 /// <summary>
 /// Load for the engine benchmark: a listener and many positional sources drifting around it, some looping,
@@ -36,9 +37,9 @@ public static class AudioStress
         public float phase;
         private AudioSource? _source;
 
-        protected internal override void Start() => _source = GetComponent<AudioSource>();
+        protected override void Start() => _source = GetComponent<AudioSource>();
 
-        protected internal override void Update()
+        protected override void Update()
         {
             phase += Time.deltaTime;
             transform.localPosition = new Vector3(MathF.Sin(phase) * 12f, MathF.Cos(phase * 0.7f) * 6f, 0);

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Rollaway.Engine.Core;
+using Rollaway.Engine.Tweens;
 
-namespace Rollaway.Engine.Tweens;
+namespace Rollaway.Bench;
 
 /// <summary>Heavy tween loads for benchmarks: many objects, each with an endless tween, through the normal API.</summary>
 public static class TweenStress

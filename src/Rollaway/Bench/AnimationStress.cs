@@ -1,8 +1,9 @@
 using System.Numerics;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Rendering;
+using Rollaway.Engine.Animation;
 
-namespace Rollaway.Engine.Animation;
+namespace Rollaway.Bench;
 
 /// <summary>
 /// Load for benchmarks: many small skeletons, each looping an animation that keys bones, colours,
