@@ -16,7 +16,10 @@ for rid in "${rids[@]}"; do
   esac
   out="dist/rollaway-$rid"
   rm -rf "$out"
-  dotnet publish src/Rollaway -c Release -r "$rid" --self-contained -p:PublishReadyToRun=false -o "$out" -v quiet -nologo
+  # ReadyToRun: the first picture and the first level run precompiled code instead of waiting for the
+  # JIT (measured with rollaway bench start / bench level 5); tiered compilation stays on, so hot code
+  # is compiled again, optimised, in the background.
+  dotnet publish src/Rollaway -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true -o "$out" -v quiet -nologo
   if [[ "$rid" == win-* ]]; then
     (cd dist && rm -f "rollaway-$rid.zip" && python3 -m zipfile -c "rollaway-$rid.zip" "rollaway-$rid")
     archive="dist/rollaway-$rid.zip"

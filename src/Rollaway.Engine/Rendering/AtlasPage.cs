@@ -93,11 +93,40 @@ public sealed class AtlasPage
         if (_source == null || !hasPixels) return false;
         lock (_lock)
         {
-            foreach (var s in _sprites) _ = s.opaque;
+            foreach (var s in _sprites)
+            {
+                _ = s.opaque;
+                _ = s.visibleRect;
+            }
             _pixels = null;
             _released = true;
         }
         return true;
+    }
+
+    /// <summary>
+    /// The smallest rectangle of the region (x right, y down, page pixels) outside which every pixel is
+    /// fully transparent; empty when the whole region is.
+    /// </summary>
+    public Rect VisibleRect(Rect region)
+    {
+        var px = pixels;
+        int x0 = Math.Max(0, (int)region.x), y0 = Math.Max(0, (int)region.y);
+        int x1 = Math.Min(width, (int)MathF.Ceiling(region.xMax)), y1 = Math.Min(height, (int)MathF.Ceiling(region.yMax));
+        int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
+        for (int y = y0; y < y1; y++)
+        {
+            int row = y * width * 4;
+            for (int x = x0; x < x1; x++)
+            {
+                if (px[row + x * 4 + 3] == 0) continue;
+                if (x < minX) minX = x;
+                if (x > maxX) maxX = x;
+                if (y < minY) minY = y;
+                maxY = y;
+            }
+        }
+        return maxX < 0 ? new Rect(x0, y0, 0, 0) : Rect.MinMax(minX, minY, maxX + 1, maxY + 1);
     }
 
     /// <summary>Whether every pixel of the region (x right, y down) has full alpha.</summary>

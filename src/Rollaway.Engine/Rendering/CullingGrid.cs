@@ -47,6 +47,20 @@ internal sealed class CullingGrid
             }
     }
 
+    /// <summary>New bounds for a filed renderer: only its kept rectangle changes while it stays on the same cells.</summary>
+    public void Move(Renderer r, Rect b)
+    {
+        Range(b, out int x0, out int y0, out int x1, out int y1);
+        if (x0 == r.gridX0 && y0 == r.gridY0 && x1 == r.gridX1 && y1 == r.gridY1)
+        {
+            r.cachedBounds = b;
+            return;
+        }
+        Remove(r);
+        r.cachedBounds = b;
+        Add(r, b);
+    }
+
     public void Remove(Renderer r)
     {
         count--;

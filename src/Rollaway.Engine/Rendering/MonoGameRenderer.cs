@@ -275,9 +275,48 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
         var sprite = c.sprite!;
         var quads = _mesher.Build(c);
         var colour = Premultiply(c.color);
+        if (opaqueFill && c.drawMode == SpriteDrawMode.Simple && quads.Length == 1) quads = Trim(sprite, quads[0]);
         // Nothing behind an opaque sprite shows through: no need to read and blend it.
         SetBlend(opaqueFill && colour.A == 255 && sprite.opaque ? BlendState.Opaque : BlendState.AlphaBlend);
         EmitQuads(sprite, quads, c.matrix * _toScreen, colour);
+    }
+
+    private readonly SpriteQuad[] _trimmed = new SpriteQuad[1];
+
+    // A simple sprite's quad cut down to the part with visible pixels (plus a pixel for the filtering's
+    // edge): the fully transparent margins of large art cost fill and show nothing.
+    private ReadOnlySpan<SpriteQuad> Trim(Sprite sprite, in SpriteQuad q)
+    {
+        var v = sprite.visibleRect;
+        var r = sprite.rect;
+        ref var t = ref _trimmed[0];
+        t = q;
+        if (v.width >= r.width && v.height >= r.height) return _trimmed;
+        float u0 = Math.Max(r.xMin, v.xMin - 1), u1 = Math.Min(r.xMax, v.xMax + 1);
+        float t0 = Math.Max(r.yMin, v.yMin - 1), t1 = Math.Min(r.yMax, v.yMax + 1);
+        if (v.width <= 0 || v.height <= 0)
+        {
+            t.x1 = t.x0;
+            t.y1 = t.y0;
+            return _trimmed;
+        }
+        // The quad maps x linearly to u and y to v (either way round, for flips): cut both at the new edges.
+        Cut(ref t.x0, ref t.x1, ref t.u0, ref t.u1, u0, u1);
+        Cut(ref t.y0, ref t.y1, ref t.v0, ref t.v1, t0, t1);
+        return _trimmed;
+    }
+
+    private static void Cut(ref float p0, ref float p1, ref float s0, ref float s1, float lo, float hi)
+    {
+        float a = s0, b = s1;
+        if (a == b) return;
+        float n0 = Math.Clamp(a, Math.Min(lo, hi), Math.Max(lo, hi)), n1 = Math.Clamp(b, Math.Min(lo, hi), Math.Max(lo, hi));
+        float k0 = (n0 - a) / (b - a), k1 = (n1 - a) / (b - a);
+        float q0 = p0 + (p1 - p0) * k0, q1 = p0 + (p1 - p0) * k1;
+        p0 = q0;
+        p1 = q1;
+        s0 = n0;
+        s1 = n1;
     }
 
     private void SetBlend(BlendState blend)

@@ -298,6 +298,12 @@ public sealed class RenderSystem : RuntimeSystem
             // Read the pose first, so that the transform tells again when it next changes.
             _ = r.transform.localToWorldMatrix;
             bool known = r.TryGetWorldBounds(out var b);
+            if (known && r.boundsHome == Renderer.BoundsHome.Grid)
+            {
+                // Animated or moving in place: usually the same cells as before.
+                _grid.Move(r, b);
+                continue;
+            }
             Unfile(r);
             r.cachedBounds = b;
             File(r, known ? Renderer.BoundsHome.Grid : Renderer.BoundsHome.Unfiled);

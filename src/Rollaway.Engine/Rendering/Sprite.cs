@@ -44,6 +44,10 @@ public sealed class Sprite
     public AtlasPage texture => atlas.pages[page];
 
     private sbyte _opaque = -1;
+    private Rect? _visible;
+
+    /// <summary>The part of <see cref="rect"/> holding any visible pixel (page pixels, y down); the rest need not be drawn.</summary>
+    public Rect visibleRect => _visible ??= texture.VisibleRect(rect);
 
     /// <summary>
     /// Every pixel of the region is fully opaque, so the sprite may be drawn without blending. Read

@@ -93,10 +93,10 @@ public sealed class SoundManager : Component
         return GetClip(own) != null ? own : GameConstant.AUDIO_MUSIC_GAME;
     }
 
-    /// <summary>Plays a clip; music keeps playing what it plays. Returns the audio object, or null when throttled.</summary>
     /// <summary>The click of a button, the same on every screen.</summary>
     public static void PlayClick() => s_api?.PlaySound(GameConstant.AUDIO_CLICK);
 
+    /// <summary>Plays a clip; music keeps playing what it plays. Returns the audio object, or null when throttled.</summary>
     public GameObject? PlaySound(string clipName, bool loop = false, bool music = false)
     {
         if (music)
@@ -179,23 +179,27 @@ public sealed class SoundManager : Component
 
     private (GameObject, AudioHelper, AudioSource) NewAudioObject()
     {
-        // Audio objects belong to the current scene and go with it.
-        GameObject go;
-        if (m_audioPrefab != null)
+        // Audio objects belong to the current scene and go with it. A sound starts many times a second in
+        // a busy level: the object is built directly with the template's settings, not cloned field by field.
+        var go = new GameObject(m_audioPrefab != null ? m_audioPrefab.name : "audio");
+        var source = go.AddComponent<AudioSource>();
+        var template = m_audioPrefab?.GetComponent<AudioSource>();
+        if (template != null)
         {
-            go = Instantiate(m_audioPrefab);
-            go.transform.SetParent(null, false);
+            source.volume = template.volume;
+            source.mute = template.mute;
+            source.group = template.group;
+            source.spatialBlend = template.spatialBlend;
+            source.minDistance = template.minDistance;
+            source.maxDistance = template.maxDistance;
         }
-        else go = new GameObject("audio");
-        var source = go.GetComponent<AudioSource>();
-        if (source == null)
+        else
         {
             // No template: the one the scenes ship, positional as the hearing rule says.
-            source = go.AddComponent<AudioSource>();
             source.spatialBlend = 1;
             source.minDistance = FULL_VOLUME_DISTANCE;
         }
-        var helper = go.GetComponent<AudioHelper>() ?? go.AddComponent<AudioHelper>();
+        var helper = go.AddComponent<AudioHelper>();
         helper.m_source = source;
         return (go, helper, source);
     }

@@ -9,7 +9,7 @@ namespace Rollaway.Bench;
 /// `rollaway bench level NAME`: the whole game, booted headless, playing a level from its script, several
 /// times over. The figures cover the frames from the ball's first control to the level's completion (or
 /// the end of the run): boot, the level's opening and the home scene's loading afterwards are left out.
-/// The first repetition warms up and is not counted.
+/// The first repetition warms up and is not counted (it is shown: a player's first level runs that way).
 /// </summary>
 public static class LevelBench
 {
@@ -40,7 +40,12 @@ public static class LevelBench
             }
             last = report;
             string label = i == 0 ? "warm-up" : $"run {i}";
-            Console.WriteLine(string.Create(c, $"{label}: {run.frames} frames in {run.seconds * 1000:F1} ms, {run.frames / run.seconds:F0} frames per second, {run.bytes / (double)Math.Max(1, run.frames):F1} bytes per frame; {report.outcome}"));
+            // What a finished run leaves reachable: the next run must not grow on top of it.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            double heap = GC.GetTotalMemory(true) / 1048576.0;
+            Console.WriteLine(string.Create(c, $"{label}: {run.frames} frames in {run.seconds * 1000:F1} ms, {run.frames / run.seconds:F0} frames per second, {run.bytes / (double)Math.Max(1, run.frames):F1} bytes per frame; {report.outcome}; heap after the run {heap:F1} MiB"));
             if (i == 0) continue;
             fps.Add(run.frames / run.seconds);
             bytes += run.bytes;

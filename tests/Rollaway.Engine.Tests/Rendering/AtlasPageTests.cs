@@ -48,6 +48,23 @@ public class AtlasPageTests
         Assert.Equal(2, decodes);
     }
 
+    [Theory]
+    [InlineData(0, 0, 4, 2, 0, 0, 4, 2)]   // all of it shows
+    [InlineData(1, 0, 3, 2, 1, 0, 3, 2)]
+    [InlineData(0, 0, 1, 1, 0, 0, 0, 0)]   // nothing shows: empty
+    public void The_visible_part_of_a_region_is_the_box_around_its_non_clear_pixels(int x, int y, int w, int h, int vx, int vy, int vw, int vh)
+    {
+        // Clear everywhere but the pixels at (1, 0) and (3, 1).
+        var px = new byte[4 * 2 * 4];
+        px[(0 * 4 + 1) * 4 + 3] = 10;
+        px[(1 * 4 + 3) * 4 + 3] = 255;
+        if (x == 0 && w == 4) px[(0 * 4 + 0) * 4 + 3] = 1;
+        var page = new AtlasPage(4, 2, px);
+        var v = page.VisibleRect(new Rect(x, y, w, h));
+        if (vw == 0) Assert.True(v.width == 0 && v.height == 0);
+        else Assert.Equal(new Rect(vx, vy, vw, vh), v);
+    }
+
     [Fact]
     public void A_page_built_from_pixels_keeps_them_and_a_source_that_changed_size_is_refused()
     {
