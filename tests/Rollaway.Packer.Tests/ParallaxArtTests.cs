@@ -7,8 +7,10 @@ namespace Rollaway.Packer.Tests;
 public sealed class ParallaxArtTests
 {
     [Theory]
+    [InlineData("parallax/parallax-clouds.svg")]
     [InlineData("parallax/parallax-hills.svg")]
     [InlineData("parallax/parallax-trees.svg")]
+    [InlineData("parallax-winter/parallax-winter-clouds.svg")]
     [InlineData("parallax-winter/parallax-winter-mountains.svg")]
     [InlineData("parallax-winter/parallax-winter-pines.svg")]
     public void A_repeating_layer_s_left_and_right_edges_match(string file)
