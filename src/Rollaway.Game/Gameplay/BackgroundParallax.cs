@@ -23,9 +23,11 @@ public sealed class BackgroundParallax : Component
 
     public void Init(float maxSizeY)
     {
-        m_startPosX = transform.position.X;
-        m_length = PictureBounds().width;
         var cam = FindCamera();
+        // Where the layer would sit with the camera at 0: a level built after the camera found the
+        // ball must not push a fixed layer aside by the camera's distance from the origin.
+        m_startPosX = transform.position.X - (cam is null ? 0 : cam.transform.position.X * m_parallaxEffect);
+        m_length = PictureBounds().width;
         m_width = cam is null ? 0 : cam.orthographicSize * cam.aspect;
         if (maxSizeY > 0) UpdatePos(maxSizeY);
     }

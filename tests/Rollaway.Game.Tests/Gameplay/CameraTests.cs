@@ -328,6 +328,28 @@ public sealed class CameraTests : CameraFixture
 
     [Theory]
     [InlineData(0f)]
+    [InlineData(0.6f)]
+    [InlineData(1f)]
+    public void A_layer_laid_out_with_the_camera_away_from_the_origin_stays_where_it_was_and_then_follows_by_its_factor(float factor)
+    {
+        // a level built after the camera found the ball: the layer sits 3 to the right of a camera at 40
+        var camGo = new GameObject("camera") { tag = "MainCamera" };
+        camGo.AddComponent<Camera>().orthographicSize = H;
+        camGo.transform.position = new Vector3(40, 0, -10);
+        var layer = Layer(new GameObject("background").transform, "layer", 200, 10, factor).GetComponent<BackgroundParallax>()!;
+        layer.m_camera = camGo;
+        layer.transform.position = new Vector3(43, 2, 5);
+        Frames(1);
+        layer.Init(-1);
+        layer.Execute();
+        Assert.Equal(43f, layer.transform.position.X, 3);
+        camGo.transform.position = new Vector3(50, 0, -10);
+        layer.Execute();
+        Assert.Equal(43f + 10 * factor, layer.transform.position.X, 3);
+    }
+
+    [Theory]
+    [InlineData(0f)]
     [InlineData(0.3f)]
     [InlineData(0.5f)]
     [InlineData(0.8f)]

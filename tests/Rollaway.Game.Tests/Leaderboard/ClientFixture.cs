@@ -46,6 +46,9 @@ public sealed class ClientFixture : IDisposable
             go.AddComponent<LeaderBoardManager>();
             return go;
         }).GetComponent<LeaderBoardManager>()!;
+        // A loaded machine may take seconds to answer; only the time-out test wants the short limit,
+        // and Step bounds every wait by real time anyway.
+        client.requestTimeout = TimeSpan.FromSeconds(50);
         rt.Frame(Frame);
     }
 

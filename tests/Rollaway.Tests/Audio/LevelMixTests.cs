@@ -43,7 +43,8 @@ public sealed class LevelMixTests : IDisposable
         {
             session.Start(runtime);
             recorder = session.recorder!;
-            while (!session.finished && session.probe.clock < 300)
+            var wall = System.Diagnostics.Stopwatch.StartNew(); // the loading before the level is bounded by real time
+            while (!session.finished && session.probe.simulatedTime < 300 && wall.Elapsed < TimeSpan.FromMinutes(3))
             {
                 runtime.Frame(PlayProbe.FrameSeconds);
                 // Two sounds of our own a few seconds in, placed from the listener: one at the right edge of

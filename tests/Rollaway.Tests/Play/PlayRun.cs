@@ -23,12 +23,15 @@ public sealed class PlayRun
             resourceFolder = _game.resources,
         });
         session.Start(runtime);
-        while (!session.finished && session.probe.clock < guard)
+        // The loading screen waits for files decoded in the background, so its frames depend on the
+        // machine: the guard counts the level's own frames, and the loading is bounded by real time.
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (!session.finished && session.probe.simulatedTime < guard && wall.Elapsed < TimeSpan.FromMinutes(3))
         {
             runtime.Frame(PlayProbe.FrameSeconds);
             everyFrame?.Invoke(session.probe);
         }
-        Assert.True(session.finished, $"the run did not end within {guard} s");
+        Assert.True(session.finished, $"the run did not end within {guard} s of play ({wall.Elapsed.TotalSeconds:F0} s of real time, {session.probe.clock:F0} s simulated)");
         var report = session.Report();
         session.Stop();
         return report;

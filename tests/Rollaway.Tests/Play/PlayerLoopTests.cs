@@ -151,6 +151,8 @@ public sealed class PlayerLoopTests : IDisposable
             File.WriteAllText(Path.Combine(_data, GameSettings.FileName), $$"""{ "leaderboardBaseUrl": "{{server.baseUrl}}" }""");
             _game.Boot();
             Loaded();
+            // the boards below wait for their answers by real time; a loaded machine must not turn a slow answer into a time-out
+            LeaderBoardManager.api!.requestTimeout = TimeSpan.FromSeconds(25);
             Level("0");
             Screen($"wait until shown {Complete}/button-x2-reward within 10\ntap {Complete}/button-x2-reward\nwait until shown canvas/main-panel/button-play");
             WaitUntilReady();
