@@ -9,7 +9,7 @@ namespace Rollaway.Packer;
 /// </summary>
 public static class CatalogueCheck
 {
-    public const string Path = "config/store-config.json";
+    public const string Path = Rollaway.Game.Boot.PackedContent.StoreConfigPath;
 
     private static readonly (string list, string[] fields)[] Lists =
     {

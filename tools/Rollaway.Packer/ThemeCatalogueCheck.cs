@@ -8,7 +8,7 @@ namespace Rollaway.Packer;
 /// </summary>
 public static class ThemeCatalogueCheck
 {
-    public const string Path = "config/theme-config.json";
+    public const string Path = Rollaway.Game.Boot.PackedContent.ThemeConfigPath;
 
     /// <summary>The catalogue's text, or null when the content has none.</summary>
     public static string? Read(string contentDir, ISet<string> spriteNames)
