@@ -113,11 +113,8 @@ public sealed class SoundManager : Component
         }
         if (Throttled(clipName, loop)) return null;
         m_duration[clipName] = Time.timeAsDouble;
-        var (obj, h, s) = NewAudioObject();
-        s.volume = m_soundOn ? 1 : 0;
-        s.group = BusOf(clipName);
+        var (obj, h) = NewSound(BusOf(clipName));
         h.Play(GetClip(clipName), loop);
-        (m_sounds ??= new List<AudioSource>()).Add(s);
         return obj;
     }
 
@@ -125,12 +122,19 @@ public sealed class SoundManager : Component
     public GameObject? PlaySound3D(string clipName, float distance, bool loop, Vector3 position)
     {
         if (Throttled(clipName, loop)) return null;
+        var (obj, h) = NewSound(AudioGroup.Effects);
+        h.Play3D(GetClip(clipName), MathF.Max(distance, HEARING_DISTANCE), loop, new Vector3(position.X, position.Y, 0));
+        return obj;
+    }
+
+    /// <summary>An audio object for an effect on the given bus, under the sound switch, which <see cref="MuteSound"/> reaches.</summary>
+    private (GameObject, AudioHelper) NewSound(AudioGroup group)
+    {
         var (obj, h, s) = NewAudioObject();
         s.volume = m_soundOn ? 1 : 0;
-        s.group = AudioGroup.Effects;
-        h.Play3D(GetClip(clipName), MathF.Max(distance, HEARING_DISTANCE), loop, new Vector3(position.X, position.Y, 0));
+        s.group = group;
         (m_sounds ??= new List<AudioSource>()).Add(s);
-        return obj;
+        return (obj, h);
     }
 
     // Buttons, and everything the screens between levels play, go on the interface bus; a level's own sounds are effects.
