@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Rollaway.Engine.Audio;
 
 /// <summary>
@@ -46,7 +48,7 @@ public sealed class AudioMixer
     private readonly Dictionary<int, Voice> _byId = new();
     private readonly Dictionary<(AudioClip, bool), List<Voice>> _groups = new();
     private readonly Dictionary<AudioClip, long> _lastStart = new(ReferenceEqualityComparer.Instance);
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AudioClip, StrongBox> _loudness = new();
+    private static readonly ConditionalWeakTable<AudioClip, StrongBox<double>> _loudness = new();
     private readonly float[] _music = new float[Block * 2], _fx = new float[Block * 2], _ui = new float[Block * 2];
     private readonly float _fadeStep, _stopStep, _smooth;
     private readonly Limiter _limiter;
@@ -316,18 +318,13 @@ public sealed class AudioMixer
         r = v.volume * v.level * MathF.Min(1f, 1f + v.pan);
     }
 
-    private sealed class StrongBox(double value)
-    {
-        public readonly double value = value;
-    }
-
     /// <summary>
     /// A clip's loudness as the mix hears it (a mono clip is on both channels, 3 dB above what it measures
     /// alone), measured once: some 20 ms for a minute of music, which <see cref="AudioLibrary"/> spends off the
     /// main thread for long clips as it loads them, so that no track's first start costs a frame.
     /// </summary>
     public static double LoudnessOf(AudioClip clip)
-        => _loudness.GetValue(clip, static c => new StrongBox(AudioMeasure.IntegratedLoudness(c) + (c.channels == 1 ? 3.01 : 0))).value;
+        => _loudness.GetValue(clip, static c => new StrongBox<double>(AudioMeasure.IntegratedLoudness(c) + (c.channels == 1 ? 3.01 : 0))).Value;
 
     private float MusicGain(AudioClip clip)
     {
