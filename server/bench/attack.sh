@@ -19,21 +19,8 @@ cores=$(nproc)
 load_cores="4-$((cores - 1))"
 threads=$(( cores - 4 > 8 ? 8 : cores - 4 ))
 command -v wrk >/dev/null || { echo "wrk is missing: apt-get install wrk"; exit 1; }
-dotnet build -c Release "$repo/server/Rollaway.Server" -v q -nologo >/dev/null
-dll="$repo/server/Rollaway.Server/bin/Release/net10.0/Rollaway.Server.dll"
-if [ ! -f "$data/seeded" ]; then
-  rm -rf "$data" && mkdir -p "$data"
-  dotnet "$dll" seed "$players" --ids "$data/ids.txt" --Server:DataFolder="$data"
-  touch "$data/seeded"
-fi
-taskset -c 0-3 dotnet "$dll" --Server:DataFolder="$data" --Server:HttpEndpoint=127.0.0.1:$port \
-  --Server:RequestsPerSecond=0 --Server:MaxCoinGain="$coin" --Logging:LogLevel:Default=Warning > "$data/attack.log" 2>&1 &
-pid=$!
-trap 'kill $pid 2>/dev/null; wait $pid 2>/dev/null' EXIT
-until curl -sf "http://127.0.0.1:$port/health" >/dev/null; do
-  kill -0 $pid 2>/dev/null || { echo "server exited:"; cat "$data/attack.log"; exit 1; }
-  sleep 0.05
-done
+source "$here/common.sh"
+serve "$data/attack.log" --Server:MaxCoinGain="$coin"
 url="http://127.0.0.1:$port"
 q="package_name=dev.rollaway.game"
 export BENCH_DIR="$here" IDS="$data/ids.txt" THREADS=$threads

@@ -7,17 +7,7 @@ here=$(cd "$(dirname "$0")" && pwd)
 repo=$(cd "$here/../.." && pwd)
 data=${BENCH_DATA:-/tmp/rollaway-bench/$players}
 port=${BENCH_PORT:-5082}
-# BENCH_DLL: another build of the server (an older one, to compare). Settings in the environment reach
-# seed and server alike: Server__PostgresConnection=... Server__RedisConnection=... measures that mode.
-if [ -n "${BENCH_DLL:-}" ]; then dll=$BENCH_DLL; else
-  dotnet build -c Release "$repo/server/Rollaway.Server" -v q -nologo >/dev/null
-  dll="$repo/server/Rollaway.Server/bin/Release/net10.0/Rollaway.Server.dll"
-fi
-if [ ! -f "$data/seeded" ]; then
-  rm -rf "$data" && mkdir -p "$data"
-  dotnet "$dll" seed "$players" --ids "$data/ids.txt" --Server:DataFolder="$data"
-  touch "$data/seeded"
-fi
+source "$here/common.sh"
 id=$(head -n 1 "$data/ids.txt" | cut -d' ' -f1)
 for attempt in 1 2 3; do
   start=$(date +%s%N)

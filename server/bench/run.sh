@@ -18,27 +18,10 @@ load_cores="4-$((cores - 1))"
 threads=$(( cores - 4 > 8 ? 8 : cores - 4 ))
 command -v wrk >/dev/null || { echo "wrk is missing: apt-get install wrk"; exit 1; }
 
-# BENCH_DLL: another build of the server (an older one, to compare). Settings in the environment reach
-# seed and server alike: Server__PostgresConnection=... Server__RedisConnection=... measures that mode.
-if [ -n "${BENCH_DLL:-}" ]; then dll=$BENCH_DLL; else
-  dotnet build -c Release "$repo/server/Rollaway.Server" -v q -nologo >/dev/null
-  dll="$repo/server/Rollaway.Server/bin/Release/net10.0/Rollaway.Server.dll"
-fi
-if [ ! -f "$data/seeded" ]; then
-  rm -rf "$data" && mkdir -p "$data"
-  dotnet "$dll" seed "$players" --ids "$data/ids.txt" --Server:DataFolder="$data"
-  touch "$data/seeded"
-fi
+source "$here/common.sh"
 
 start=$(date +%s%N)
-taskset -c 0-3 dotnet "$dll" --Server:DataFolder="$data" --Server:HttpEndpoint=127.0.0.1:$port \
-  --Server:RequestsPerSecond=0 --Server:SqliteSynchronous="${BENCH_SYNC:-Full}" --Server:MaxLevel=10000000 --Server:MaxLevelGain=10000000 --Logging:LogLevel:Default=Warning > "$data/server.log" 2>&1 &
-pid=$!
-trap 'kill $pid 2>/dev/null; wait $pid 2>/dev/null' EXIT
-until curl -sf "http://127.0.0.1:$port/health" >/dev/null; do
-  kill -0 $pid 2>/dev/null || { echo "server exited:"; cat "$data/server.log"; exit 1; }
-  sleep 0.05
-done
+serve "$data/server.log" --Server:SqliteSynchronous="${BENCH_SYNC:-Full}" --Server:MaxLevel=10000000 --Server:MaxLevelGain=10000000
 echo "players: $players; ranks served $(( ($(date +%s%N) - start) / 1000000 )) ms after the server started"
 
 url="http://127.0.0.1:$port"

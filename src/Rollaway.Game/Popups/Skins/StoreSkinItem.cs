@@ -11,7 +11,7 @@ namespace Rollaway.Game.Popups.Skins;
 /// skin's state. Items listen for skin news from their creation to their destruction, so the items of a
 /// hidden tab stay right too. An absent control is skipped.
 /// </summary>
-public abstract class StoreSkinItem : Component
+public abstract class StoreSkinItem : SkinNewsListener
 {
     public SkeletonGraphic? m_preview;
     public GameObject? m_check;
@@ -22,41 +22,11 @@ public abstract class StoreSkinItem : Component
     public GameObject? m_tagHot;
     public GameObject? m_tagNew;
 
-    [NonSerialized] private bool m_listening;
-
-    /// <summary>The skin id of the record shown; -1 before the first Init.</summary>
-    public abstract int skin { get; }
-
     /// <summary>What the item shows now.</summary>
     public StoreItemState state { get; protected set; }
 
-    protected override void Awake() => Listen();
-
-    protected override void OnDestroy()
-    {
-        if (!m_listening) return;
-        m_listening = false;
-        MainController.updateStoreSkinEvent -= OnUpdate;
-        MainController.changeSkinEvent -= OnSelect;
-    }
-
-    private void Listen()
-    {
-        if (m_listening) return;
-        m_listening = true;
-        MainController.updateStoreSkinEvent += OnUpdate;
-        MainController.changeSkinEvent += OnSelect;
-    }
-
-    public void OnUpdate(int changed)
-    {
-        if (changed == skin) Refresh();
-    }
-
-    public void OnSelect(int oldSkin, int newSkin) => Refresh();
-
     /// <summary>Recomputes owned, worn and the tags (by skin id) and shows them again.</summary>
-    protected abstract void Refresh();
+    protected abstract override void Refresh();
 
     /// <summary>Whether the remote hot or new list names this number.</summary>
     protected static bool Listed(string[] list, int number) => Array.IndexOf(list, SkinButtons.Name(number)) >= 0;

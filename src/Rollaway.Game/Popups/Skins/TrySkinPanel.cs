@@ -8,46 +8,17 @@ namespace Rollaway.Game.Popups.Skins;
 /// The home carousel's panel for the skin on show: select when owned, try (a video, three levels) when
 /// not, nothing for the worn skin. Listens for skin news while it lives.
 /// </summary>
-public abstract class TrySkinPanel : Component
+public abstract class TrySkinPanel : SkinNewsListener
 {
     public Button? m_buttonSelect;
     public Button? m_buttonTry;
 
-    [NonSerialized] private bool m_listening;
-
-    public abstract int skin { get; }
-
     protected abstract bool premium { get; }
 
-    protected override void Awake() => Listen();
-
-    protected override void OnDestroy()
-    {
-        if (!m_listening) return;
-        m_listening = false;
-        MainController.updateStoreSkinEvent -= OnUpdate;
-        MainController.changeSkinEvent -= OnSelect;
-    }
-
-    protected void Listen()
-    {
-        if (m_listening) return;
-        m_listening = true;
-        MainController.updateStoreSkinEvent += OnUpdate;
-        MainController.changeSkinEvent += OnSelect;
-    }
-
-    public void OnUpdate(int changed)
-    {
-        if (changed == skin) Refresh();
-    }
-
-    public void OnSelect(int oldSkin, int newSkin)
+    public override void OnSelect(int oldSkin, int newSkin)
     {
         if (oldSkin == skin || newSkin == skin) Refresh();
     }
-
-    protected abstract void Refresh();
 
     protected bool owned => SkinButtons.Owned(skin, premium);
 
