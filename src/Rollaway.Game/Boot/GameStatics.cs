@@ -43,5 +43,6 @@ public static class GameStatics
         Popups.Skins.ChangeSkinUI.ischangeSkin = true;
         GamePlayScene.pointTarget = null;
         ObjectKey.keyTarget = null;
+        ObjectCoin.ResetStatics();
     }
 }
