@@ -8,6 +8,7 @@ using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
 using Rollaway.Game.LevelObjects;
 using Rollaway.Game.LevelObjects.Platforms;
+using Rollaway.Game.LevelObjects.Monsters;
 
 namespace Rollaway.Packer.Tests;
 
@@ -38,6 +39,8 @@ public sealed class LevelObjectPrefabTests : IClassFixture<PackedRealContent>
         { "ObjectBox", GameConstant.TAG_OBJECT_BOX, false },
         { "ObjectCar", "Untagged", false },
         { "ObjectCar2", "Untagged", false },
+        { "ObjectMonsterFire", "Untagged", true },
+        { "ObjectMonsterFireBullet", "Untagged", true },
     };
 
     [Theory]
@@ -84,6 +87,8 @@ public sealed class LevelObjectPrefabTests : IClassFixture<PackedRealContent>
     [InlineData("ObjectBall", new[] { ObjectBall.ANIM_HELP, ObjectBall.ANIM_HIT })]
     [InlineData("ObjectHome", new[] { "idle", ObjectHome.ANIM_OPEN, ObjectHome.ANIM_OPEN_LOOP })]
     [InlineData("ObjectCloud", new[] { ObjectCloud.ANIM_IDLE, ObjectCloud.ANIM_HIT, ObjectCloud.ANIM_OFF, ObjectCloud.ANIM_ON })]
+    [InlineData("ObjectMonsterFire", new[] { ObjectMonsterFire.ANIM_STAND, MonsterKit.ANIM_ATTACK, MonsterKit.ANIM_DEAD })]
+    [InlineData("ObjectMonsterFireBullet", new[] { ObjectMonsterFireBullet.ANIM_BULLET, ObjectMonsterFireBullet.ANIM_BURST })]
     public void Skeletons_have_the_animations_the_code_plays(string name, string[] animations)
     {
         using var level = new PrefabLevel(_packed);
