@@ -41,5 +41,6 @@ public static class GameStatics
         Popups.Skins.ChangeSkinUI.ischangeSkin = true;
         GamePlayScene.pointTarget = null;
         ObjectKey.keyTarget = null;
+        ObjectCoin.ResetStatics();
     }
 }
