@@ -38,9 +38,10 @@ public static class Program
             rollaway demo [--size WIDTHxHEIGHT] [--screenshot FILE.png [--frames N]]
                           the engine demo scene (optionally save frame N as a picture and exit)
             """),
-        new("showcase", ["screenshot", "frames", "size"], """
-            rollaway showcase [--size WIDTHxHEIGHT] [--screenshot FILE.png [--frames N]]
-                          every level object from the shipped content, closed and opened
+        new("showcase", ["page", "screenshot", "frames", "size"], $"""
+            rollaway showcase [--page NAME] [--size WIDTHxHEIGHT] [--screenshot FILE.png [--frames N]]
+                          one family of level objects from the shipped content, at work
+                          (pages: {ShowcasePages.Names}; default {ShowcasePages.Default.name})
             """),
         new("measure", [], """
             rollaway measure FILE.wav...

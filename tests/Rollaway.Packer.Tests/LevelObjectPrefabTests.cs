@@ -7,6 +7,7 @@ using Rollaway.Engine.Rendering;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
 using Rollaway.Game.LevelObjects;
+using Rollaway.Game.LevelObjects.Monsters;
 
 namespace Rollaway.Packer.Tests;
 
@@ -30,6 +31,8 @@ public sealed class LevelObjectPrefabTests : IClassFixture<PackedRealContent>
         { "ObjectSavePoint", "Untagged", true },
         { "ObjectHome", "Untagged", true },
         { "ObjectLevel", "Untagged", false },
+        { "ObjectMonsterFire", "Untagged", true },
+        { "ObjectMonsterFireBullet", "Untagged", true },
     };
 
     [Theory]
@@ -73,6 +76,8 @@ public sealed class LevelObjectPrefabTests : IClassFixture<PackedRealContent>
     [Theory]
     [InlineData("ObjectBall", new[] { ObjectBall.ANIM_HELP, ObjectBall.ANIM_HIT })]
     [InlineData("ObjectHome", new[] { "idle", ObjectHome.ANIM_OPEN, ObjectHome.ANIM_OPEN_LOOP })]
+    [InlineData("ObjectMonsterFire", new[] { ObjectMonsterFire.ANIM_STAND, MonsterKit.ANIM_ATTACK, MonsterKit.ANIM_DEAD })]
+    [InlineData("ObjectMonsterFireBullet", new[] { ObjectMonsterFireBullet.ANIM_BULLET, ObjectMonsterFireBullet.ANIM_BURST })]
     public void Skeletons_have_the_animations_the_code_plays(string name, string[] animations)
     {
         using var level = new PrefabLevel(_packed);

@@ -86,6 +86,8 @@ public sealed class CommandLineTests : IDisposable
         { ["--screenshot", "{dir}"], 2, "needs a .png file name" },
         { ["demo", "--screenshot", "{dir}/sub.png/a.png"], 2, "does not exist" },
         { ["showcase", "--frames", "5"], 2, "--frames needs --screenshot" },
+        { ["showcase", "--page", "nope"], 2, "unknown showcase page 'nope' (pages: objects" },
+        { ["showcase", "--page"], 2, "--page needs a value" },
         { ["tour"], 2, "tour needs --out DIR" },
         { ["tour", "--out", "{dir}/file"], 2, "{dir}/file is a file, not a folder" },
         { ["tour", "--out", "{dir}/missing/deeper"], 2, "the folder {dir}/missing does not exist" },
