@@ -63,6 +63,12 @@ public abstract class ObjectBoss : Component
     /// <summary>The skeleton whose animations the pattern plays and listens to.</summary>
     protected virtual SkeletonAnimation? bossAnimation => m_animation;
 
+    /// <summary>The animation the boss stands in (start, stop); most bosses call it "stand".</summary>
+    protected virtual string idleAnimation => ANIM_IDLE;
+
+    /// <summary>The animation looped through a stun.</summary>
+    protected virtual string stunAnimation => ANIM_STUN;
+
     public bool IsDead() => m_dead;
 
     protected override void Awake()
@@ -146,7 +152,7 @@ public abstract class ObjectBoss : Component
         StopAllCoroutines();
         // The stun's loop would otherwise ring on, and be lost once the next stun stores its own.
         DestroySound();
-        PlayAnimation(ANIM_IDLE, true);
+        PlayAnimation(idleAnimation, true);
     }
 
     public void OnPlayerRevive()
@@ -166,13 +172,16 @@ public abstract class ObjectBoss : Component
 
     private IEnumerator StartBossRoutine()
     {
-        PlayAnimation(ANIM_IDLE, true);
+        PlayAnimation(idleAnimation, true);
         yield return new WaitForSeconds(START_WAIT);
         BeginPattern();
     }
 
     /// <summary>The first step of the boss's pattern: after the opening, a stun and a hit.</summary>
     protected abstract void BeginPattern();
+
+    /// <summary>The step after a stun or a hit; the first step unless the boss has to get back first.</summary>
+    protected virtual void ResumePattern() => BeginPattern();
 
     public void StartStun() => StartCoroutine(StunRoutine());
 
@@ -182,10 +191,10 @@ public abstract class ObjectBoss : Component
         sound = SoundManager.s_api?.PlaySound(GameConstant.AUDIO_BOSS_STUN, true);
         OnStunStart();
         m_effectStun?.SetActive(true);
-        PlayAnimation(ANIM_STUN, true);
+        PlayAnimation(stunAnimation, true);
         yield return new WaitForSeconds(m_timeStun);
         DestroySound();
-        BeginPattern();
+        ResumePattern();
     }
 
     /// <summary>Runs as a stun begins, before the hit box shows.</summary>
@@ -234,7 +243,7 @@ public abstract class ObjectBoss : Component
     {
         string name = entry.animation.name;
         if (name == ANIM_DEAD && m_dead) OnDead();
-        else if (name == ANIM_HIT && !m_dead && !m_frozen) BeginPattern();
+        else if (name == ANIM_HIT && !m_dead && !m_frozen) ResumePattern();
     }
 
     /// <summary>Events keyed in the boss's animations; none by default.</summary>
