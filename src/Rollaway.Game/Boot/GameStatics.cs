@@ -26,6 +26,8 @@ public static class GameStatics
         InputController.Reset();
         LoadingScene.ResetStatics();
         ObjectHome.Reset();
+        LevelObjects.Hazards.ObjectSprings.Reset();
+        LevelObjects.Hazards.ObjectSwitch.Reset();
         LevelGoal.Reset();
         GameAssetManager.ResetStatics();
         AdsManager.ResetStatics();
