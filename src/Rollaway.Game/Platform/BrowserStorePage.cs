@@ -10,12 +10,13 @@ namespace Rollaway.Game.Platform;
 /// </summary>
 public sealed class BrowserStorePage : IStorePage
 {
-    /// <summary>Starts a program with its arguments; tests put a recorder here.</summary>
-    public static Func<ProcessStartInfo, bool> starter = Start;
+    private readonly Func<ProcessStartInfo, bool> _starter;
 
-    public BrowserStorePage(string? url)
+    /// <param name="starter">Starts the opener; none: a new process (tests record instead).</param>
+    public BrowserStorePage(string? url, Func<ProcessStartInfo, bool>? starter = null)
     {
         this.url = Accept(url);
+        _starter = starter ?? Start;
     }
 
     /// <summary>The accepted address, or null.</summary>
@@ -41,7 +42,7 @@ public sealed class BrowserStorePage : IStorePage
         var info = Opener(url);
         try
         {
-            return starter(info);
+            return _starter(info);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
