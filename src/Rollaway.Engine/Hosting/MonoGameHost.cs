@@ -31,6 +31,7 @@ public sealed class MonoGameHost : Game
     private bool _firstPicture;
     private bool _uploadedAhead;
     private bool _artSettled;
+    private bool _drawableSettled;
     private FramePacer? _pacer;
 
     private MonoGameHost(HostOptions options, Action<Runtime> setup)
@@ -320,6 +321,21 @@ public sealed class MonoGameHost : Game
         _framesRun++;
         if (rt.quitRequested) Exit();
         base.Update(gameTime);
+    }
+
+    // Some drivers (Mesa's software rasteriser among them) size the window's buffers when the GL
+    // context is made current and look again only after a buffer swap. The window is created small
+    // and then resized to its real size, so the very first frame would be drawn into a buffer of the
+    // old size: one empty swap first lets the driver see the window as it is.
+    protected override bool BeginDraw()
+    {
+        if (!_drawableSettled)
+        {
+            _drawableSettled = true;
+            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+            GraphicsDevice.Present();
+        }
+        return base.BeginDraw();
     }
 
     protected override void Draw(GameTime gameTime)

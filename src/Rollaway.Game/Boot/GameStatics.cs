@@ -27,6 +27,8 @@ public static class GameStatics
         InputController.Reset();
         LoadingScene.ResetStatics();
         ObjectHome.Reset();
+        LevelObjects.Hazards.ObjectSprings.Reset();
+        LevelObjects.Hazards.ObjectSwitch.Reset();
         LevelGoal.Reset();
         GameAssetManager.ResetStatics();
         AdsManager.ResetStatics();
@@ -44,5 +46,6 @@ public static class GameStatics
         Popups.Skins.ChangeSkinUI.ischangeSkin = true;
         GamePlayScene.pointTarget = null;
         ObjectKey.keyTarget = null;
+        ObjectCoin.ResetStatics();
     }
 }

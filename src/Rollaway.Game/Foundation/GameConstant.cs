@@ -107,6 +107,7 @@ public static class GameConstant
     public const string AUDIO_OBJECT_ELEVATOR = "object-elevator";
     public const string AUDIO_EAT_ITEM = "collect-item";
     public const string AUDIO_OBJECT_SWITCH_PRESS = "object-switch-press";
+    public const string AUDIO_OBJECT_SWITCH = "object-switch";
     public const string AUDIO_HOME_OPEN = "home_open";
     public const string AUDIO_HOME_WHEEL = "home-wheel";
     public const string AUDIO_BALL_COMPLETE = "ball-complete";

@@ -117,6 +117,12 @@ public static class GameController
         ballHurtEvent?.Invoke(MainModel.health <= 0);
     }
 
+    /// <summary>
+    /// Takes all the ball's remaining health at once: lava, a fall out of the level. Like any damage it
+    /// is ignored while the ball is briefly immortal after a hit.
+    /// </summary>
+    public static void LoseAllHealth() => UpdateHealth(-MainModel.health);
+
     public static void SavePoint(float x, float y) => MainModel.savePoint = new Vector2(x, y);
 
     public static void PickupKey(string name)

@@ -21,10 +21,20 @@ public sealed class ObjectCoin : Component
     [NonSerialized] public bool m_stop;
     [NonSerialized] public Transform? m_target;
 
+    // The coins of the loaded levels answer the show / hide report through one subscription: a long
+    // level has over a thousand coins, and each dropping a subscription of its own would copy the whole
+    // list of them every time one is taken.
+    private static readonly List<ObjectCoin> s_coins = new();
+    private int m_listIndex = -1;
+
     protected override void Awake()
     {
         m_stop = false;
-        GameController.activeCoinEvent += OnActive;
+        // Exactly one subscription, also after the hub was cleared for a new game.
+        GameController.activeCoinEvent -= OnActiveAll;
+        GameController.activeCoinEvent += OnActiveAll;
+        m_listIndex = s_coins.Count;
+        s_coins.Add(this);
     }
 
     protected override void Start()
@@ -34,7 +44,32 @@ public sealed class ObjectCoin : Component
         if (turning != null && turning.animation.duration > 0) turning.trackTime = GameRandom.Range(0f, turning.animation.duration);
     }
 
-    protected override void OnDestroy() => GameController.activeCoinEvent -= OnActive;
+    protected override void OnDestroy()
+    {
+        if (m_listIndex < 0) return;
+        // The last coin takes the leaving one's place.
+        var last = s_coins[^1];
+        s_coins[m_listIndex] = last;
+        last.m_listIndex = m_listIndex;
+        s_coins.RemoveAt(s_coins.Count - 1);
+        m_listIndex = -1;
+        if (s_coins.Count == 0) GameController.activeCoinEvent -= OnActiveAll;
+    }
+
+    private static void OnActiveAll(bool active)
+    {
+        // Showing or hiding a coin never adds or drops one, but a handler of its own might: walk a copy.
+        foreach (var coin in s_coins.ToArray())
+            if (!coin.destroyed) coin.OnActive(active);
+    }
+
+    /// <summary>Forgets the coins of an earlier game in this process.</summary>
+    public static void ResetStatics()
+    {
+        foreach (var coin in s_coins)
+            if (coin != null) coin.m_listIndex = -1;
+        s_coins.Clear();
+    }
 
     public void OnActive(bool active) => gameObject.SetActive(active);
 

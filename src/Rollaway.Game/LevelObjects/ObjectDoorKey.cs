@@ -64,6 +64,9 @@ public sealed class ObjectDoorKey : Component
         if (key != m_key || m_stop) return;
         m_sound = SoundManager.s_api?.PlaySound3D(GameConstant.AUDIO_OBJECT_DOOR_SWITCH, 10, true, transform.position);
         m_stop = true;
+        // The lower leaf sinks out of the ball's way: kept solid, its top corner would pass under a ball
+        // pressed against it and ramp it upward. Nothing can stand on a leaf that is leaving.
+        if (m_botCollider != null) m_botCollider.enabled = false;
         m_top?.DOLocalMoveY(LEAF_TRAVEL, OPEN_SECONDS).OnComplete(TopOpened);
         m_bot?.DOLocalMoveY(-LEAF_TRAVEL, OPEN_SECONDS).OnComplete(BottomOpened);
     }
@@ -77,7 +80,6 @@ public sealed class ObjectDoorKey : Component
 
     private void BottomOpened()
     {
-        if (m_botCollider != null) m_botCollider.enabled = false;
         if (m_collider != null) m_collider.enabled = false;
     }
 }

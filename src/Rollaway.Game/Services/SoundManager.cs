@@ -122,9 +122,24 @@ public sealed class SoundManager : Component
     public GameObject? PlaySound3D(string clipName, float distance, bool loop, Vector3 position)
     {
         if (Throttled(clipName, loop)) return null;
+        float range = MathF.Max(distance, HEARING_DISTANCE);
+        if (!loop && OutOfEarshot(position, range)) return null;
         var (obj, h) = NewSound(AudioGroup.Effects);
-        h.Play3D(GetClip(clipName), MathF.Max(distance, HEARING_DISTANCE), loop, new Vector3(position.X, position.Y, 0));
+        h.Play3D(GetClip(clipName), range, loop, new Vector3(position.X, position.Y, 0));
         return obj;
+    }
+
+    /// <summary>How far the listener may travel towards a one-shot while it still plays.</summary>
+    public const float EARSHOT_MARGIN = 12f;
+
+    // A one-shot far beyond its range stays silent for its whole length (the captive balls of a long
+    // level call for help all the time): no audio object for it.
+    private static bool OutOfEarshot(Vector3 position, float range)
+    {
+        var audio = Runtime.Current.FindSystem<AudioSystem>();
+        if (audio == null) return false;
+        var offset = new Vector2(position.X, position.Y) - audio.listenerPosition;
+        return offset.Length() > range + EARSHOT_MARGIN;
     }
 
     /// <summary>An audio object for an effect on the given bus, under the sound switch, which <see cref="MuteSound"/> reaches.</summary>

@@ -2,19 +2,21 @@ using Rollaway.Engine.Hosting;
 
 namespace Rollaway.Demo;
 
-/// <summary>`rollaway showcase`: every level object from the shipped content, closed and opened, in a window or a picture.</summary>
+/// <summary>`rollaway showcase [--page NAME]`: one family of level objects from the shipped content, in a window or a picture.</summary>
 public static class ShowcaseCommand
 {
     public static int Run(CommandLine cl)
     {
-        var options = WindowCommand.Options(cl, 120, "Rollaway level objects");
+        var page = ShowcasePages.Find(cl.Get("page"));
+        var options = WindowCommand.Options(cl, 120, page.title);
         string? error = null;
         int code = MonoGameHost.Run(options, rt =>
         {
             try
             {
-                ObjectShowcase.Register(rt);
-                Engine.Core.SceneManager.LoadScene(ObjectShowcase.Name);
+                ShowcaseStage.LoadContent(rt);
+                Engine.Core.SceneManager.Register(page.sceneName, page.Build);
+                Engine.Core.SceneManager.LoadScene(page.sceneName);
             }
             catch (InvalidDataException e)
             {

@@ -71,4 +71,33 @@ public class ScreenshotTests
             File.Delete(file);
         }
     }
+
+    /// <summary>
+    /// The very first drawn frame fills the whole window: the window is created small and resized
+    /// before it is shown, and a driver that sized its buffers before that must not leave the first
+    /// picture in a corner of the old size with black around it.
+    /// </summary>
+    [WindowFact]
+    public void The_first_drawn_frame_fills_the_whole_window()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"rollaway-first-{Environment.ProcessId}.png");
+        File.Delete(file);
+        try
+        {
+            var (code, output) = XvfbRun.WindowCheck(file, frames: 1, width: 1280, height: 720, TimeSpan.FromMinutes(3));
+            Assert.True(code == 0, $"exit {code}: {output}");
+            using var bitmap = SKBitmap.Decode(file);
+            Assert.NotNull(bitmap);
+            // Beyond the default 800x480 to the right and above: drawn, not left black.
+            foreach (var (x, y) in new[] { (1200, 360), (640, 60), (1200, 60) })
+            {
+                var c = bitmap.GetPixel(x, y);
+                Assert.True(c.Red + c.Green + c.Blue > 0, $"({x}, {y}) was not drawn: {c}");
+            }
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }

@@ -139,17 +139,21 @@ public class CoinTests
     public void Coins_hide_and_show_with_the_session_and_stay_subscribed_while_hidden()
     {
         using var f = new LevelFixture();
-        var coin = LevelFixture.Place<ObjectCoin>("coin", new Vector2(5, 0));
+        int before = GameController.SubscriberCount();
+        var coins = new[] { 5f, 7f, 9f, 11f }.Select((x, i) => LevelFixture.Place<ObjectCoin>($"coin{i}", new Vector2(x, 0))).ToArray();
+        f.Step();
+        // A coin taken from the middle leaves the others answering.
+        EngineObject.Destroy(coins[1].gameObject);
         f.Step();
         GameController.ActiveCoin(false);
-        Assert.False(coin.gameObject.activeSelf);
+        Assert.All(coins.Where((_, i) => i != 1), c => Assert.False(c.gameObject.activeSelf));
         GameController.ActiveCoin(true);
-        Assert.True(coin.gameObject.activeSelf);
+        Assert.All(coins.Where((_, i) => i != 1), c => Assert.True(c.gameObject.activeSelf));
 
-        int before = GameController.SubscriberCount();
-        EngineObject.Destroy(coin.gameObject);
+        // Gone with the last coin: nothing is left subscribed.
+        foreach (var c in coins) EngineObject.Destroy(c.gameObject);
         f.Step();
-        Assert.Equal(before - 1, GameController.SubscriberCount());
+        Assert.Equal(before, GameController.SubscriberCount());
     }
 
     private static GameObject Magnet(GameObject ball, float radius)

@@ -147,11 +147,30 @@ public sealed class SoundManagerTests : IDisposable
         var ears = new GameObject("camera");
         ears.transform.position = new System.Numerics.Vector3(100, 50, -10);
         ears.AddComponent<AudioListener>();
-        _sound.PlaySound3D(GameConstant.AUDIO_BALL_JUMP, distance, false, new System.Numerics.Vector3(100 + x, 50 + y, 0));
+        int calls = _audio.calls.Count;
+        var sound = _sound.PlaySound3D(GameConstant.AUDIO_BALL_JUMP, distance, false, new System.Numerics.Vector3(100 + x, 50 + y, 0));
+        // Far beyond hearing (and beyond where the camera could get to while it plays) there is no voice at all.
+        float range = MathF.Max(distance, SoundManager.HEARING_DISTANCE) + SoundManager.EARSHOT_MARGIN;
+        if (MathF.Sqrt(x * x + y * y) > range)
+        {
+            Assert.Null(sound);
+            Assert.DoesNotContain(_audio.calls.Skip(calls), c => c.kind == AudioCall.Kind.Play);
+            return;
+        }
         var play = _audio.calls[^1];
         Assert.Equal(AudioCall.Kind.Play, play.kind);
         Assert.InRange(play.volume, least, most);
         Assert.Equal(x > 0, play.pan > 0);
+    }
+
+    [Fact]
+    public void A_far_loop_still_plays_as_the_camera_may_come_to_it()
+    {
+        var ears = new GameObject("camera");
+        ears.transform.position = new System.Numerics.Vector3(0, 0, -10);
+        ears.AddComponent<AudioListener>();
+        Assert.NotNull(_sound.PlaySound3D(GameConstant.AUDIO_BALL_JUMP, 10, true, new System.Numerics.Vector3(1000, 0, 0)));
+        Assert.Equal(AudioCall.Kind.Play, _audio.calls[^1].kind);
     }
 
     [Fact]

@@ -53,8 +53,8 @@ public sealed class LevelMixTests : IDisposable
                 {
                     var ears = AudioSystem.Of(runtime).listenerPosition;
                     var sound = SoundManager.s_api!;
-                    sound.PlaySound3D(Probe, 10, false, new Vector3(ears.X + 1000, ears.Y, 0));
-                    farVolume = recorder.calls[^1].volume;
+                    // Far beyond hearing a one-shot gets no voice at all (as silent as a voice at nothing).
+                    farVolume = sound.PlaySound3D(Probe, 10, false, new Vector3(ears.X + 1000, ears.Y, 0)) == null ? 0f : recorder.calls[^1].volume;
                     sound.PlaySound3D(Probe, 10, false, new Vector3(ears.X + 20, ears.Y, 0));
                     offCentrePan = recorder.calls[^1].pan;
                     offCentreAt = recorder.now;

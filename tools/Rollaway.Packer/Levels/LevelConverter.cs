@@ -25,6 +25,15 @@ public sealed class LevelConverter
     public const string ActiveProperty = "active";
     public const float BorderThickness = 10f;
 
+    /// <summary>The fall kill zone's top lies this far under the map's bottom: the ball is out of view before it dies.</summary>
+    public const float FallZoneDrop = 2f;
+
+    /// <summary>How deep the zone reaches: deeper than a ball falls in the moment it may be immortal after a hit.</summary>
+    public const float FallZoneDepth = 500f;
+
+    /// <summary>How far past the map's sides the zone reaches, for a ball that leaves the map sideways.</summary>
+    public const float FallZoneMargin = 100f;
+
     /// <summary>The objects a level cannot do without.</summary>
     public static readonly string[] Required = { GameConstant.TAG_PLAYER, "ObjectHome" };
 
@@ -45,6 +54,7 @@ public sealed class LevelConverter
     public static string Convert(string json, string rel, string levelName, PrefabIndex prefabs, Func<string, bool> hasSprite)
     {
         ComponentTypes.Register(typeof(LevelTheme));
+        ComponentTypes.Register(typeof(FallKillZone));
         var map = TiledReader.Read(json, rel);
         return new LevelConverter(map, rel, prefabs).Build("level-" + levelName, hasSprite);
     }
@@ -90,6 +100,7 @@ public sealed class LevelConverter
             w.WriteStartArray("children");
             new TerrainWriter(w, theme).Write(GroundGrid.FromTiles(ground.cells, _map.width, _map.height));
             WriteBorders(w, borders);
+            WriteFallZone(w);
             foreach (var layer in placed.Select(p => p.source.layer).Distinct())
             {
                 w.WriteStartObject();
@@ -206,6 +217,25 @@ public sealed class LevelConverter
             var centre = World(o.x + o.width * 0.5f, o.y + o.height * 0.5f);
             Border(w, i, centre.X, centre.Y, o.width / _map.tileWidth, o.height / _map.tileHeight);
         }
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    /// <summary>Under the whole map, a ball that falls out of it dies as in lava.</summary>
+    private void WriteFallZone(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        w.WriteString("name", "fall-zone");
+        Numbers(w, "position", _map.width * 0.5f, -FallZoneDrop - FallZoneDepth * 0.5f);
+        w.WriteStartArray("components");
+        w.WriteStartObject();
+        w.WriteString("type", "BoxCollider2D");
+        Numbers(w, "size", _map.width + 2 * FallZoneMargin, FallZoneDepth);
+        w.WriteBoolean("isTrigger", true);
+        w.WriteEndObject();
+        w.WriteStartObject();
+        w.WriteString("type", nameof(FallKillZone));
+        w.WriteEndObject();
         w.WriteEndArray();
         w.WriteEndObject();
     }
