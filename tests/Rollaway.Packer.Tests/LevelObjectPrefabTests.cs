@@ -7,6 +7,7 @@ using Rollaway.Engine.Rendering;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
 using Rollaway.Game.LevelObjects;
+using Rollaway.Game.LevelObjects.Platforms;
 using Rollaway.Game.LevelObjects.Monsters;
 
 namespace Rollaway.Packer.Tests;
@@ -31,6 +32,13 @@ public sealed class LevelObjectPrefabTests : IClassFixture<PackedRealContent>
         { "ObjectSavePoint", "Untagged", true },
         { "ObjectHome", "Untagged", true },
         { "ObjectLevel", "Untagged", false },
+        { "ObjectElevator", "Untagged", false },
+        { "ObjectWood", "Untagged", true },
+        { "ObjectIsland", "Untagged", true },
+        { "ObjectCloud", "Untagged", false },
+        { "ObjectBox", GameConstant.TAG_OBJECT_BOX, false },
+        { "ObjectCar", "Untagged", false },
+        { "ObjectCar2", "Untagged", false },
         { "ObjectMonsterFire", "Untagged", true },
         { "ObjectMonsterFireBullet", "Untagged", true },
     };
@@ -41,7 +49,9 @@ public sealed class LevelObjectPrefabTests : IClassFixture<PackedRealContent>
     {
         using var level = new PrefabLevel(_packed);
         var go = level.Place(name, Vector2.Zero);
-        var component = go.GetComponents<Component>().SingleOrDefault(c => c.GetType().Name == name);
+        // A box's component lives on its "body" child; every other one on the root.
+        var component = go.GetComponents<Component>().SingleOrDefault(c => c.GetType().Name == name)
+            ?? go.GetComponentsInChildren<Component>(true).SingleOrDefault(c => c.GetType().Name == name && name == "ObjectBox");
         Assert.True(component != null, $"{name}: the root has no {name} component");
         Assert.Equal(tag, go.tag);
 
@@ -76,6 +86,7 @@ public sealed class LevelObjectPrefabTests : IClassFixture<PackedRealContent>
     [Theory]
     [InlineData("ObjectBall", new[] { ObjectBall.ANIM_HELP, ObjectBall.ANIM_HIT })]
     [InlineData("ObjectHome", new[] { "idle", ObjectHome.ANIM_OPEN, ObjectHome.ANIM_OPEN_LOOP })]
+    [InlineData("ObjectCloud", new[] { ObjectCloud.ANIM_IDLE, ObjectCloud.ANIM_HIT, ObjectCloud.ANIM_OFF, ObjectCloud.ANIM_ON })]
     [InlineData("ObjectMonsterFire", new[] { ObjectMonsterFire.ANIM_STAND, MonsterKit.ANIM_ATTACK, MonsterKit.ANIM_DEAD })]
     [InlineData("ObjectMonsterFireBullet", new[] { ObjectMonsterFireBullet.ANIM_BULLET, ObjectMonsterFireBullet.ANIM_BURST })]
     public void Skeletons_have_the_animations_the_code_plays(string name, string[] animations)

@@ -116,10 +116,10 @@ public sealed class SceneContent
         }
     }
 
-    /// <summary>Files kept beside the maps that are not levels: the editor's tileset and project, and each level's input script for the play tests and `rollaway play`.</summary>
+    /// <summary>Files kept beside the maps that are not levels: the editor's tileset and project, each level's input script for the play tests and `rollaway play`, and the level kit's section lists.</summary>
     private static bool IsLevelCompanion(string rel)
         => rel.EndsWith(".tsj", StringComparison.Ordinal) || rel.EndsWith(".tiled-project", StringComparison.Ordinal) || rel.EndsWith(".tiled-session", StringComparison.Ordinal)
-           || rel.EndsWith(".play", StringComparison.Ordinal) || rel.EndsWith(".md", StringComparison.Ordinal);
+           || rel.EndsWith(".play", StringComparison.Ordinal) || rel.EndsWith(".md", StringComparison.Ordinal) || rel.EndsWith(".level", StringComparison.Ordinal);
 
     /// <summary>The files of a content folder in a fixed order, editor leftovers skipped.</summary>
     public static IEnumerable<(string file, string rel)> Files(string contentDir, string folder, string pattern)

@@ -1,0 +1,504 @@
+using System.Numerics;
+
+namespace Rollaway.LevelKit;
+
+/// <summary>An object the kit places: a prefab by class at a world point (y up), with its custom properties.</summary>
+internal sealed class KitObject
+{
+    public required int id { get; init; }
+    public required string layer { get; init; }
+    public required string cls { get; init; }
+    public required Vector2 at { get; init; }
+    public string name { get; init; } = "";
+    /// <summary>Points relative to <see cref="at"/> (world units, y up) for a polyline.</summary>
+    public List<Vector2>? polyline { get; init; }
+    public List<KitProperty> properties { get; } = new();
+}
+
+/// <summary>A custom property: Tiled's type ("string", "int", "float", "bool", "object") and its value.</summary>
+internal sealed record KitProperty(string name, string type, object value);
+
+/// <summary>What the kit makes of a section list: the ground, the objects and the play script.</summary>
+internal sealed class KitLevel
+{
+    public required int width { get; init; }
+    public required int height { get; init; }
+    public required string theme { get; init; }
+    /// <summary>solid[x, y], y counted from the bottom.</summary>
+    public required bool[,] solid { get; init; }
+    public required List<KitObject> objects { get; init; }
+    public required List<string> script { get; init; }
+
+    public bool Solid(int x, int y) => x >= 0 && x < width && y >= 0 && y < height && solid[x, y];
+}
+
+/// <summary>
+/// Lays a section list out from left to right: a cursor column and the ground's height there. Each
+/// section adds columns and the script steps that take the ball through it (the shapes and take-off
+/// points the shipped scripts use); items after a section place things relative to that section's
+/// first column and its ground.
+/// </summary>
+internal sealed class LevelBuilder
+{
+    public const int DoorWidth = 3;
+    public const int HouseWall = 6;
+
+    private readonly List<int> _heights = new();
+    private readonly List<(int x0, int y0, int x1, int y1)> _blocks = new(); // solid rectangles, x1/y1 exclusive; y1 < 0: to the top
+    private readonly List<KitObject> _objects = new();
+    private readonly List<(float x, List<string> lines)> _moves = new();
+    private readonly Dictionary<string, int> _keys = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _doors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, KitObject> _named = new(StringComparer.Ordinal);
+
+    private int _mapHeight = 30, _h = 8, _flatRun;
+    private string _theme = "spring";
+    private bool _haveMap, _started, _housed, _needLanding;
+    private int _landingLine;
+    private int _sectionX, _sectionBase, _sectionEnd, _sectionIndex = -1;
+    private int _moveBase;
+
+    public static KitLevel Build(string text) => new LevelBuilder().Run(SectionReader.Read(text));
+
+    private KitLevel Run(List<SectionLine> lines)
+    {
+        foreach (var l in lines) Apply(l);
+        int last = lines.Count > 0 ? lines[^1].line : 1;
+        if (!_started) throw new KitException(last, "the list has no 'start' section");
+        if (!_housed) throw new KitException(last, "the list ends without a 'house' section");
+        foreach (var (owner, _, target, line) in _pendingRefs)
+            if (!_named.ContainsKey(target)) throw new KitException(line, $"'{owner.cls}' points at '@{target}', and no object has that name");
+        foreach (var k in _keys)
+            if (!_doors.Contains(k.Key)) throw new KitException(k.Value, $"key '{k.Key}' opens no door (add 'door {k.Key}' after it)");
+        return Finish();
+    }
+
+    private void Apply(SectionLine l)
+    {
+        if (l.keyword == "map") { Map(l); return; }
+        _haveMap = true;
+        if (_housed) throw new KitException(l.line, "nothing comes after the house");
+        if (!_started && l.keyword != "start") throw new KitException(l.line, $"the first section is 'start', not '{l.keyword}'");
+        switch (l.keyword)
+        {
+            case "start": Start(l); break;
+            case "flat": Flat(l); break;
+            case "up": Step(l, +1); break;
+            case "down": Step(l, -1); break;
+            case "pit": Pit(l); break;
+            case "valley": Valley(l); break;
+            case "door": Door(l); break;
+            case "house": House(l); break;
+            case "coins": Coins(l); break;
+            case "arc": Arc(l); break;
+            case "star": Point(l, "ObjectStar", 1.2f); break;
+            case "ball": Point(l, "ObjectBall", 0f); break;
+            case "checkpoint": Simple(l, "objects", "ObjectSavePoint", 0f); break;
+            case "key": Key(l); break;
+            case "ledge": Ledge(l, secret: false); break;
+            case "secret": Ledge(l, secret: true); break;
+            case "prefab": Prefab(l, route: false); break;
+            case "route": Prefab(l, route: true); break;
+            case "script": Script(l); break;
+            default:
+                throw new KitException(l.line, $"unknown section '{l.keyword}' (sections: start, flat, up, down, pit, valley, door, house; items: coins, arc, star, ball, checkpoint, key, ledge, secret, prefab, route, script)");
+        }
+    }
+
+    private void Map(SectionLine l)
+    {
+        if (_haveMap || _started) throw new KitException(l.line, "'map' comes once, before the first section");
+        _haveMap = true;
+        _theme = l.Option("theme") ?? "spring";
+        if (_theme.Length == 0 || !_theme.All(c => char.IsAsciiLetterOrDigit(c) || c == '-')) throw new KitException(l.line, $"theme '{_theme}' is not a theme's name");
+        _mapHeight = l.Whole("height", 30, 16, 200);
+        _h = l.Whole("floor", 8, 1, _mapHeight - 12);
+        l.Done(0);
+    }
+
+    // ---- sections -------------------------------------------------------------------------------
+
+    private void BeginSection(SectionLine l, int baseHeight)
+    {
+        _sectionIndex++;
+        _sectionX = _heights.Count;
+        _sectionBase = baseHeight;
+        _moveBase = _moves.Count;
+        _ = l;
+    }
+
+    private void Columns(int n, int height)
+    {
+        for (int i = 0; i < n; i++) _heights.Add(height);
+        _sectionEnd = _heights.Count;
+    }
+
+    /// <summary>Ground at the cursor's height: a pit or valley behind asks for room to land.</summary>
+    private void Ground(SectionLine l, int n)
+    {
+        if (_needLanding && n < 3) throw new KitException(l.line, $"the ball lands 1.5 past the far edge of the gap on line {_landingLine}: at least 3 tiles of ground come after it");
+        _needLanding = false;
+        Columns(n, _h);
+        _flatRun += n;
+    }
+
+    private void Start(SectionLine l)
+    {
+        if (_started) throw new KitException(l.line, "the level has one 'start'");
+        _started = true;
+        int n = l.WholeArg(0, "the length of the start", 12, 10, 500);
+        l.Done(1);
+        BeginSection(l, _h);
+        Ground(l, n);
+        _blocks.Add((0, _h, 2, _h + 9));
+        Add("decor", "ObjectLevel", new Vector2(3.5f, _h));
+        Add("objects", "Player", new Vector2(6.5f, _h + 0.7f));
+        _flatRun = n - 2;
+    }
+
+    private void Flat(SectionLine l)
+    {
+        int n = l.WholeArg(0, "the length of the run", null, 1, 1000);
+        l.Done(1);
+        BeginSection(l, _h);
+        Ground(l, n);
+    }
+
+    private void Step(SectionLine l, int sign)
+    {
+        int d = l.WholeArg(0, sign > 0 ? "the height of the step" : "the depth of the step", null, 1, sign > 0 ? 3 : 40);
+        int n = l.WholeArg(1, "the run after the step", 6, 1, 1000);
+        l.Done(2);
+        if (_needLanding) throw new KitException(l.line, $"the ball lands 1.5 past the far edge of the gap on line {_landingLine}: at least 3 tiles of ground come after it");
+        if (sign > 0 && _flatRun < 4) throw new KitException(l.line, $"a step up needs at least 4 flat tiles before it (the ball stops 2.5 before the wall to jump); there are {_flatRun}");
+        int wall = _heights.Count;
+        int top = _h + sign * d;
+        if (top < 1) throw new KitException(l.line, $"a step down by {d} leaves no ground at the map's bottom (the ground is {_h} high here)");
+        if (top > _mapHeight - 12) throw new KitException(l.line, $"the ground would be {top} high, too close to the map's top ({_mapHeight}): raise 'height'");
+        _h = top;
+        BeginSection(l, top);
+        Columns(n, top);
+        _flatRun = n;
+        if (sign > 0)
+            Move(wall - 2.5f, Hold(wall - 2.5f), "jump", $"wait until y >= {Format.N(top + 1.3f)}", Hold(wall + 1.5f), "wait until grounded");
+    }
+
+    private void Pit(SectionLine l)
+    {
+        int w = l.WholeArg(0, "the width of the pit", null, 1, 6);
+        int depth = l.Whole("depth", 3, 1, 3);
+        bool star = l.Flag("star"), coins = l.Flag("coins");
+        l.Done(1, "star", "coins");
+        CheckTakeOff(l);
+        int edge = _heights.Count;
+        BeginSection(l, _h);
+        Columns(w, _h - depth);
+        Jump(edge, edge + w);
+        if (star) Add("points", "ObjectStar", new Vector2(edge + Math.Clamp(w / 2f, 1.5f, 3.5f), _h + 3.6f));
+        if (coins) JumpCoins(edge, edge + w);
+        Landing(l);
+    }
+
+    private void Valley(SectionLine l)
+    {
+        int count = l.WholeArg(0, "the number of pillars", null, 1, 20);
+        int gap = l.Whole("gap", 4, 1, 6), width = l.Whole("width", 5, 4, 20), depth = l.Whole("depth", 3, 1, 3);
+        bool star = l.Flag("star"), coins = l.Flag("coins");
+        l.Done(1, "star", "coins");
+        CheckTakeOff(l);
+        BeginSection(l, _h);
+        for (int i = 0; i <= count; i++)
+        {
+            int edge = _heights.Count;
+            Columns(gap, _h - depth);
+            Jump(edge, edge + gap);
+            if (star && i == count / 2) Add("points", "ObjectStar", new Vector2(edge + Math.Clamp(gap / 2f, 1.5f, 3.5f), _h + 3.6f));
+            if (i == count) break;
+            if (coins) for (int c = 0; c < 3; c++) Add("coins", "ObjectCoin", new Vector2(_heights.Count + 1f + c * 1.5f, _h + 0.75f));
+            Columns(width, _h);
+        }
+        Landing(l);
+    }
+
+    private void CheckTakeOff(SectionLine l)
+    {
+        if (_needLanding) throw new KitException(l.line, $"the ball lands 1.5 past the far edge of the gap on line {_landingLine}: at least 3 tiles of ground come after it");
+        if (_flatRun < 2) throw new KitException(l.line, $"a gap needs at least 2 flat tiles before it (the ball stops 1.2 before the edge to jump); there are {_flatRun}");
+    }
+
+    private void Landing(SectionLine l)
+    {
+        _needLanding = true;
+        _landingLine = l.line;
+        _flatRun = 0;
+    }
+
+    private void Jump(int edge, int far)
+        => Move(edge - 1.2f, Hold(edge - 1.2f), "jump", $"wait until y >= {Format.N(_h + 2.5f)}", Hold(far + 1.5f), "wait until grounded");
+
+    private void JumpCoins(int edge, int far)
+    {
+        float mid = (edge + far) / 2f, half = (far - edge) / 2f + 0.5f;
+        for (int i = 0; i < 4; i++)
+        {
+            float t = -1f + i * (2f / 3f);
+            Add("coins", "ObjectCoin", new Vector2(mid + t * half, _h + 2.4f + 1.4f * (1 - t * t)));
+        }
+    }
+
+    private void Door(SectionLine l)
+    {
+        if (l.words.Count == 0) throw new KitException(l.line, "'door' needs the name of its key");
+        var key = l.words[0];
+        l.Done(1);
+        if (!_keys.ContainsKey(key)) throw new KitException(l.line, $"door '{key}' has no key before it (add 'key DX {key}' on the way)");
+        if (!_doors.Add(key)) throw new KitException(l.line, $"key '{key}' already has a door");
+        BeginSection(l, _h);
+        int x = _heights.Count;
+        Ground(l, DoorWidth);
+        _blocks.Add((x, _h + 2, x + DoorWidth, -1));
+        Add("objects", "ObjectDoorKey", new Vector2(x + 1.5f, _h + 1.5f)).properties.Add(new KitProperty("m_key", "string", key));
+        Move(x + 5f, Hold(x + 5f) + " within 20");
+    }
+
+    private void House(SectionLine l)
+    {
+        int n = l.WholeArg(0, "the run to the house", 10, 8, 1000);
+        l.Done(1);
+        BeginSection(l, _h);
+        Ground(l, n + HouseWall);
+        int wall = _heights.Count - HouseWall;
+        _blocks.Add((wall, _h, wall + HouseWall, -1));
+        float home = wall - 3.5f;
+        Add("objects", "ObjectHome", new Vector2(home, _h));
+        Move(home - 0.1f, Hold(home - 0.1f), "wait until goal within 10", "wait until complete");
+        _housed = true;
+    }
+
+    // ---- items ----------------------------------------------------------------------------------
+
+    private Vector2 At(SectionLine l, int i, float dyFallback)
+    {
+        float dx = l.Arg(i, "the place in the section (tiles from its first column)", null, -50, 1000);
+        float dy = l.Arg(i + 1, "the height over the section's ground", dyFallback, -50, 200);
+        return new Vector2(_sectionX + dx, _sectionBase + dy);
+    }
+
+    private void Coins(SectionLine l)
+    {
+        // coins DX N, or coins DX DY N
+        bool withHeight = l.words.Count > 2;
+        float dx = l.Arg(0, "the place in the section (tiles from its first column)", null, -50, 1000);
+        float dy = withHeight ? l.Arg(1, "the height over the section's ground", null, -50, 200) : 0.75f;
+        int n = l.WholeArg(withHeight ? 2 : 1, "the number of coins", null, 1, 200);
+        float gap = l.Number("gap", 1.5f, 0.5f, 20);
+        l.Done(withHeight ? 3 : 2);
+        var at = new Vector2(_sectionX + dx, _sectionBase + dy);
+        for (int i = 0; i < n; i++) Add("coins", "ObjectCoin", at + new Vector2(i * gap, 0));
+    }
+
+    private void Arc(SectionLine l)
+    {
+        var at = At(l, 0, 0.75f);
+        int n = l.Whole("count", 4, 2, 20);
+        float rise = l.Number("rise", 1.5f, -10, 10), gap = l.Number("gap", 1.4f, 0.5f, 20);
+        l.Done(2);
+        float half = (n - 1) / 2f;
+        for (int i = 0; i < n; i++)
+        {
+            float t = half == 0 ? 0 : (i - half) / (half + 0.5f);
+            Add("coins", "ObjectCoin", at + new Vector2(i * gap, rise * (1 - t * t)));
+        }
+    }
+
+    private void Point(SectionLine l, string cls, float dy)
+    {
+        var at = At(l, 0, dy);
+        l.Done(2);
+        Add("points", cls, at);
+    }
+
+    private void Simple(SectionLine l, string layer, string cls, float dy)
+    {
+        var at = At(l, 0, dy);
+        l.Done(2);
+        Add(layer, cls, at);
+    }
+
+    private void Key(SectionLine l)
+    {
+        float dx = l.Arg(0, "the place in the section", null, -50, 1000);
+        if (l.words.Count < 2) throw new KitException(l.line, "'key' needs a place and the name of its door");
+        var key = l.words[1];
+        l.Done(2);
+        if (_keys.ContainsKey(key)) throw new KitException(l.line, $"key '{key}' is placed twice");
+        _keys[key] = l.line;
+        Add("objects", "ObjectKey", new Vector2(_sectionX + dx, _sectionBase + 1f)).properties.Add(new KitProperty("m_key", "string", key));
+    }
+
+    /// <summary>A ledge 1 thick, its underside 2 above the ground; the script climbs it when a point lies on it.</summary>
+    private void Ledge(SectionLine l, bool secret)
+    {
+        int dx = l.WholeArg(0, "the ledge's first column in the section", null, 0, 1000);
+        int len = l.WholeArg(1, "the ledge's length", null, 2, 100);
+        bool star = !secret && l.Flag("star"), ball = !secret && l.Flag("ball"), coins = secret || l.Flag("coins");
+        l.Done(2, secret ? Array.Empty<string>() : new[] { "star", "ball", "coins" });
+        int x0 = _sectionX + dx, x1 = x0 + len;
+        if (x1 > _sectionEnd) throw new KitException(l.line, $"the ledge runs past its section (columns {x0} to {x1 - 1}; the section ends at {_sectionEnd - 1})");
+        for (int x = x0; x < x1; x++)
+            if (_heights[x] != _sectionBase) throw new KitException(l.line, $"a ledge lies over flat ground: column {x} is {_heights[x]} high, not {_sectionBase}");
+        if (secret && dx < 3) throw new KitException(l.line, "a secret ledge is at least 3 in from its section's first column (a jump there would hit its underside)");
+        int under = _sectionBase + 2, top = under + 1;
+        _blocks.Add((x0, under, x1, top));
+        float mid = (x0 + x1) / 2f;
+        if (coins) for (float x = x0 + 0.75f; x < x1 - 0.2f; x += 1.5f) Add("coins", "ObjectCoin", new Vector2(x, top + 0.75f));
+        if (secret)
+            for (int i = 0; i < 3; i++) Add("coins", "ObjectCoin", new Vector2(x0 - 2.6f + i * 0.9f, _sectionBase + 2.2f + i * 0.9f));
+        if (star) Add("points", "ObjectStar", new Vector2(mid, top + 1.2f));
+        if (ball) Add("points", "ObjectBall", new Vector2(mid, top));
+        if (star || ball)
+            Move(x0 - 2.5f, Hold(x0 - 2.5f), "jump", $"wait until y >= {Format.N(top + 1.3f)}", Hold(x0 + 1.5f), "wait until grounded");
+    }
+
+    private void Prefab(SectionLine l, bool route)
+    {
+        if (l.words.Count == 0) throw new KitException(l.line, $"'{l.keyword}' needs a class, such as ObjectSaw");
+        var cls = l.words[0];
+        if (!cls.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')) throw new KitException(l.line, $"'{cls}' is not a class name");
+        float dx = l.Arg(1, "the place in the section", null, -50, 1000);
+        float dy = l.Arg(2, "the height over the section's ground", null, -50, 200);
+        List<Vector2>? points = null;
+        int read = 3;
+        if (route)
+        {
+            if (l.words.Count < 4) throw new KitException(l.line, "'route' needs its points after the place: (0,0 6,0)");
+            points = Points(l, l.words[3]);
+            read = 4;
+        }
+        string name = "", layer = "objects";
+        var props = new List<(string key, string value, bool quoted)>();
+        foreach (var o in l.options)
+        {
+            if (o.key == "name") name = o.value;
+            else if (o.key == "layer") layer = o.value;
+            else props.Add(o);
+        }
+        foreach (var o in l.options) l.Option(o.key);
+        l.Done(read);
+        var at = new Vector2(_sectionX + dx, _sectionBase + dy);
+        if (name.Length > 0 && _named.ContainsKey(name)) throw new KitException(l.line, $"two objects are named '{name}'");
+        var obj = Add(layer, cls, at, name, points);
+        foreach (var (key, value, quoted) in props) obj.properties.Add(Property(l, obj, key, value, quoted));
+    }
+
+    private KitProperty Property(SectionLine l, KitObject owner, string key, string value, bool quoted)
+    {
+        var (name, type) = key.LastIndexOf(':') is var c and > 0 ? (key[..c], key[(c + 1)..]) : (key, "");
+        if (name.Length == 0) throw new KitException(l.line, $"property '{key}' has no name");
+        if (quoted) return Typed(l, name, type.Length > 0 ? type : "string", value);
+        if (value.StartsWith('(') && value.EndsWith(')'))
+        {
+            var route = Add("routes", "", owner.at, "", Points(l, value));
+            return new KitProperty(name, "object", route.id);
+        }
+        if (value.StartsWith('@'))
+        {
+            _pendingRefs.Add((owner, owner.properties.Count, value[1..], l.line));
+            return new KitProperty(name, "object", 0);
+        }
+        if (type.Length > 0) return Typed(l, name, type, value);
+        if (value is "true" or "false") return new KitProperty(name, "bool", value == "true");
+        if (long.TryParse(value, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var n)) return new KitProperty(name, "int", n);
+        if (double.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d) && double.IsFinite(d)) return new KitProperty(name, "float", d);
+        return new KitProperty(name, "string", value);
+    }
+
+    private readonly List<(KitObject owner, int index, string target, int line)> _pendingRefs = new();
+
+    private static KitProperty Typed(SectionLine l, string name, string type, string value)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        switch (type)
+        {
+            case "string": case "color": return new KitProperty(name, type, value);
+            case "int":
+                return long.TryParse(value, System.Globalization.NumberStyles.AllowLeadingSign, inv, out var n) ? new KitProperty(name, "int", n)
+                    : throw new KitException(l.line, $"property '{name}' is an int, not '{value}'");
+            case "float":
+                return double.TryParse(value, System.Globalization.NumberStyles.Float, inv, out var d) && double.IsFinite(d) ? new KitProperty(name, "float", d)
+                    : throw new KitException(l.line, $"property '{name}' is a float, not '{value}'");
+            case "bool":
+                return value is "true" or "false" ? new KitProperty(name, "bool", value == "true")
+                    : throw new KitException(l.line, $"property '{name}' is a bool (true or false), not '{value}'");
+            default: throw new KitException(l.line, $"property '{name}': unknown type '{type}' (string, int, float, bool, color)");
+        }
+    }
+
+    private static List<Vector2> Points(SectionLine l, string text)
+    {
+        var inner = text.Trim();
+        if (!inner.StartsWith('(') || !inner.EndsWith(')')) throw new KitException(l.line, $"points are written (x,y x,y ...), not '{text}'");
+        var list = new List<Vector2>();
+        foreach (var pair in inner[1..^1].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var xy = pair.Split(',');
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            if (xy.Length != 2 || !float.TryParse(xy[0], System.Globalization.NumberStyles.Float, inv, out var x) || !float.TryParse(xy[1], System.Globalization.NumberStyles.Float, inv, out var y))
+                throw new KitException(l.line, $"'{pair}' is not a point x,y");
+            list.Add(new Vector2(x, y));
+        }
+        if (list.Count < 2) throw new KitException(l.line, "a route has at least two points");
+        return list;
+    }
+
+    /// <summary>A script line as written, with {x+N} and {y+N} made positions: the section's first column and its ground plus N.</summary>
+    private void Script(SectionLine l)
+    {
+        if (l.rest.Length == 0) throw new KitException(l.line, "'script' needs a step, such as: script hold right until x >= {x+4}");
+        var text = System.Text.RegularExpressions.Regex.Replace(l.rest, @"\{\s*([xy])\s*(?:([+-])\s*([0-9]+(?:\.[0-9]+)?))?\s*\}", m =>
+        {
+            float b = m.Groups[1].Value == "x" ? _sectionX : _sectionBase;
+            float off = m.Groups[3].Success ? float.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture) : 0;
+            return Format.N(m.Groups[2].Value == "-" ? b - off : b + off);
+        });
+        if (text.Contains('{') || text.Contains('}')) throw new KitException(l.line, "a place in a script line is {x}, {x+N}, {x-N}, {y} or {y+N}");
+        _moves.Add((float.PositiveInfinity, new List<string> { text }));
+        _moveBase = _moves.Count;
+    }
+
+    // ---- parts ----------------------------------------------------------------------------------
+
+    private static string Hold(float x) => $"hold right until x >= {Format.N(x)}";
+
+    /// <summary>Steps that start at take-off point x, kept in order of x within the section (after any script line already written).</summary>
+    private void Move(float x, params string[] lines)
+    {
+        int i = _moves.Count;
+        while (i > _moveBase && _moves[i - 1].x > x) i--;
+        _moves.Insert(i, (x, lines.ToList()));
+    }
+
+    private KitObject Add(string layer, string cls, Vector2 at, string name = "", List<Vector2>? polyline = null)
+    {
+        var o = new KitObject { id = _objects.Count + 1, layer = layer, cls = cls, at = at, name = name, polyline = polyline };
+        _objects.Add(o);
+        if (name.Length > 0) _named[name] = o;
+        return o;
+    }
+
+    private KitLevel Finish()
+    {
+        foreach (var (owner, index, target, _) in _pendingRefs)
+            owner.properties[index] = owner.properties[index] with { value = _named[target].id };
+        int w = _heights.Count, h = _mapHeight;
+        var solid = new bool[w, h];
+        for (int x = 0; x < w; x++)
+            for (int y = 0; y < _heights[x]; y++) solid[x, y] = true;
+        foreach (var (x0, y0, x1, y1) in _blocks)
+            for (int x = Math.Max(0, x0); x < Math.Min(w, x1); x++)
+                for (int y = Math.Max(0, y0); y < (y1 < 0 ? h : Math.Min(h, y1)); y++) solid[x, y] = true;
+        var script = new List<string>();
+        foreach (var (_, lines) in _moves) script.AddRange(lines);
+        return new KitLevel { width = w, height = h, theme = _theme, solid = solid, objects = _objects, script = script };
+    }
+}

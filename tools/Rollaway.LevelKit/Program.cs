@@ -1,0 +1,3 @@
+using Rollaway.LevelKit;
+
+return KitCommand.Run(args, Console.Out, Console.Error);
