@@ -64,4 +64,37 @@ public sealed class HazardPrefabTests : IClassFixture<PackedRealContent>
         Assert.InRange(pivot.Y, 0.4f, 0.6f);
         Assert.InRange(pivot.X, -0.1f, 0.1f);
     }
+
+    [Fact]
+    public void The_crusher_lands_its_spikes_on_the_floor_with_the_chain_reaching_down_to_its_head()
+    {
+        using var level = new PrefabLevel(_packed);
+        Floor();
+        var mace = level.Place("ObjectMace", new Vector2(0, 9)).GetComponent<ObjectMace>()!;
+        level.Step(2);
+        Assert.Equal(0f, mace.m_endPos.Y, 2);
+        level.MoveBall(new Vector2(0, 0.7f));
+        level.Seconds(mace.m_timeWaitStart + mace.m_timeMove + 0.1f);
+        var head = mace.m_body!.position;
+        Assert.Equal(0f, head.Y, 2);
+        // The chain hangs from just under the mount to the top of the head's picture.
+        var chain = mace.m_line!;
+        float chainBottom = chain.transform.position.Y - chain.size.Y;
+        var picture = mace.m_body.GetComponentInChildren<Rollaway.Engine.Rendering.SpriteRenderer>()!;
+        float headTop = picture.transform.position.Y + picture.sprite!.rect.height / picture.sprite.pixelsPerUnit / 2;
+        Assert.InRange(chainBottom, headTop - 0.3f, headTop + 0.1f);
+    }
+
+    [Fact]
+    public void A_saw_marks_its_route_with_dots_from_end_to_end()
+    {
+        using var level = new PrefabLevel(_packed);
+        var template = level.Template("ObjectSaw").GetComponent<ObjectSaw>()!;
+        template.m_path = new[] { new Vector3(0, 2, 0), new Vector3(6, 2, 0), new Vector3(6, 5, 0) };
+        var saw = level.Place("ObjectSaw", new Vector2(0, 2));
+        level.Step(2);
+        var dots = saw.GetComponentsInChildren<Rollaway.Engine.Rendering.SpriteRenderer>().Where(r => r.gameObject.name.StartsWith("dot", StringComparison.Ordinal)).ToList();
+        Assert.Equal(10 + 5 + 1, dots.Count);
+        Assert.Contains(dots, d => Vector3.Distance(d.transform.position, new Vector3(6, 5, 0)) < 1e-3f);
+    }
 }
