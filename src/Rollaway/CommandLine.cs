@@ -61,10 +61,10 @@ public sealed class CommandLine
     }
 
     /// <summary>Options taking a value; the rest are switches.</summary>
-    private static readonly HashSet<string> Valued = new(StringComparer.Ordinal) { "screenshot", "frames", "seed", "level", "input", "report", "parts", "repeat", "rounds", "resources", "size", "out", "audio", "layers", "page" };
+    private static readonly HashSet<string> Valued = new(StringComparer.Ordinal) { "screenshot", "frames", "seed", "level", "input", "report", "parts", "repeat", "rounds", "resources", "size", "out", "audio", "layers", "page", "levels" };
 
     /// <summary>Options without a value.</summary>
-    private static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "no-ads", "help", "headless", "plain", "store", "decor" };
+    private static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "no-ads", "help", "headless", "plain", "store", "decor", "careless" };
 
     public static CommandLine Parse(string[] args)
     {

@@ -18,11 +18,12 @@ public static class Program
                           --no-ads: no rewarded video is ever available;
                           --audio: write the sound to a WAV file at the game's own time instead of playing it)
             """),
-        new("play", ["level", "input", "report", "seed", "headless", "resources", "screenshot", "frames", "size", "audio"], """
-            rollaway play --level NAME [--input SCRIPT] [--report json|text] [--seed N] [--resources DIR] [--audio FILE.wav] --headless
+        new("play", ["level", "input", "careless", "report", "seed", "headless", "resources", "screenshot", "frames", "size", "audio"], """
+            rollaway play --level NAME [--input SCRIPT | --careless] [--report json|text] [--seed N] [--resources DIR] [--audio FILE.wav] --headless
                           play a level from an input script without a window and report what happened
                           (--audio: the level's sound, mixed as a player hears it, to a WAV file;
                           without --input: the level's own script, content/levels/NAME.play;
+                          --careless: hold right and jump only when blocked; the report says where the ball failed;
                           --resources DIR: play resources packed elsewhere)
             rollaway play --level NAME [--input SCRIPT] [--size WIDTHxHEIGHT] [--screenshot FILE.png [--frames N]]
                           the same in a window (optionally save frame N, default 600, as a picture and exit)
@@ -42,6 +43,11 @@ public static class Program
             rollaway showcase [--page NAME] [--size WIDTHxHEIGHT] [--screenshot FILE.png [--frames N]]
                           one family of level objects from the shipped content, at work
                           (pages: {ShowcasePages.Names}; default {ShowcasePages.Default.name})
+            """),
+        new("careless", ["levels", "resources"], """
+            rollaway careless [--levels NAME,NAME...] [--resources DIR]
+                          a careless player (holds right, jumps only when blocked) on every level with a shipped
+                          script, or on those named: one row a level saying where and how the ball failed
             """),
         new("measure", [], """
             rollaway measure FILE.wav...
@@ -109,6 +115,8 @@ public static class Program
                     return DemoCommand.Run(cl);
                 case "showcase":
                     return ShowcaseCommand.Run(cl);
+                case "careless":
+                    return CarelessCommand.Run(cl);
                 case "measure":
                     return AudioRecording.Measure(cl);
                 default:

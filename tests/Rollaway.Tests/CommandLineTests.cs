@@ -76,7 +76,7 @@ public sealed class CommandLineTests : IDisposable
         { ["play", "-h"], 0, "usage: rollaway play --level NAME" },
         { ["help", "tour"], 0, "usage: rollaway tour --out DIR" },
         { ["help", "fly"], 2, "unknown command 'fly'" },
-        { ["fly"], 2, "unknown command 'fly' (commands: play, tour, demo, showcase, measure, bench, help)" },
+        { ["fly"], 2, "unknown command 'fly' (commands: play, tour, demo, showcase, careless, measure, bench, help)" },
         { ["--frames", "10"], 2, "--frames needs --screenshot" },
         { ["--screenshot", "{dir}/x.png", "--frames", "-5"], 2, "--frames needs a whole number from 1 to 100000, not '-5'" },
         { ["--screenshot", "{dir}/x.png", "--frames", "0"], 2, "from 1 to 100000" },

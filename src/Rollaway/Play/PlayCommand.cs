@@ -4,7 +4,7 @@ using Rollaway.Engine.Hosting;
 namespace Rollaway.Play;
 
 /// <summary>
-/// `rollaway play --level NAME [--input SCRIPT] [--report json] [--seed N] [--resources DIR] [--audio FILE.wav] (--headless | --screenshot FILE.png --frames N)`:
+/// `rollaway play --level NAME [--input SCRIPT | --careless] [--report json] [--seed N] [--resources DIR] [--audio FILE.wav] (--headless | --screenshot FILE.png --frames N)`:
 /// plays one level from a script, headless or in a window, and prints what happened.
 /// </summary>
 public static class PlayCommand
@@ -27,13 +27,15 @@ public static class PlayCommand
         int seed = cl.GetInt("seed", 0, int.MinValue);
         var resources = cl.Get("resources") is { } r ? PathChecks.ExistingFolder("resources", r) : null;
         var input = cl.Get("input") is { } i ? PathChecks.ExistingFile("input", i) : null;
-        if (input == null && !Directory.Exists(ShippedScripts))
+        bool careless = cl.Has("careless");
+        if (careless && input != null) throw new UsageException("--careless plays the level without a script: leave out --input");
+        if (input == null && !careless && !Directory.Exists(ShippedScripts))
             throw new CannotStartException($"this copy of the game has no level scripts ({ShippedScripts} is missing): give one with --input SCRIPT");
 
         PlayScript script;
         try
         {
-            script = LoadScript(input, level);
+            script = careless ? PlayScriptParser.Careless() : LoadScript(input, level);
         }
         catch (PlayScriptException e)
         {

@@ -27,6 +27,10 @@ public sealed class PlayDriver
     private Vector2 _aim;
     private bool _aimed;
     private int _jumpsBefore;
+    private int _deathsBefore;
+    private float _bestX, _headwayAt;
+    private Vector2 _lastAt;
+    private bool _carelessJumping;
 
     public PlayDriver(PlayScript script, ScriptedInputSource input, PlayProbe probe)
     {
@@ -78,6 +82,7 @@ public sealed class PlayDriver
                 if (s.at is { } at && _probe.time < at) return;
                 _begun = true;
                 _phase = 0;
+                _carelessJumping = false;
                 _aimed = false;
                 _stepStart = _probe.totalFrames;
             }
@@ -177,6 +182,8 @@ public sealed class PlayDriver
                 if (screenshot != null) screenshot(s.target);
                 else skippedScreenshots++;
                 return true;
+            case StepKind.Careless:
+                return Careless();
             case StepKind.Pad:
                 // The view button is bound to nothing: the tap only tells the game a pad is in use.
                 if (_phase == 0)
@@ -216,6 +223,77 @@ public sealed class PlayDriver
                 _input.Release(KeyOf(direction));
                 return true;
         }
+    }
+
+    /// <summary>Seconds without headway to the right after which a careless run counts as stuck.</summary>
+    public const float CarelessStuckSeconds = 8;
+
+    /// <summary>Seconds the ball stands still on the ground before a careless player jumps.</summary>
+    public const float CarelessBlockedSeconds = 0.25f;
+
+    // A careless player holds right and jumps whenever the ball stands blocked on the ground. The run
+    // ends at the house, at the first death (where the ball was the frame before) or when the ball has
+    // made no headway for a while; the message says which, and where.
+    private bool Careless()
+    {
+        var at = _probe.ballPosition;
+        float now = _probe.totalFrames * PlayProbe.FrameSeconds;
+        if (_phase == 0)
+        {
+            _input.Press(Key.Right);
+            _deathsBefore = _probe.deaths;
+            _bestX = at.X;
+            _headwayAt = now;
+            _lastAt = at;
+            _phase = 1;
+            return false;
+        }
+        float took = (_probe.totalFrames - _stepStart) * PlayProbe.FrameSeconds;
+        if (_probe.deaths > _deathsBefore)
+        {
+            message = _lastAt.Y < 0
+                ? $"careless: fell out of the map at x {PlayCondition.Number(MathF.Round(_lastAt.X, 1))} after {PlayCondition.Number(MathF.Round(took, 1))} s"
+                : $"careless: died at ({PlayCondition.Number(MathF.Round(_lastAt.X, 1))}, {PlayCondition.Number(MathF.Round(_lastAt.Y, 1))}) after {PlayCondition.Number(MathF.Round(took, 1))} s";
+            LetGo();
+            return true;
+        }
+        if (_probe.goalReached || _probe.levelOver)
+        {
+            message = _probe.goalReached
+                ? $"careless: reached the house after {PlayCondition.Number(MathF.Round(took, 1))} s"
+                : $"careless: the level ended at ({PlayCondition.Number(MathF.Round(at.X, 1))}, {PlayCondition.Number(MathF.Round(at.Y, 1))}) after {PlayCondition.Number(MathF.Round(took, 1))} s";
+            LetGo();
+            return true;
+        }
+        _lastAt = at;
+        if (at.X > _bestX + 0.1f)
+        {
+            _bestX = at.X;
+            _headwayAt = now;
+        }
+        if (now - _headwayAt > CarelessStuckSeconds)
+        {
+            int points = (int)_probe.Quantity(PlayQuantity.Points);
+            string left = points > 0 ? $" with {points} points left" : "";
+            message = $"careless: stuck at ({PlayCondition.Number(MathF.Round(at.X, 1))}, {PlayCondition.Number(MathF.Round(at.Y, 1))}){left}, no headway for {PlayCondition.Number(CarelessStuckSeconds)} s";
+            LetGo();
+            return true;
+        }
+        if (_carelessJumping)
+        {
+            if (_probe.jumps != _jumpsBefore || !_probe.Flag(PlayFlag.Grounded))
+            {
+                _input.Release(Key.Space);
+                _carelessJumping = false;
+            }
+        }
+        else if (_probe.Flag(PlayFlag.Grounded) && now - _headwayAt >= CarelessBlockedSeconds)
+        {
+            _input.Press(Key.Space);
+            _jumpsBefore = _probe.jumps;
+            _carelessJumping = true;
+        }
+        return false;
     }
 
     // A tap is a finger down for one frame and up the next: a click on what lies under it.

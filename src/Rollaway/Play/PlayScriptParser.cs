@@ -10,10 +10,16 @@ namespace Rollaway.Play;
 /// </summary>
 public static partial class PlayScriptParser
 {
-    private const string Steps = "press, release, hold, jump, wait, touch, lift, tap, watch video, close video, screenshot, hurt, pad";
+    private const string Steps = "press, release, hold, jump, wait, touch, lift, tap, watch video, close video, screenshot, hurt, pad, careless";
     private const string Controls = "left, right, jump";
     private const string Conditions = "x, y, points, coins, deaths, checkpoints, hearts, keys or time compared with a number (x >= 12), "
         + "or grounded, airborne, playing, goal, complete, failed, revive panel, video open, video watched, scene NAME, shown PATH (each may follow 'not')";
+
+    /// <summary>How long a careless run may take when its line does not say.</summary>
+    public const float CarelessTimeout = 300;
+
+    /// <summary>The script of `play --careless`: a careless run through the whole level.</summary>
+    public static PlayScript Careless() => Parse("careless\n", "careless");
 
     public static PlayScript ParseFile(string path)
     {
@@ -90,10 +96,12 @@ public static partial class PlayScriptParser
             if (words.Count == 0) throw new PlayScriptException(source, n, $"a start time needs a step after it ({Steps})");
         }
         float timeout = defaultTimeout;
+        bool within = false;
         if (words.Count >= 2 && words[^2].Equals("within", StringComparison.OrdinalIgnoreCase))
         {
             timeout = Seconds(words[^1], source, n, positive: true);
             words.RemoveRange(words.Count - 2, 2);
+            within = true;
         }
 
         string verb = words[0].ToLowerInvariant();
@@ -160,6 +168,10 @@ public static partial class PlayScriptParser
                     var name = rest.Count == 0 ? "Xbox Controller" : string.Join(' ', rest);
                     return new PlayStep { line = n, text = text, at = at, timeout = timeout, kind = StepKind.Pad, target = name };
                 }
+            case "careless":
+                if (rest.Count > 0) throw new PlayScriptException(source, n, "'careless' takes nothing but 'within SECONDS'");
+                // A careless run lasts a level, not a step: its own time-out unless the line gives one.
+                return new PlayStep { line = n, text = text, at = at, timeout = within ? timeout : CarelessTimeout, kind = StepKind.Careless };
             case "hurt":
                 {
                     var a = One(rest, source, n, "hurt DAMAGE (100 takes all the ball's health)");

@@ -45,6 +45,9 @@ public enum StepKind
     /// <summary>Damages the ball through the level session, as a hazard would.</summary>
     Hurt,
 
+    /// <summary>A careless player: holds right and jumps only when blocked, until the ball reaches the house, dies or makes no headway.</summary>
+    Careless,
+
     /// <summary>Connects a pad with a product name and taps its view button (the player picks it up).</summary>
     Pad,
 }
