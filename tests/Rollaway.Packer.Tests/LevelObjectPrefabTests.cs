@@ -10,6 +10,7 @@ using Rollaway.Game.LevelObjects;
 using Rollaway.Game.LevelObjects.Platforms;
 using Rollaway.Game.LevelObjects.Hazards;
 using Rollaway.Game.LevelObjects.Monsters;
+using Rollaway.Game.LevelObjects.Pickups;
 
 namespace Rollaway.Packer.Tests;
 
@@ -53,6 +54,16 @@ public sealed class LevelObjectPrefabTests : IClassFixture<PackedRealContent>
         { "ObjectZoomCamera", "Untagged", true },
         { "ObjectMonsterFire", "Untagged", true },
         { "ObjectMonsterFireBullet", "Untagged", true },
+        { "ObjectMonsterFly1", "Untagged", true },
+        { "ObjectMonsterFly2", "Untagged", true },
+        { "ObjectMonsterFly3", "Untagged", true },
+        { "ObjectMonsterFollow", "Untagged", false },
+        { "ObjectMonsterMoveFlat", GameConstant.TAG_MONSTER_MOVE_GROUND, false },
+        { "ObjectMonsterMoveUpDown", "Untagged", false },
+        { "ObjectMonsterStatic", "Untagged", true },
+        { "ObjectAds", "Untagged", true },
+        { "ObjectAdsFree", "Untagged", true },
+        { "ObjectAdsSkin", "Untagged", true },
     };
 
     [Theory]
@@ -107,6 +118,11 @@ public sealed class LevelObjectPrefabTests : IClassFixture<PackedRealContent>
     [InlineData("ObjectFlaxFall", new[] { "break" })]
     [InlineData("ObjectMonsterFire", new[] { ObjectMonsterFire.ANIM_STAND, MonsterKit.ANIM_ATTACK, MonsterKit.ANIM_DEAD })]
     [InlineData("ObjectMonsterFireBullet", new[] { ObjectMonsterFireBullet.ANIM_BULLET, ObjectMonsterFireBullet.ANIM_BURST })]
+    [InlineData("ObjectMonsterFly1", new[] { "fly", MonsterKit.ANIM_DEAD })]
+    [InlineData("ObjectMonsterFly3", new[] { ObjectMonsterFly3.ANIM_IDLE, MonsterKit.ANIM_ATTACK, MonsterKit.ANIM_DEAD })]
+    [InlineData("ObjectMonsterMoveFlat", new[] { "walk", MonsterKit.ANIM_DEAD })]
+    [InlineData("ObjectMonsterStatic", new[] { ObjectMonsterStatic.ANIM_IDLE, ObjectMonsterStatic.ANIM_HURT })]
+    [InlineData("ObjectAds", new[] { RewardPickup.ANIM_FORM })]
     public void Skeletons_have_the_animations_the_code_plays(string name, string[] animations)
     {
         using var level = new PrefabLevel(_packed);

@@ -7,6 +7,7 @@ public static class ShowcasePages
     [
         new ShowcaseObjects(),
         new ShowcaseHazards(),
+        new ShowcaseMonsters(),
     ];
 
     public static ShowcasePage Default => All[0];

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Rollaway.Engine.Animation;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Physics;
+using Rollaway.Engine.Tweens;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Services;
 
@@ -45,6 +47,38 @@ public static class MonsterKit
         var clip = anim?.skeleton?.data.FindAnimation(name);
         if (state == null || clip == null) return null;
         return state.SetAnimation(0, clip, loop);
+    }
+
+    /// <summary>
+    /// The common death once the monster is flagged dead: its sound, no more force or contact, its body
+    /// hidden, "dead" played through, then the puff where it stood and the monster gone.
+    /// </summary>
+    public static void Defeat(Component monster, GameObject? body, SkeletonAnimation? anim, GameObject? effect)
+    {
+        Sound(GameConstant.AUDIO_BALL_HURT_ENEMI, monster);
+        Silence(monster);
+        body?.SetActive(false);
+        PlayThen(anim, ANIM_DEAD, () => Vanish(monster, effect));
+    }
+
+    /// <summary>The puff stays, the monster goes (once).</summary>
+    public static void Vanish(Component monster, GameObject? effect)
+    {
+        if (monster.gameObject.destroyed) return;
+        LeaveEffect(effect, monster);
+        EngineObject.Destroy(monster.gameObject);
+    }
+
+    /// <summary>
+    /// Sends a flyer along its route (world points, straight segments) over the given time and back, for
+    /// ever; with no route it stays where it is.
+    /// </summary>
+    public static void Fly(Transform flyer, Vector3[]? path, float moveTime)
+    {
+        if (path == null || path.Length == 0) return;
+        flyer.position = path[0];
+        if (path.Length < 2) return;
+        flyer.DOPath(path, moveTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }
 
     /// <summary>Plays an animation once and calls back when it ends; without the animation, at once.</summary>

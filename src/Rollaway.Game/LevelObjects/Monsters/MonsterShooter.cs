@@ -2,7 +2,6 @@ using System.Collections;
 using Rollaway.Engine.Animation;
 using Rollaway.Engine.Core;
 using Rollaway.Engine.Sequences;
-using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
 
 namespace Rollaway.Game.LevelObjects.Monsters;
@@ -106,16 +105,6 @@ public abstract class MonsterShooter : Component
     {
         if (m_dead || !BallContact.TagTest(other)) return;
         GameController.UpdateHealth(-damage);
-    }
-
-    /// <summary>The death's first half: sound, flag, no more force or contact, body hidden.</summary>
-    protected void BeginDeath()
-    {
-        StopSchedule();
-        MonsterKit.Sound(GameConstant.AUDIO_BALL_HURT_ENEMI, this);
-        m_dead = true;
-        MonsterKit.Silence(this);
-        m_body?.SetActive(false);
     }
 
     public abstract void Dead();

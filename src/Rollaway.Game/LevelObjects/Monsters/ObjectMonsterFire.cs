@@ -24,15 +24,8 @@ public sealed class ObjectMonsterFire : MonsterShooter
     public override void Dead()
     {
         if (m_dead) return;
-        BeginDeath();
-        MonsterKit.PlayThen(m_anim, MonsterKit.ANIM_DEAD, OnDead);
-    }
-
-    /// <summary>The death animation has ended: the effect stays, the monster goes.</summary>
-    public void OnDead()
-    {
-        if (gameObject.destroyed) return;
-        MonsterKit.LeaveEffect(m_effectDead, this);
-        Destroy(gameObject);
+        StopSchedule();
+        m_dead = true;
+        MonsterKit.Defeat(this, m_body, m_anim, m_effectDead);
     }
 }

@@ -111,3 +111,12 @@ public static class MonsterParts
         return list;
     }
 }
+
+/// <summary>A transform's direct children, for finding what a monster left behind.</summary>
+internal static class TransformChildren
+{
+    public static IEnumerable<Transform> children(this Transform t)
+    {
+        for (int i = 0; i < t.childCount; i++) yield return t.GetChild(i);
+    }
+}
