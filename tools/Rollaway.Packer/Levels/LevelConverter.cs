@@ -19,6 +19,8 @@ public sealed class LevelConverter
 {
     public const string GroundLayer = "ground";
     public const string BordersLayer = "borders";
+    public const string SlopesLayer = "slopes";
+    public const string RoundProperty = "round";
     public const string ThemeProperty = "theme";
     public const string DefaultTheme = "spring";
     public const string RouteField = "m_path";
@@ -72,17 +74,23 @@ public sealed class LevelConverter
         }
         var borders = new List<TiledObject>();
         var placed = new List<PlacedObject>();
+        var slopes = new List<SlopePiece>();
         foreach (var o in _map.objects)
         {
             if (o.layer == BordersLayer) borders.Add(CheckBorder(o));
+            else if (o.layer == SlopesLayer) slopes.Add(ReadSlope(o));
             else if (Place(o) is { } p) placed.Add(p);
         }
+        var grid = GroundGrid.FromTiles(ground.cells, _map.width, _map.height);
+        CheckOverlaps(grid, slopes);
         foreach (var cls in Required)
         {
             int n = placed.Count(p => p.source.cls == cls);
             if (n == 0) throw Fail($"the map has no object of class '{cls}'; a level needs {(cls == GameConstant.TAG_PLAYER ? "the ball's start" : "the goal house")}");
             if (n > 1) throw Fail($"{placed.Where(p => p.source.cls == cls).ElementAt(1).source.label}: a second '{cls}'; a level has exactly one");
         }
+
+        CheckTriggerChannel(placed);
 
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
@@ -98,7 +106,7 @@ public sealed class LevelConverter
             w.WriteEndObject();
             w.WriteEndArray();
             w.WriteStartArray("children");
-            new TerrainWriter(w, theme).Write(GroundGrid.FromTiles(ground.cells, _map.width, _map.height));
+            new TerrainWriter(w, theme).Write(new GroundShapes(grid, slopes));
             WriteBorders(w, borders);
             WriteFallZone(w);
             foreach (var layer in placed.Select(p => p.source.layer).Distinct())
@@ -117,6 +125,35 @@ public sealed class LevelConverter
         }
         return Encoding.UTF8.GetString(ms.ToArray());
     }
+
+    /// <summary>The objects that send on the trigger channel, and the property that holds what they send.</summary>
+    public static readonly (string cls, string property)[] TriggerSources = { ("ObjectSwitch", "m_keys"), ("ObjectSwitchPress", "m_key") };
+
+    /// <summary>A lever or plate must send a key that something on the map (a door, a key door, a lift) listens to by its m_key.</summary>
+    private void CheckTriggerChannel(List<PlacedObject> placed)
+    {
+        var listened = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in placed)
+        {
+            if (TriggerSources.Any(s => s.cls == p.source.cls)) continue;
+            foreach (var prop in p.source.properties)
+                if ((prop.name == "m_key" || prop.name.EndsWith(".m_key", StringComparison.Ordinal)) && prop.value.ValueKind == JsonValueKind.String) listened.Add(prop.value.GetString()!);
+        }
+        foreach (var p in placed)
+        {
+            var source = TriggerSources.FirstOrDefault(s => s.cls == p.source.cls);
+            if (source.cls == null) continue;
+            var where = $"layer '{p.source.layer}', {p.source.label}";
+            var prop = p.source.properties.FirstOrDefault(q => q.name == source.property);
+            var keys = prop != null && prop.value.ValueKind == JsonValueKind.String ? SplitKeys(prop.value.GetString()!) : Array.Empty<string>();
+            if (keys.Length == 0) throw Fail($"{where}: sends nothing on the trigger channel; set '{source.property}' to the m_key of the door or lift it works");
+            foreach (var k in keys)
+                if (!listened.Contains(k)) throw Fail($"{where}: sends '{k}', but no object on the map listens to it (no m_key '{k}')");
+        }
+    }
+
+    /// <summary>A list of trigger keys as a map writes it: "door-1, lift-2".</summary>
+    public static string[] SplitKeys(string text) => text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
 
     private TiledTileLayer GroundTiles()
     {
@@ -144,6 +181,73 @@ public sealed class LevelConverter
             if (!char.IsAsciiLetterOrDigit(c) && c != '-') throw Fail($"map property \"{ThemeProperty}\": '{theme}' is not a theme name (letters, digits and '-')");
         return theme;
     }
+
+    /// <summary>A polygon of ground on the slopes layer, in world units, counter-clockwise, its rolling corners rounded as asked.</summary>
+    private SlopePiece ReadSlope(TiledObject o)
+    {
+        var where = $"layer '{SlopesLayer}', {o.label}";
+        if (o.cls.Length > 0) throw Fail($"{where}: slope pieces are plain polygons; class '{o.cls}' belongs on another layer");
+        if (o.polyline == null || !o.closed) throw Fail($"{where}: slope pieces are polygons (Tiled's polygon tool); boxes of ground belong on the tile layer \"{GroundLayer}\"");
+        float round = 0;
+        foreach (var prop in o.properties)
+        {
+            if (prop.name != RoundProperty) throw Fail($"{where}, property '{prop.name}': unknown (a slope piece takes \"{RoundProperty}\", the radius of its rounded corners in tiles)");
+            if (prop.value.ValueKind != JsonValueKind.Number || !float.IsFinite(prop.value.GetSingle()) || prop.value.GetSingle() < 0)
+                throw Fail($"{where}, property '{RoundProperty}': expected a radius in tiles, 0 or more, found {Describe(prop.value)}");
+            round = prop.value.GetSingle();
+        }
+        float a = o.rotation * MathF.PI / 180f, cos = MathF.Cos(a), sin = MathF.Sin(a);
+        var pts = o.polyline.Select(pt => World(o.x + pt.X * cos - pt.Y * sin, o.y + pt.X * sin + pt.Y * cos)).ToList();
+        if (SlopePiece.Problem(pts) is { } problem) throw Fail($"{where}: {problem}");
+        foreach (var pt in pts)
+            if (pt.X < -1e-3f || pt.Y < -1e-3f || pt.X > _map.width + 1e-3f || pt.Y > _map.height + 1e-3f)
+                throw Fail($"{where}: the point {Pixels(pt)} lies outside the map");
+        if (Geometry.SignedArea(pts) < 0) pts.Reverse();
+        var drawn = new SlopePiece(o.label, pts);
+        if (drawn.SteepEdge(Pixels) is { } steep) throw Fail($"{where}: {steep}");
+        if (round <= 0) return drawn;
+        var rounded = SlopePiece.Rounded(pts, round);
+        if (SlopePiece.Problem(rounded) is not null) throw Fail($"{where}: rounded by {round}, its outline crosses itself; use a smaller \"{RoundProperty}\"");
+        return new SlopePiece(o.label, rounded);
+    }
+
+    /// <summary>Slope pieces stand on the tiles or beside them, never in them or in each other: each bit of ground is drawn once.</summary>
+    private void CheckOverlaps(GroundGrid grid, List<SlopePiece> slopes)
+    {
+        const float tolerance = 0.01f;
+        for (int i = 0; i < slopes.Count; i++)
+        {
+            var s = slopes[i];
+            var where = $"layer '{SlopesLayer}', {s.label}";
+            foreach (var tri in s.triangles)
+            {
+                var min = Vector2.Min(tri[0], Vector2.Min(tri[1], tri[2]));
+                var max = Vector2.Max(tri[0], Vector2.Max(tri[1], tri[2]));
+                for (int cx = (int)MathF.Floor(min.X); cx < max.X; cx++)
+                    for (int cy = (int)MathF.Floor(min.Y); cy < max.Y; cy++)
+                    {
+                        if (!grid[cx, cy]) continue;
+                        if (Geometry.SignedArea(Geometry.ClipConvex(tri.ToList(), Geometry.Box(cx, cy, cx + 1, cy + 1))) > tolerance)
+                            throw Fail($"{where}: it overlaps the ground tile in column {cx}, row {_map.height - 1 - cy}; a slope piece sits on the tiles or beside them, not in them");
+                    }
+            }
+            var (smin, smax) = s.Bounds();
+            for (int j = i + 1; j < slopes.Count; j++)
+            {
+                var t = slopes[j];
+                var (tmin, tmax) = t.Bounds();
+                if (tmin.X >= smax.X || tmax.X <= smin.X || tmin.Y >= smax.Y || tmax.Y <= smin.Y) continue;
+                foreach (var ta in s.triangles)
+                    foreach (var tb in t.triangles)
+                        if (Geometry.SignedArea(Geometry.ClipConvex(ta.ToList(), tb)) > tolerance)
+                            throw Fail($"{where}: it overlaps {t.label}; slope pieces may touch but not overlap");
+            }
+        }
+    }
+
+    /// <summary>A world point as Tiled shows it: pixels from the map's top-left corner.</summary>
+    private string Pixels(Vector2 p)
+        => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({MathF.Round(p.X * _map.tileWidth, 1)}, {MathF.Round((_map.height - p.Y) * _map.tileHeight, 1)})");
 
     private TiledObject CheckBorder(TiledObject o)
     {
@@ -334,6 +438,8 @@ public sealed class LevelConverter
         if (p.type == "object") return ObjectReference(p, t, where);
         if (t == typeof(string))
             return v.ValueKind == JsonValueKind.String ? w => w.WriteStringValue(v.GetString()) : throw Bad("text");
+        if (t == typeof(string[]))
+            return v.ValueKind == JsonValueKind.String ? w => { w.WriteStartArray(); foreach (var k in SplitKeys(v.GetString()!)) w.WriteStringValue(k); w.WriteEndArray(); } : throw Bad("text (several separated by commas)");
         if (t == typeof(bool))
             return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? w => w.WriteBooleanValue(v.GetBoolean()) : throw Bad("true or false");
         if (t == typeof(int) || t == typeof(long))
