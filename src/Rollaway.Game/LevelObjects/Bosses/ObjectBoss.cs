@@ -232,12 +232,15 @@ public abstract class ObjectBoss : Component
         if (m_effectDead != null)
         {
             var effect = Instantiate(m_effectDead, parent);
-            var p = transform.localPosition;
+            var p = effectDeadAt;
             effect.transform.localPosition = new Vector3(p.X, p.Y + EFFECT_DEAD_RAISE, 0);
             effect.SetActive(true);
         }
         Destroy(gameObject);
     }
+
+    /// <summary>Where the boss disappears, in its parent's space (the death effect shows above it): the boss itself unless its body is elsewhere.</summary>
+    protected virtual Vector3 effectDeadAt => transform.localPosition;
 
     /// <summary>The ends of the one-shot animations; a boss's own override handles its own, then calls this.</summary>
     public virtual void OnAnimComplete(TrackEntry entry)
