@@ -51,12 +51,13 @@ public class SoundTests
         // Besides the named clips, each theme but the first may bring its own level music: every theme a
         // shipped level uses does (the winter levels among them), and no music is left without its theme.
         var artThemes = ArtThemes().Where(t => t != "spring").ToList();
-        var themeMusic = Defined().Where(n => n.StartsWith(SoundManager.THEME_MUSIC_PREFIX, StringComparison.Ordinal)).ToList();
+        var named = GameConstantClips.All().ToHashSet();
+        var themeMusic = Defined().Where(n => n.StartsWith(SoundManager.THEME_MUSIC_PREFIX, StringComparison.Ordinal) && !named.Contains(n)).ToList();
         Assert.All(themeMusic, m => Assert.Contains(m[SoundManager.THEME_MUSIC_PREFIX.Length..], artThemes));
         var used = LevelThemes().Where(t => t != "spring").ToList();
         Assert.Contains("winter", used);
         Assert.All(used, t => Assert.Contains(SoundManager.THEME_MUSIC_PREFIX + t, themeMusic));
-        var expected = GameConstantClips.All().Concat(themeMusic).Order();
+        var expected = named.Concat(themeMusic).Order();
         Assert.Equal(expected, Defined());
         foreach (var m in Music) Assert.Contains(m, Defined());
     }
