@@ -66,6 +66,10 @@ public sealed class SectionTests
             "script: hold right until x >= 18 | jump | wait until y >= 11.3 | hold right until x >= 25 | wait until grounded" } },
         { "start 12\nflat 20\nmonster 10 stomp class=ObjectMonsterStatic", new[] { "ObjectMonsterStatic 22 8",
             "script: hold right until x >= 18.5 | jump | wait until y >= 11.5 | hold right until x >= 21.6 | wait until grounded" } },
+        // a spider over the path: the script waits for it to be up, then rolls under it; a walker on a pit's floor
+        { "start 12\nflat 20\nspider 10 range=4 time=1.5", new[] { "ObjectMonsterMoveUpDown 22 15.5 m_range=4 m_moveTime=1.5",
+            "script: hold right until x >= 18.5 | wait until @spider1/monster.y >= 13.9 within 30 | hold right until x >= 24.5" } },
+        { "start 12\npit 5 walker\nflat 4", new[] { "ObjectMonsterMoveFlat 13 5" } },
         // a theme and a taller map with a lower floor
         { "map theme=winter height=40 floor=4\nstart 12", new[] { "theme winter", "height 40", "solid 2 3", "open 2 4" } },
     };
@@ -156,7 +160,7 @@ public sealed class SectionTests
         { "start 12\npit 4\nflat 2\nhouse 10", 3, "at least 3 tiles of ground come after it" },
         { "start 12\nflat 1\ndown 2 1\npit 3\nhouse 10", 4, "a gap needs at least 2 flat tiles before it" },
         { "start 12\ndown 8\nhouse 10", 2, "leaves no ground at the map's bottom" },
-        { "start 12\npit 4 wide\nhouse 10", 2, "'pit' does not take 'wide' (it knows: star, coins, deep)" },
+        { "start 12\npit 4 wide\nhouse 10", 2, "'pit' does not take 'wide' (it knows: star, coins, deep, walker)" },
         { "start 12\npit 4 dept=2\nhouse 10", 2, "'pit' has no option 'dept'" },
         { "start 12\nflat x\nhouse 10", 2, "the length of the run must be a number, not 'x'" },
         { "start 12\nflat 2.5\nhouse 10", 2, "a whole number of tiles" },
@@ -168,6 +172,8 @@ public sealed class SectionTests
         { "start 12\nlava 3\nhouse 10", 2, "the width of the lava pit must be from 4 to 6" },
         { "start 12\nclouds 2 gap=6\nhouse 10", 2, "gap must be from 1 to 5" },
         { "start 12\nride 5\nhouse 10", 2, "the width of the gap must be from 8 to 60" },
+        { "start 12\nclouds 3 rise=-1\nhouse 10", 2, "the last cloud ends 3 under the ground" },
+        { "start 12\npit 5 deep walker\nhouse 10", 2, "a walker needs a floor" },
         { "start 12\nflat 10\nprefab ObjectSaw 1 1 m_to=@nobody\nhouse 10", 3, "no object has that name" },
         { "start 12\nflat 10\nprefab ObjectSaw 1 1 m_n:int=1.5\nhouse 10", 3, "property 'm_n' is an int, not '1.5'" },
         { "start 12\nflat 10\nprefab ObjectSaw 1 1 m_n:vec=1\nhouse 10", 3, "unknown type 'vec'" },

@@ -92,6 +92,7 @@ internal sealed class LevelBuilder
             case "clouds": Clouds(l); break;
             case "ride": Ride(l); break;
             case "monster": Monster(l); break;
+            case "spider": Spider(l); break;
             case "house": House(l); break;
             case "coins": Coins(l); break;
             case "arc": Arc(l); break;
@@ -105,7 +106,7 @@ internal sealed class LevelBuilder
             case "route": Prefab(l, route: true); break;
             case "script": Script(l); break;
             default:
-                throw new KitException(l.line, $"unknown section '{l.keyword}' (sections: start, flat, up, down, pit, valley, door, lava, clouds, ride, house; items: monster, coins, arc, star, ball, checkpoint, key, ledge, secret, prefab, route, script)");
+                throw new KitException(l.line, $"unknown section '{l.keyword}' (sections: start, flat, up, down, pit, valley, door, lava, clouds, ride, house; items: monster, spider, coins, arc, star, ball, checkpoint, key, ledge, secret, prefab, route, script)");
         }
     }
 
@@ -191,17 +192,36 @@ internal sealed class LevelBuilder
     {
         int w = l.WholeArg(0, "the width of the pit", null, 1, 6);
         int depth = l.Whole("depth", 3, 1, 3);
-        bool star = l.Flag("star"), coins = l.Flag("coins"), deep = l.Flag("deep");
-        l.Done(1, "star", "coins", "deep");
+        bool star = l.Flag("star"), coins = l.Flag("coins"), deep = l.Flag("deep"), walker = l.Flag("walker");
+        l.Done(1, "star", "coins", "deep", "walker");
+        if (walker && (deep || w < 4)) throw new KitException(l.line, "a walker needs a floor at least 4 wide to walk on (not a pit with no bottom)");
         CheckTakeOff(l);
         int edge = _heights.Count;
         BeginSection(l, _h);
         Columns(w, deep ? 0 : _h - depth);
         Jump(edge, edge + w);
+        if (walker) Add("monsters", "ObjectMonsterMoveFlat", new Vector2(edge + 1f, _h - depth));
         if (star) Add("points", "ObjectStar", new Vector2(edge + Math.Clamp(w / 2f, 1.5f, 3.5f), _h + 3.6f));
         if (coins) JumpCoins(edge, edge + w);
         Landing(l);
     }
+
+    /// <summary>A spider on a thread over the path, DX into the section: the script waits until it is up and rolls under it.</summary>
+    private void Spider(SectionLine l)
+    {
+        float dx = l.Arg(0, "the spider's place in the section", null, 0, 1000);
+        float range = l.Number("range", 5, 1, 20), time = l.Number("time", 2, 0.5f, 20);
+        float anchor = l.Number("anchor", 7.5f, 4, 20);
+        l.Done(1);
+        float x = _sectionX + dx, top = _sectionBase + anchor;
+        var name = $"spider{++_spiders}";
+        var spider = Add("monsters", "ObjectMonsterMoveUpDown", new Vector2(x, top), name);
+        spider.properties.Add(new KitProperty("m_range", "float", (double)range));
+        spider.properties.Add(new KitProperty("m_moveTime", "float", (double)time));
+        Move(x - 3.5f, Hold(x - 3.5f), $"wait until @{name}/monster.y >= {Format.N(top - 1.6f)} within 30", Hold(x + 2.5f));
+    }
+
+    private int _spiders;
 
     private void Valley(SectionLine l)
     {
@@ -283,6 +303,8 @@ internal sealed class LevelBuilder
         bool coins = l.Flag("coins");
         l.Done(1, "coins");
         CheckTakeOff(l);
+        if (rise < 0 && -rise * count > 2.01f)
+            throw new KitException(l.line, $"the last cloud ends {Format.N(-rise * count)} under the ground: the hop up from it is at most 2 (fewer clouds or a smaller rise)");
         BeginSection(l, _h);
         int start = _heights.Count;
         // cloud i's left edge: the gaps before it and the clouds
