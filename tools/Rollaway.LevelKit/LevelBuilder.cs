@@ -226,6 +226,7 @@ internal sealed class LevelBuilder
     }
 
     private int _spiders;
+    private readonly HashSet<int> _slopes = new();
 
     private void Valley(SectionLine l)
     {
@@ -296,6 +297,7 @@ internal sealed class LevelBuilder
             ? new List<Vector2> { Vector2.Zero, new(len, d), new(len, 0) }
             : new List<Vector2> { Vector2.Zero, new(len, d), new(0, d) };
         Add("slopes", "", new Vector2(x0, _h), "", pts, polygon: true);
+        for (int x = x0; x < x0 + len; x++) _slopes.Add(x);
         _h = top;
         Columns(n, top);
         _flatRun = n;
@@ -320,6 +322,7 @@ internal sealed class LevelBuilder
             ? new List<Vector2> { Vector2.Zero, new(len, d), new(len + top, d), new(2 * len + top, 0) }
             : new List<Vector2> { Vector2.Zero, new(len, d), new(2 * len, 0) };
         var hill = Add("slopes", "", new Vector2(x0, _h), "", outline, polygon: true);
+        for (int x = x0; x < x0 + 2 * len + top; x++) _slopes.Add(x);
         if (round > 0) hill.properties.Add(new KitProperty("round", "float", (double)round));
         float mid = x0 + len + top / 2f;
         if (coins) for (int i = -2; i <= 2; i++) Add("coins", "ObjectCoin", new Vector2(mid + i * 1.5f, _h + d + 1.2f));
@@ -551,6 +554,10 @@ internal sealed class LevelBuilder
         for (int x = x0; x < x1; x++)
             if (_heights[x] != _sectionBase) throw new KitException(l.line, $"a ledge lies over flat ground: column {x} is {_heights[x]} high, not {_sectionBase}");
         if (secret && dx < 3) throw new KitException(l.line, "a secret ledge is at least 3 in from its section's first column (a jump there would hit its underside)");
+        if (star || ball)
+            for (int x = x0 - 3; x < x0; x++)
+                if (x < 0 || _heights[x] != _sectionBase || _slopes.Contains(x))
+                    throw new KitException(l.line, "the script climbs a ledge with a point on it from the flat ground 2.5 before it: 3 flat tiles at the ledge's ground come before it");
         int under = _sectionBase + 2, top = under + 1;
         _blocks.Add((x0, under, x1, top));
         float mid = (x0 + x1) / 2f;
