@@ -64,7 +64,7 @@ public sealed class CommandLine
     private static readonly HashSet<string> Valued = new(StringComparer.Ordinal) { "screenshot", "frames", "seed", "level", "input", "report", "parts", "repeat", "rounds", "resources", "size", "out", "audio", "layers", "page", "levels" };
 
     /// <summary>Options without a value.</summary>
-    private static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "no-ads", "help", "headless", "plain", "store", "decor", "careless" };
+    private static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "no-ads", "help", "headless", "plain", "store", "decor", "popups", "review", "careless" };
 
     public static CommandLine Parse(string[] args)
     {

@@ -28,12 +28,13 @@ public static class Program
             rollaway play --level NAME [--input SCRIPT] [--size WIDTHxHEIGHT] [--screenshot FILE.png [--frames N]]
                           the same in a window (optionally save frame N, default 600, as a picture and exit)
             """),
-        new("tour", ["out", "size", "resources", "store", "decor"], """
-            rollaway tour --out DIR [--size WIDTHxHEIGHT] [--resources DIR] [--store | --decor]
+        new("tour", ["out", "size", "resources", "store", "decor", "popups", "review"], """
+            rollaway tour --out DIR [--size WIDTHxHEIGHT] [--resources DIR] [--store | --decor | --popups [--review]]
                           a fresh player's first minutes in a window, saving pictures of the home screen
                           (after the tutorial mid coin rain, after it, the daily reward, after a failed level);
                           with --store, pictures of the special shop, the skin carousel and the store's tabs;
-                          with --decor, the room editor and the home room in three decorations
+                          with --decor, the room editor and the home room in three decorations;
+                          with --popups, the reward popups after level 3 and the idle chest (--review: the review sheet)
             """),
         new("demo", ["screenshot", "frames", "size"], """
             rollaway demo [--size WIDTHxHEIGHT] [--screenshot FILE.png [--frames N]]
@@ -110,7 +111,7 @@ public static class Program
                 case "play":
                     return PlayCommand.Run(cl);
                 case "tour":
-                    return cl.Has("store") ? StoreTourCommand.Run(cl) : cl.Has("decor") ? DecorTourCommand.Run(cl) : TourCommand.Run(cl);
+                    return cl.Has("popups") ? PopupsTourCommand.Run(cl) : cl.Has("store") ? StoreTourCommand.Run(cl) : cl.Has("decor") ? DecorTourCommand.Run(cl) : TourCommand.Run(cl);
                 case "demo":
                     return DemoCommand.Run(cl);
                 case "showcase":

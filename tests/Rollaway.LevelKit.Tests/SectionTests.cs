@@ -48,6 +48,28 @@ public sealed class SectionTests
         // raw script lines take places relative to their section, in the order written
         { "start 12\nflat 10\nscript hold right until x >= {x+4}\nscript wait until y >= {y+2.5}\nscript hold left until x <= {x-1}", new[] {
             "script: hold right until x >= 16 | wait until y >= 10.5 | hold left until x <= 11" } },
+        // a pit with no bottom: the fall out of the map is a death
+        { "start 12\npit 3 deep\nflat 4", new[] { "open 12 0", "open 14 0", "solid 15 0" } },
+        // lava on a pit's floor, one piece a 3.9 of width, the same jump as a pit
+        { "start 12\nlava 6\nflat 4", new[] { "solid 12 5", "open 12 6", "ObjectLava 13.95 7.3", "ObjectLava 16.05 7.3",
+            "script: hold right until x >= 10.8 | jump | wait until y >= 10.5 | hold right until x >= 19.5 | wait until grounded" } },
+        // clouds level with the ground over a gap with no bottom, a hop onto each and one off the last
+        { "start 12\nclouds 2 gap=3 show=4\nflat 4", new[] { "open 12 0", "open 26 0", "solid 27 0", "ObjectCloud 16.3 8 m_timeShow=4 m_timeHide=2",
+            "ObjectCloud 22.3 8", "script: hold right until x >= 10.8 | jump | wait until y >= 10.5 | hold right until x >= 16.5",
+            "script: hold right until x >= 16.4 | jump | wait until y >= 10.5 | hold right until x >= 22.5",
+            "script: hold right until x >= 22.4 | jump | wait until y >= 10.5 | hold right until x >= 28.5" } },
+        // an island across a gap with no bottom, named so that the script waits for it at each end
+        { "start 12\nride 10 time=2\nflat 4", new[] { "open 15 0", "solid 22 0", "ObjectIsland 13.65 8 polyline 13.65,8 20.35,8",
+            "script: hold right until x >= 10.5 | wait until @island1.x <= 13.7 within 30 | hold right until x >= 13.35 | wait until @island1.x >= 20.3 within 30 | hold right until x >= 23.5 | wait until grounded" } },
+        // a monster on the ground: jumped over, or landed on
+        { "start 12\nflat 20\nmonster 10 m_timeShoot=4", new[] { "ObjectMonsterFire 22 8 m_timeShoot=4",
+            "script: hold right until x >= 18 | jump | wait until y >= 11.3 | hold right until x >= 25 | wait until grounded" } },
+        { "start 12\nflat 20\nmonster 10 stomp class=ObjectMonsterStatic", new[] { "ObjectMonsterStatic 22 8",
+            "script: hold right until x >= 18.5 | jump | wait until y >= 11.5 | hold right until x >= 21.6 | wait until grounded" } },
+        // a spider over the path: the script waits for it to be up, then rolls under it; a walker on a pit's floor
+        { "start 12\nflat 20\nspider 10 range=4 time=1.5", new[] { "ObjectMonsterMoveUpDown 22 15.5 m_range=4 m_moveTime=1.5",
+            "script: hold right until x >= 18.5 | wait until @spider1/monster.y >= 13.9 within 30 | hold right until x >= 24.5" } },
+        { "start 12\npit 5 walker\nflat 4", new[] { "ObjectMonsterMoveFlat 13 5" } },
         // a theme and a taller map with a lower floor
         { "map theme=winter height=40 floor=4\nstart 12", new[] { "theme winter", "height 40", "solid 2 3", "open 2 4" } },
     };
@@ -130,7 +152,7 @@ public sealed class SectionTests
         { "flat 10\nhouse 10", 1, "the first section is 'start'" },
         { "start 12\nflat 10", 2, "ends without a 'house'" },
         { "start 12\nhouse 10\nflat 4", 3, "nothing comes after the house" },
-        { "start 12\nlava 4\nhouse 10", 2, "unknown section 'lava'" },
+        { "start 12\nspikes 4\nhouse 10", 2, "unknown section 'spikes'" },
         { "start 12\nup 4\nhouse 10", 2, "the height of the step must be from 1 to 3" },
         { "start 12\nup 2 2\nup 2\nhouse 10", 3, "a step up needs at least 4 flat tiles before it" },
         { "start 12\npit 7\nhouse 10", 2, "the width of the pit must be from 1 to 6" },
@@ -138,7 +160,7 @@ public sealed class SectionTests
         { "start 12\npit 4\nflat 2\nhouse 10", 3, "at least 3 tiles of ground come after it" },
         { "start 12\nflat 1\ndown 2 1\npit 3\nhouse 10", 4, "a gap needs at least 2 flat tiles before it" },
         { "start 12\ndown 8\nhouse 10", 2, "leaves no ground at the map's bottom" },
-        { "start 12\npit 4 wide\nhouse 10", 2, "'pit' does not take 'wide' (it knows: star, coins)" },
+        { "start 12\npit 4 wide\nhouse 10", 2, "'pit' does not take 'wide' (it knows: star, coins, deep, walker)" },
         { "start 12\npit 4 dept=2\nhouse 10", 2, "'pit' has no option 'dept'" },
         { "start 12\nflat x\nhouse 10", 2, "the length of the run must be a number, not 'x'" },
         { "start 12\nflat 2.5\nhouse 10", 2, "a whole number of tiles" },
@@ -147,6 +169,11 @@ public sealed class SectionTests
         { "start 12\nkey 3 gate\nkey 5 gate\ndoor gate\nhouse 10", 3, "key 'gate' is placed twice" },
         { "start 12\nflat 10\nledge 8 4\nhouse 10", 3, "the ledge runs past its section" },
         { "start 12\nflat 10\nsecret 1 4\nhouse 10", 3, "at least 3 in from its section's first column" },
+        { "start 12\nlava 3\nhouse 10", 2, "the width of the lava pit must be from 4 to 6" },
+        { "start 12\nclouds 2 gap=6\nhouse 10", 2, "gap must be from 1 to 5" },
+        { "start 12\nride 5\nhouse 10", 2, "the width of the gap must be from 8 to 60" },
+        { "start 12\nclouds 3 rise=-1\nhouse 10", 2, "the last cloud ends 3 under the ground" },
+        { "start 12\npit 5 deep walker\nhouse 10", 2, "a walker needs a floor" },
         { "start 12\nflat 10\nprefab ObjectSaw 1 1 m_to=@nobody\nhouse 10", 3, "no object has that name" },
         { "start 12\nflat 10\nprefab ObjectSaw 1 1 m_n:int=1.5\nhouse 10", 3, "property 'm_n' is an int, not '1.5'" },
         { "start 12\nflat 10\nprefab ObjectSaw 1 1 m_n:vec=1\nhouse 10", 3, "unknown type 'vec'" },

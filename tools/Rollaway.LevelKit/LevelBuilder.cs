@@ -88,6 +88,11 @@ internal sealed class LevelBuilder
             case "pit": Pit(l); break;
             case "valley": Valley(l); break;
             case "door": Door(l); break;
+            case "lava": Lava(l); break;
+            case "clouds": Clouds(l); break;
+            case "ride": Ride(l); break;
+            case "monster": Monster(l); break;
+            case "spider": Spider(l); break;
             case "house": House(l); break;
             case "coins": Coins(l); break;
             case "arc": Arc(l); break;
@@ -101,7 +106,7 @@ internal sealed class LevelBuilder
             case "route": Prefab(l, route: true); break;
             case "script": Script(l); break;
             default:
-                throw new KitException(l.line, $"unknown section '{l.keyword}' (sections: start, flat, up, down, pit, valley, door, house; items: coins, arc, star, ball, checkpoint, key, ledge, secret, prefab, route, script)");
+                throw new KitException(l.line, $"unknown section '{l.keyword}' (sections: start, flat, up, down, pit, valley, door, lava, clouds, ride, house; items: monster, spider, coins, arc, star, ball, checkpoint, key, ledge, secret, prefab, route, script)");
         }
     }
 
@@ -187,17 +192,36 @@ internal sealed class LevelBuilder
     {
         int w = l.WholeArg(0, "the width of the pit", null, 1, 6);
         int depth = l.Whole("depth", 3, 1, 3);
-        bool star = l.Flag("star"), coins = l.Flag("coins");
-        l.Done(1, "star", "coins");
+        bool star = l.Flag("star"), coins = l.Flag("coins"), deep = l.Flag("deep"), walker = l.Flag("walker");
+        l.Done(1, "star", "coins", "deep", "walker");
+        if (walker && (deep || w < 4)) throw new KitException(l.line, "a walker needs a floor at least 4 wide to walk on (not a pit with no bottom)");
         CheckTakeOff(l);
         int edge = _heights.Count;
         BeginSection(l, _h);
-        Columns(w, _h - depth);
+        Columns(w, deep ? 0 : _h - depth);
         Jump(edge, edge + w);
+        if (walker) Add("monsters", "ObjectMonsterMoveFlat", new Vector2(edge + 1f, _h - depth));
         if (star) Add("points", "ObjectStar", new Vector2(edge + Math.Clamp(w / 2f, 1.5f, 3.5f), _h + 3.6f));
         if (coins) JumpCoins(edge, edge + w);
         Landing(l);
     }
+
+    /// <summary>A spider on a thread over the path, DX into the section: the script waits until it is up and rolls under it.</summary>
+    private void Spider(SectionLine l)
+    {
+        float dx = l.Arg(0, "the spider's place in the section", null, 0, 1000);
+        float range = l.Number("range", 5, 1, 20), time = l.Number("time", 2, 0.5f, 20);
+        float anchor = l.Number("anchor", 7.5f, 4, 20);
+        l.Done(1);
+        float x = _sectionX + dx, top = _sectionBase + anchor;
+        var name = $"spider{++_spiders}";
+        var spider = Add("monsters", "ObjectMonsterMoveUpDown", new Vector2(x, top), name);
+        spider.properties.Add(new KitProperty("m_range", "float", (double)range));
+        spider.properties.Add(new KitProperty("m_moveTime", "float", (double)time));
+        Move(x - 3.5f, Hold(x - 3.5f), $"wait until @{name}/monster.y >= {Format.N(top - 1.6f)} within 30", Hold(x + 2.5f));
+    }
+
+    private int _spiders;
 
     private void Valley(SectionLine l)
     {
@@ -244,6 +268,116 @@ internal sealed class LevelBuilder
             float t = -1f + i * (2f / 3f);
             Add("coins", "ObjectCoin", new Vector2(mid + t * half, _h + 2.4f + 1.4f * (1 - t * t)));
         }
+    }
+
+    public const float LavaWidth = 3.9f, LavaDepth = 1.3f, CloudWidth = 2.6f, IslandWidth = 3.1f;
+
+    /// <summary>A pit with lava on its floor: the same jump as a pit; falling in is a death.</summary>
+    private void Lava(SectionLine l)
+    {
+        int w = l.WholeArg(0, "the width of the lava pit", null, 4, 6);
+        int depth = l.Whole("depth", 2, 2, 3);
+        bool star = l.Flag("star"), coins = l.Flag("coins");
+        l.Done(1, "star", "coins");
+        CheckTakeOff(l);
+        int edge = _heights.Count;
+        BeginSection(l, _h);
+        Columns(w, _h - depth);
+        int pieces = (int)MathF.Ceiling(w / LavaWidth);
+        float first = edge + LavaWidth / 2, last = edge + w - LavaWidth / 2;
+        for (int i = 0; i < pieces; i++)
+            Add("hazards", "ObjectLava", new Vector2(pieces == 1 ? edge + w / 2f : first + (last - first) * i / (pieces - 1), _h - depth + LavaDepth));
+        Jump(edge, edge + w);
+        if (star) Add("points", "ObjectStar", new Vector2(edge + Math.Clamp(w / 2f, 1.5f, 3.5f), _h + 3.6f));
+        if (coins) JumpCoins(edge, edge + w);
+        Landing(l);
+    }
+
+    /// <summary>A gap with no bottom crossed on clouds level with the ground, hop by hop; a cloud gives way a while after the ball lands on it.</summary>
+    private void Clouds(SectionLine l)
+    {
+        int count = l.WholeArg(0, "the number of clouds", null, 1, 12);
+        int gap = l.Whole("gap", 3, 1, 5);
+        float show = l.Number("show", 5, 0.5f, 60), hide = l.Number("hide", 2, 0.5f, 60);
+        float rise = l.Number("rise", 0, -3, 3);
+        bool coins = l.Flag("coins");
+        l.Done(1, "coins");
+        CheckTakeOff(l);
+        if (rise < 0 && -rise * count > 2.01f)
+            throw new KitException(l.line, $"the last cloud ends {Format.N(-rise * count)} under the ground: the hop up from it is at most 2 (fewer clouds or a smaller rise)");
+        BeginSection(l, _h);
+        int start = _heights.Count;
+        // cloud i's left edge: the gaps before it and the clouds
+        int slot = gap + 3;
+        Columns(gap + count * slot, 0);
+        float top = _h;
+        float from = start;
+        for (int i = 0; i < count; i++)
+        {
+            float left = start + gap + i * slot, centre = left + CloudWidth / 2;
+            float y = _h + rise * (i + 1);
+            var c = Add("platforms", "ObjectCloud", new Vector2(centre, y));
+            c.properties.Add(new KitProperty("m_timeShow", "float", (double)show));
+            c.properties.Add(new KitProperty("m_timeHide", "float", (double)hide));
+            if (coins) Add("coins", "ObjectCoin", new Vector2(centre, y + 0.75f));
+            Hop(from, left, top, y);
+            from = left + CloudWidth;
+            top = y;
+        }
+        Hop(from, _heights.Count, top, _h);
+        Landing(l);
+    }
+
+    /// <summary>A jump from an edge at height y0 (the take-off 1.2 before it) to ground from x1 at y1.</summary>
+    private void Hop(float edge, float far, float y0, float y1)
+    {
+        float high = Math.Max(y0 + 2.5f, y1 + 1.3f);
+        Move(edge - 1.2f, Hold(edge - 1.2f), "jump", $"wait until y >= {Format.N(high)}", Hold(far + 1.5f), "wait until grounded");
+    }
+
+    /// <summary>A gap with no bottom that a travelling island crosses, waiting at each end: the ball waits for it, rides, and rolls off.</summary>
+    private void Ride(SectionLine l)
+    {
+        int w = l.WholeArg(0, "the width of the gap", null, 8, 60);
+        float time = l.Number("time", 3, 0.5f, 30), wait = l.Number("wait", 1.5f, 0.5f, 10);
+        var look = l.Option("look") ?? "Spring";
+        bool coins = l.Flag("coins");
+        l.Done(1, "coins");
+        CheckTakeOff(l);
+        BeginSection(l, _h);
+        int edge = _heights.Count;
+        Columns(w, 0);
+        float near = edge + IslandWidth / 2 + 0.1f, far = edge + w - IslandWidth / 2 - 0.1f;
+        var name = $"island{++_islands}";
+        var island = Add("platforms", "ObjectIsland", new Vector2(near, _h), name, new List<Vector2> { Vector2.Zero, new(far - near, 0) });
+        island.properties.Add(new KitProperty("m_moveTime", "float", (double)time));
+        island.properties.Add(new KitProperty("canStopAtPoint", "bool", true));
+        island.properties.Add(new KitProperty("m_timeWait", "float", (double)wait));
+        island.properties.Add(new KitProperty("m_spriteType", "string", look));
+        if (coins) for (float x = near + 2; x < far - 1; x += 2) Add("coins", "ObjectCoin", new Vector2(x, _h + 1.2f));
+        Move(edge - 1.5f, Hold(edge - 1.5f), $"wait until @{name}.x <= {Format.N(near + 0.05f)} within 30", Hold(near - 0.3f),
+            $"wait until @{name}.x >= {Format.N(far - 0.05f)} within 30", Hold(edge + w + 1.5f), "wait until grounded");
+        Landing(l);
+    }
+
+    private int _islands;
+
+    /// <summary>A monster on the ground DX into the section: the script jumps over it, or lands on its head with 'stomp'.</summary>
+    private void Monster(SectionLine l)
+    {
+        float dx = l.Arg(0, "the monster's place in the section", null, 0, 1000);
+        var cls = l.Option("class") ?? "ObjectMonsterFire";
+        bool stomp = l.Flag("stomp");
+        var props = l.options.Where(o => o.key != "class").ToList();
+        foreach (var o in props) l.Option(o.key);
+        l.Done(1, "stomp");
+        float x = _sectionX + dx;
+        var m = Add("monsters", cls, new Vector2(x, _sectionBase));
+        foreach (var (key, value, quoted) in props) m.properties.Add(Property(l, m, key, value, quoted));
+        if (stomp)
+            Move(x - 3.5f, Hold(x - 3.5f), "jump", $"wait until y >= {Format.N(_sectionBase + 3.5f)}", Hold(x - 0.4f), "wait until grounded");
+        else
+            Move(x - 4f, Hold(x - 4f), "jump", $"wait until y >= {Format.N(_sectionBase + 3.3f)}", Hold(x + 3f), "wait until grounded");
     }
 
     private void Door(SectionLine l)

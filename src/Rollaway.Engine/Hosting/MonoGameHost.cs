@@ -362,8 +362,9 @@ public sealed class MonoGameHost : Game
                 // Every page is a texture now: the decoded copies given up are returned to the system
                 // once, while the loading screen still shows, instead of lingering in the heap.
                 _artSettled = true;
+                PagePixelPool.Clear();
                 System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
         }
         base.Draw(gameTime);

@@ -98,8 +98,10 @@ public sealed class AtlasPage
                 _ = s.opaque;
                 _ = s.visibleRect;
             }
+            var given = _pixels;
             _pixels = null;
             _released = true;
+            if (given != null) PagePixelPool.Return(given);
         }
         return true;
     }

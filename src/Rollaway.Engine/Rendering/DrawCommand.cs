@@ -28,6 +28,10 @@ public struct DrawCommand
     public bool flipX;
     public bool flipY;
 
+    // Mesh: local positions and the sprite region's coordinates (0..1, y up) of each triangle's corners.
+    public Vector2[]? vertices;
+    public Vector2[]? uvs;
+
     // Text
     public string? text;
     public Font? font;

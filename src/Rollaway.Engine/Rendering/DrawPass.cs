@@ -107,6 +107,18 @@ public sealed class DrawPass
         c.flipY = flipY;
     }
 
+    /// <summary>Triangles (every three of <paramref name="vertices"/>) textured from the sprite's region by <paramref name="uvs"/>.</summary>
+    public void AddMesh(SortKey key, Sprite sprite, in Matrix3x2 matrix, Vector2[] vertices, Vector2[] uvs, Rect localBounds, Color color)
+    {
+        ref var c = ref Add(DrawCommandKind.Mesh, key);
+        c.sprite = sprite;
+        c.matrix = matrix;
+        c.vertices = vertices;
+        c.uvs = uvs;
+        c.localRect = localBounds;
+        c.color = color;
+    }
+
     public void AddFilledRect(SortKey key, in Matrix3x2 matrix, Rect localRect, Color color)
     {
         ref var c = ref Add(DrawCommandKind.FilledRect, key);

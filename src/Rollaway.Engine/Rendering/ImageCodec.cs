@@ -53,7 +53,10 @@ public static class ImageCodec
         return (w, h);
     }
 
-    public static RasterImage DecodePng(byte[] data, string sourceName = "png")
+    public static RasterImage DecodePng(byte[] data, string sourceName = "png") => DecodePng(data, sourceName, null);
+
+    /// <summary>As <see cref="DecodePng(byte[], string)"/>, the pixels in an array from <paramref name="allocate"/> (given the length in bytes).</summary>
+    public static RasterImage DecodePng(byte[] data, string sourceName, Func<int, byte[]>? allocate)
     {
         // Decoded straight into the managed array, converted to premultiplied RGBA on the way: no
         // native copies of the picture on the side (a 2048x2048 page is 16 MB each).
@@ -62,7 +65,8 @@ public static class ImageCodec
         int w = codec.Info.Width, h = codec.Info.Height;
         if (w <= 0 || h <= 0 || (long)w * h > 1L << 28) throw new InvalidDataException($"{sourceName}: not a readable image (size {w}x{h})");
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pixels = GC.AllocateUninitializedArray<byte>(w * h * 4);
+        var pixels = allocate?.Invoke(w * h * 4) ?? GC.AllocateUninitializedArray<byte>(w * h * 4);
+        if (pixels.Length != w * h * 4) throw new InvalidOperationException($"{sourceName}: the pixel array has {pixels.Length} bytes for {w}x{h}");
         var pin = System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
         SKCodecResult result;
         try

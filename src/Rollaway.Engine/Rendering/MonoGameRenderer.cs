@@ -156,6 +156,10 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
                     SetBlend(BlendState.AlphaBlend);
                     DrawOverlay(c);
                     break;
+                case DrawCommandKind.Mesh:
+                    SetBlend(BlendState.AlphaBlend);
+                    DrawMesh(c);
+                    break;
             }
         }
         _batch.Flush();
@@ -366,6 +370,32 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
         var p = Vector2.Transform(new Vector2(x, y), m);
         return new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, 0), c, new XnaVector2(u, v));
     }
+
+    private void DrawMesh(in DrawCommand c)
+    {
+        var sprite = c.sprite!;
+        var vs = c.vertices!;
+        var uvs = c.uvs!;
+        var page = sprite.texture;
+        var tex = TextureOf(page);
+        var m = c.matrix * _toScreen;
+        var colour = Premultiply(c.color);
+        var r = sprite.rect;
+        float iw = 1f / page.width, ih = 1f / page.height;
+        int n = Math.Min(vs.Length, uvs.Length) / 3 * 3;
+        for (int i = 0; i < n; i += 3)
+        {
+            _batch.Reserve(tex, 3, 3);
+            int a = _batch.Vertex(MeshVertex(m, vs[i], uvs[i], r, iw, ih, colour));
+            int b = _batch.Vertex(MeshVertex(m, vs[i + 1], uvs[i + 1], r, iw, ih, colour));
+            int d = _batch.Vertex(MeshVertex(m, vs[i + 2], uvs[i + 2], r, iw, ih, colour));
+            _batch.Index(a, b, d);
+        }
+    }
+
+    // uv runs over the sprite's region with y up; page pixels run y down.
+    private static VertexPositionColorTexture MeshVertex(in Matrix3x2 m, Vector2 p, Vector2 uv, Rect r, float iw, float ih, XnaColor c)
+        => V(m, p.X, p.Y, c, (r.xMin + uv.X * r.width) * iw, (r.yMax - uv.Y * r.height) * ih);
 
     private void DrawRect(in DrawCommand c)
     {

@@ -56,6 +56,8 @@ public static class GameBoot
         TrackingManager.ListenToHubs();
         RemoteConfig.service = new RemoteConfigService(settings.remoteConfigUrl, Path.Combine(dataFolder, "remote-config.json"));
         LeaderBoardManager.baseUrl = settings.leaderboardBaseUrl;
+        RunServices.storePage = new BrowserStorePage(settings.storePageUrl);
+        RunServices.notifier = new FreedesktopNotifier();
         if (boot.useAudioDevice) AudioSystem.Of(runtime).UseAudioDevice();
         PlayerSettings.Apply(runtime);
         runtime.screen.screenshotTaken += (path, why) =>

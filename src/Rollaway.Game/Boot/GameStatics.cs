@@ -1,6 +1,7 @@
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
 using Rollaway.Game.Leaderboard;
+using Rollaway.Game.Popups;
 using Rollaway.Game.LevelObjects;
 using Rollaway.Game.LevelUi;
 using Rollaway.Game.Platform;
@@ -35,6 +36,8 @@ public static class GameStatics
         RemoteConfig.ResetStatics();
         LeaderBoardManager.ResetStatics();
         SocialEventsManager.ResetStatics();
+        IARManager.ResetStatics();
+        NotificationManager.ResetStatics();
         CoroutineHelper.ResetStatics();
         GameContent.Reset();
         GameClock.Reset();

@@ -182,7 +182,7 @@ public sealed class PackedContent
 
     private static byte[] DecodePage(string path, int width, int height)
     {
-        var image = ImageCodec.DecodePng(ReadBytes(path), path);
+        var image = ImageCodec.DecodePng(ReadBytes(path), path, PagePixelPool.Rent);
         if (image.width != width || image.height != height) throw new InvalidDataException($"{path}: the page is now {image.width}x{image.height}, not {width}x{height}");
         return image.pixels;
     }

@@ -148,7 +148,7 @@ public static class MainController
 
     public static void UpdateSpin(int n)
     {
-        MainModel.spinQuatity += n;
+        MainModel.UpdateSpin(n);
         updateSpinEvent?.Invoke();
     }
 

@@ -267,6 +267,12 @@ public static class MainModel
         SaveAllInfo();
     }
 
+    public static void UpdateSpin(int delta)
+    {
+        spinQuatity += delta;
+        SaveAllInfo();
+    }
+
     public static void UpdateKeyTreasure(int delta)
     {
         keyQuantity += delta;

@@ -76,6 +76,25 @@ public sealed class BallDust
     }
 
     /// <summary>
+    /// Whether the ball stands on a ground collider other than <paramref name="other"/> (one of its last
+    /// contacts lies under the centre): rolling from one piece of ground onto the next is neither a
+    /// landing nor a take-off.
+    /// </summary>
+    public bool StandsOnOther(Collider2D other, Vector2 centre)
+    {
+        foreach (var (c, points) in _last)
+        {
+            if (c == other) continue;
+            for (int i = 0; i < points.count; i++)
+            {
+                var p = points.at[i];
+                if (p.Y < centre.Y && IsTopOrBottom(p, centre)) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
     /// The take-off puff when the ball leaves a ground collider: the top or bottom contact farthest
     /// from the centre's height (the centre itself without one); false when none was a top or bottom one.
     /// </summary>

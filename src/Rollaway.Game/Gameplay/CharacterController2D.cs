@@ -38,6 +38,15 @@ public sealed class CharacterController2D : Component
     /// <summary>Speed factor while pushing a pushable box.</summary>
     public const float PUSH_SPEED_FACTOR = 0.5f;
 
+    /// <summary>
+    /// Ground that climbs this many degrees or fewer is a slope the ball rolls along; steeper ground is a
+    /// wall. Maps keep their slopes within it (the packer checks).
+    /// </summary>
+    public const float MAX_SLOPE_DEGREES = 50f;
+
+    /// <summary>How far below the ball's resting height on a slope the slope still holds it while it rolls.</summary>
+    public const float SLOPE_SNAP = 0.3f;
+
     public float m_maxVelocity = 20f;
     public float m_maxForceVelocityY = 20f;
 
@@ -56,6 +65,7 @@ public sealed class CharacterController2D : Component
     private bool m_lockJump;
     private Coroutine? m_freezeXTimer;
     private bool _springLaunch;
+    private bool _onSlope;
     private bool _ready;
     private bool _detached;
 
@@ -156,7 +166,9 @@ public sealed class CharacterController2D : Component
         stopMoveEvent?.Invoke();
         m_keepMove = false;
         var rb = m_rigidbody2D!;
-        rb.velocity = new Vector2(0, rb.velocity.Y);
+        // On a slope the climb is vertical speed too: kept, it would hop the stopped ball up the hill.
+        bool onSlope = isGrounded && !m_lockJump && GroundSlope(out _);
+        rb.velocity = new Vector2(0, onSlope ? 0 : rb.velocity.Y);
         FreezeX();
     }
 
@@ -203,13 +215,75 @@ public sealed class CharacterController2D : Component
         m_keepMove = true;
         string hitTag = "";
         float speed = m_maxVelocity * direction;
+        float vy = rb.velocity.Y;
         if (isGrounded)
         {
             hitTag = SideProbe(direction);
             if (hitTag == GameConstant.TAG_OBJECT_BOX) speed *= PUSH_SPEED_FACTOR;
+            if (!m_lockJump) vy = FollowGround(speed, vy);
         }
-        rb.velocity = new Vector2(speed, rb.velocity.Y);
+        else _onSlope = false;
+        rb.velocity = new Vector2(speed, vy);
         moveEvent?.Invoke(direction, hitTag, transform, turn);
+    }
+
+    /// <summary>
+    /// The vertical speed that keeps a rolling ball on sloped ground: it looks at the ground where the
+    /// ball will be after this step and aims for the height the ball rests at there, so it climbs and
+    /// descends with the surface, neither ploughing into a hill nor flying off the top of a climb or the
+    /// start of a descent. Only where slopes are involved: between two flat stretches (and over drops,
+    /// steps and lifts) the vertical speed is left alone.
+    /// </summary>
+    private float FollowGround(float speed, float vy)
+    {
+        bool slopeHere = GroundSlope(out _);
+        var b = m_collider!.bounds;
+        float step = speed * Time.fixedDeltaTime;
+        float maxRise = MathF.Abs(step) * MathF.Tan(MAX_SLOPE_DEGREES * MathF.PI / 180f);
+        var ahead = new Vector2(b.center.X + step, b.center.Y + maxRise);
+        float reach = maxRise + b.extents.Y / MathF.Cos(MAX_SLOPE_DEGREES * MathF.PI / 180f) + SLOPE_SNAP;
+        var hit = Physics2D.Raycast(ahead, -Vector2.UnitY, reach, m_groundLayer);
+        float ny = hit ? hit.normal.Y : 0;
+        bool walkable = ny >= MathF.Cos(MAX_SLOPE_DEGREES * MathF.PI / 180f);
+        bool slopeAhead = walkable && ny <= 0.9995f;
+        if (!walkable || !(slopeHere || slopeAhead || _onSlope))
+        {
+            _onSlope = false;
+            return vy;
+        }
+        float target = hit.point.Y + b.extents.Y / ny;
+        float change = target - b.center.Y;
+        // A drop or a step in the ground is not a slope: leave the ball to fall or be blocked.
+        if (MathF.Abs(change) > maxRise + SLOPE_SNAP * 0.5f)
+        {
+            _onSlope = false;
+            return vy;
+        }
+        _onSlope = slopeHere || slopeAhead;
+        return change / Time.fixedDeltaTime;
+    }
+
+    /// <summary>The ground right under the ball's centre, if the ball stands (or nearly stands) on it.</summary>
+    private bool GroundBelow(out RaycastHit2D hit)
+    {
+        var b = m_collider!.bounds;
+        float reach = b.extents.Y / MathF.Cos(MAX_SLOPE_DEGREES * MathF.PI / 180f) + SLOPE_SNAP;
+        hit = Physics2D.Raycast(new Vector2(b.center.X, b.center.Y), -Vector2.UnitY, reach, m_groundLayer);
+        if (!hit) return false;
+        // Resting on ground of this slant the centre is radius / cos above the point under it.
+        float ny = hit.normal.Y;
+        return ny > 0 && hit.distance <= b.extents.Y / ny + SLOPE_SNAP;
+    }
+
+    /// <summary>The rise per unit across of the slope the ball stands on; false on flat ground, walls or air.</summary>
+    public bool GroundSlope(out float slope)
+    {
+        slope = 0;
+        if (!_ready || !GroundBelow(out var hit)) return false;
+        var n = hit.normal;
+        if (n.Y < MathF.Cos(MAX_SLOPE_DEGREES * MathF.PI / 180f) || n.Y > 0.9995f) return false;
+        slope = -n.X / n.Y;
+        return true;
     }
 
     /// <summary>The tag of what lies just beside the ball toward direction, raised a little; "" for nothing.</summary>

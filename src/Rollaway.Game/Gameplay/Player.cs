@@ -498,7 +498,14 @@ public sealed class Player : Component, IBallHealth, ILevelBall, IBallPart
         var other = collision.collider;
         if (!BallContact.IsLive(other) || !IsLandable(other)) return;
         PushOffLedges(collision);
-        if (_dust.Landing(collision, centre, out var puff)) SpawnDust(puff);
+        bool join = _steps - _lastExitStep <= DUST_PAIRING_STEPS || _dust.StandsOnOther(other, centre);
+        if (other.CompareTag(GameConstant.TAG_GROUND)) _lastEnterStep = _steps;
+        if (_dust.Landing(collision, centre, out var puff))
+        {
+            // Just off another piece of ground: the ball rolled across a join, it did not land.
+            if (join) _takeOff = null;
+            else (_landing, _landingStep) = (puff, _steps);
+        }
         if (other.CompareTag(GameConstant.TAG_GROUND)) _dust.Remember(collision, centre, contactReach);
     }
 
@@ -512,7 +519,36 @@ public sealed class Player : Component, IBallHealth, ILevelBall, IBallPart
     {
         var other = collision.collider;
         if (other == null || !other.CompareTag(GameConstant.TAG_GROUND)) return;
-        if (_dust.TakeOff(other, centre, out var puff)) SpawnDust(puff);
+        _lastExitStep = _steps;
+        bool join = _steps - _lastEnterStep <= DUST_PAIRING_STEPS || _dust.StandsOnOther(other, centre);
+        bool puffed = _dust.TakeOff(other, centre, out var puff);
+        if (join) _landing = null;
+        else if (puffed) (_takeOff, _takeOffStep) = (puff, _steps);
+    }
+
+    /// <summary>
+    /// Physics steps a landing or take-off waits for its opposite: a hill is several colliders, and a
+    /// ball that leaves one and meets the next within this many steps (or still stands on another)
+    /// rolled across a join; it neither landed nor took off.
+    /// </summary>
+    public const int DUST_PAIRING_STEPS = 5;
+
+    private Vector2? _landing, _takeOff;
+    private int _landingStep, _takeOffStep, _steps, _lastEnterStep = -1000, _lastExitStep = -1000;
+
+    protected override void FixedUpdate()
+    {
+        _steps++;
+        if (_landing is { } l && _steps - _landingStep >= DUST_PAIRING_STEPS)
+        {
+            _landing = null;
+            SpawnDust(l);
+        }
+        if (_takeOff is { } t && _steps - _takeOffStep >= DUST_PAIRING_STEPS)
+        {
+            _takeOff = null;
+            SpawnDust(t);
+        }
     }
 
     /// <summary>A falling ball that meets a ledge's corner above its foot is pushed off it, away from the corner.</summary>

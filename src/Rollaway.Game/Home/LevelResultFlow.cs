@@ -4,6 +4,7 @@ using Rollaway.Engine.Core;
 using Rollaway.Engine.Sequences;
 using Rollaway.Engine.UI;
 using Rollaway.Game.Foundation;
+using Rollaway.Game.Popups;
 using Rollaway.Game.Services;
 
 namespace Rollaway.Game.Home;
@@ -191,9 +192,9 @@ public sealed class LevelResultFlow : Component
     private static IEnumerator InAppReviewAfter()
     {
         yield return new WaitForSeconds(POPUP_REQUEST_DELAY);
-        // The desktop has no store review sheet: the request is logged and counts as shown.
-        Log.Write("=========Review: in-app review requested; none on this platform");
-        TrackingManager.InAppReviewImpression();
+        var review = IARManager.Instance;
+        if (review == null) Log.Write("=========Review:: no review service in this run");
+        else review.InAppReviews(TrackingManager.InAppReviewImpression);
     }
 
     // ---- the coin rain ----

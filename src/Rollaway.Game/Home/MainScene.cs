@@ -230,7 +230,8 @@ public sealed class MainScene : Component
     {
         var view = m_spinCountdown ??= gameObject.AddComponent<CountdownView>();
         if (MainModel.spinQuatity > 0) view.Hide();
-        else view.Run(RewardCountdown.LuckySpin, RewardCountdown.FormatHours, static () => MainController.UpdateSpin(1));
+        // The refill always ends on one free spin, also from a count that an older profile left below 0.
+        else view.Run(RewardCountdown.LuckySpin, RewardCountdown.FormatHours, static () => MainController.UpdateSpin(Math.Max(1, 1 - MainModel.spinQuatity)));
     }
 
     public void OnResetUi() => m_levelResult?.ResetUi();

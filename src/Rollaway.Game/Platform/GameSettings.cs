@@ -20,6 +20,9 @@ public sealed class GameSettings
     /// <summary>The leaderboard server (scheme and host, no trailing slash).</summary>
     public string? leaderboardBaseUrl { get; set; }
 
+    /// <summary>The game's page in a store (http or https), where the rating prompt sends a happy player; none: no such button.</summary>
+    public string? storePageUrl { get; set; }
+
     /// <summary>False makes rewarded videos unavailable, so that the "no video" path can be seen.</summary>
     public bool videosAvailable { get; set; } = true;
 
@@ -36,6 +39,7 @@ public sealed class GameSettings
                 settings.remoteConfigUrl = Text(root, "remoteConfigUrl");
                 settings.analyticsCollectorUrl = Text(root, "analyticsCollectorUrl");
                 settings.leaderboardBaseUrl = Text(root, "leaderboardBaseUrl");
+                settings.storePageUrl = Text(root, "storePageUrl");
                 if (root.TryGetProperty("videosAvailable", out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False) settings.videosAvailable = v.GetBoolean();
             }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
@@ -45,6 +49,7 @@ public sealed class GameSettings
         }
         settings.remoteConfigUrl = Env("ROLLAWAY_REMOTE_CONFIG_URL") ?? settings.remoteConfigUrl;
         settings.analyticsCollectorUrl = Env("ROLLAWAY_ANALYTICS_URL") ?? settings.analyticsCollectorUrl;
+        settings.storePageUrl = Env("ROLLAWAY_STORE_PAGE_URL") ?? settings.storePageUrl;
         settings.leaderboardBaseUrl = (Env("ROLLAWAY_BASE_URL") ?? settings.leaderboardBaseUrl)?.TrimEnd('/');
         if (Env("ROLLAWAY_NO_ADS") is { } noAds) settings.videosAvailable = noAds is "0" or "false";
         return settings;

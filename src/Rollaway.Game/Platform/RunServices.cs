@@ -30,6 +30,15 @@ public static class RunServices
     /// <summary>The wall clock and time zone of daily rewards and timers.</summary>
     public static TimeProvider clock = TimeProvider.System;
 
+    /// <summary>The game's store page (the rating prompt's invitation); none: no page is offered.</summary>
+    public static IStorePage? storePage;
+
+    /// <summary>The review sheet; none: the game's own review panel of the current screen.</summary>
+    public static IInAppReview? inAppReview;
+
+    /// <summary>Notifications outside the window (the daily reminder); none: nothing is shown.</summary>
+    public static IDesktopNotifier? notifier;
+
     public static void ResetStatics()
     {
         analytics = null;
@@ -39,5 +48,8 @@ public static class RunServices
         leaderboardUrl = null;
         leaderboardHttp = null;
         clock = TimeProvider.System;
+        storePage = null;
+        inAppReview = null;
+        notifier = null;
     }
 }

@@ -51,6 +51,7 @@ public static class StartBench
         Console.WriteLine(string.Create(c, $"first loading-screen picture: {firstPicture:F3} s"));
         Console.WriteLine(string.Create(c, $"ball has control:             {control:F3} s"));
         Console.WriteLine(string.Create(c, $"level {report.outcome} after {report.frames} frames; peak resident memory {PeakResidentMiB():F0} MiB, managed heap now {GC.GetTotalMemory(false) / 1048576.0:F0} MiB"));
+        Console.WriteLine(string.Create(c, $"resident memory now {Environment.WorkingSet / 1048576.0:F0} MiB, of it {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F0} MiB committed by the managed heap"));
         return 0;
     }
 

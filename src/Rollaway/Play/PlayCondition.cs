@@ -34,15 +34,23 @@ public sealed class PlayCondition
     /// <summary>The condition as written, for reports.</summary>
     public string text { get; }
 
-    public static PlayCondition Compare(PlayQuantity quantity, Comparison comparison, float value, string text) =>
-        new(quantity, comparison, value, default, false, text);
+    public static PlayCondition Compare(PlayQuantity quantity, Comparison comparison, float value, string text, string target = "") =>
+        new(quantity, comparison, value, default, false, text, target);
 
     public static PlayCondition State(PlayFlag flag, bool negate, string text, string target = "") => new(null, default, 0, flag, negate, text, target);
 
     public bool Holds(IPlayState state)
     {
         if (quantity is not { } q) return StateHolds(state) != negate;
-        float v = state.Quantity(q);
+        float v;
+        if (q is PlayQuantity.ObjectX or PlayQuantity.ObjectY)
+        {
+            // A level object not there (yet, or any more) holds no condition.
+            if (ObjectNamed() is not { } o) return false;
+            var p = o.position;
+            v = q == PlayQuantity.ObjectX ? p.X : p.Y;
+        }
+        else v = state.Quantity(q);
         return comparison switch
         {
             Comparison.AtLeast => v >= value,
@@ -61,6 +69,34 @@ public sealed class PlayCondition
         PlayFlag.Shown => GameObject.Find(target) is { activeInHierarchy: true },
         _ => state.Flag(flag),
     };
+
+    private Transform? _object;
+
+    /// <summary>The level object of an `@NAME.x` condition: the first object of that name in the active scene (`NAME/child` below it), found again once it is gone.</summary>
+    private Transform? ObjectNamed()
+    {
+        if (_object is { gameObject.destroyed: false } && _object.gameObject.scene != null) return _object;
+        _object = null;
+        if (!Runtime.HasCurrent) return null;
+        int slash = target.IndexOf('/');
+        string first = slash < 0 ? target : target[..slash];
+        foreach (var root in SceneManager.GetActiveScene().GetRootGameObjects())
+        {
+            var found = Search(root.transform, first);
+            if (found == null) continue;
+            _object = slash < 0 ? found : found.Find(target[(slash + 1)..]);
+            if (_object != null) break;
+        }
+        return _object;
+    }
+
+    private static Transform? Search(Transform t, string name)
+    {
+        if (t.gameObject.name == name) return t;
+        for (int i = 0; i < t.childCount; i++)
+            if (Search(t.GetChild(i), name) is { } f) return f;
+        return null;
+    }
 
     public override string ToString() => text;
 

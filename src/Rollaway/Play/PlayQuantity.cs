@@ -12,4 +12,10 @@ public enum PlayQuantity
     Hearts,
     Keys,
     Time,
+
+    /// <summary>A named level object's x (`@NAME.x`).</summary>
+    ObjectX,
+
+    /// <summary>A named level object's y (`@NAME.y`).</summary>
+    ObjectY,
 }

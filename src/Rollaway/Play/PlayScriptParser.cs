@@ -12,7 +12,7 @@ public static partial class PlayScriptParser
 {
     private const string Steps = "press, release, hold, jump, wait, touch, lift, tap, watch video, close video, screenshot, hurt, pad, careless";
     private const string Controls = "left, right, jump";
-    private const string Conditions = "x, y, points, coins, deaths, checkpoints, hearts, keys or time compared with a number (x >= 12), "
+    private const string Conditions = "x, y, points, coins, deaths, checkpoints, hearts, keys, time or a level object's @NAME.x, @NAME.y compared with a number (x >= 12), "
         + "or grounded, airborne, playing, goal, complete, failed, revive panel, video open, video watched, scene NAME, shown PATH (each may follow 'not')";
 
     /// <summary>How long a careless run may take when its line does not say.</summary>
@@ -188,6 +188,13 @@ public static partial class PlayScriptParser
     {
         var text = string.Join(' ', words);
         var lower = text.ToLowerInvariant();
+        var o = ObjectCompareRegex().Match(text);
+        if (o.Success)
+        {
+            var op = Op(o.Groups[3].Value);
+            if (!TryNumber(o.Groups[4].Value, out var value)) throw new PlayScriptException(source, n, $"'{o.Groups[4].Value}' is not a number");
+            return PlayCondition.Compare(o.Groups[2].Value == "x" ? PlayQuantity.ObjectX : PlayQuantity.ObjectY, op, value, text, o.Groups[1].Value);
+        }
         var m = CompareRegex().Match(lower);
         if (m.Success)
         {
@@ -203,15 +210,7 @@ public static partial class PlayScriptParser
                 "keys" => PlayQuantity.Keys,
                 _ => PlayQuantity.Time,
             };
-            var op = m.Groups[2].Value switch
-            {
-                ">=" => Comparison.AtLeast,
-                "<=" => Comparison.AtMost,
-                ">" => Comparison.Above,
-                "<" => Comparison.Below,
-                "==" => Comparison.Equal,
-                _ => Comparison.NotEqual,
-            };
+            var op = Op(m.Groups[2].Value);
             if (!TryNumber(m.Groups[3].Value, out var value)) throw new PlayScriptException(source, n, $"'{m.Groups[3].Value}' is not a number");
             return PlayCondition.Compare(q, op, value, text);
         }
@@ -244,6 +243,19 @@ public static partial class PlayScriptParser
         if (flag == null) throw new PlayScriptException(source, n, $"unknown condition '{text}' (conditions: {Conditions})");
         return PlayCondition.State(flag.Value, negate, text);
     }
+
+    private static Comparison Op(string op) => op switch
+    {
+        ">=" => Comparison.AtLeast,
+        "<=" => Comparison.AtMost,
+        ">" => Comparison.Above,
+        "<" => Comparison.Below,
+        "==" => Comparison.Equal,
+        _ => Comparison.NotEqual,
+    };
+
+    [GeneratedRegex(@"^@([A-Za-z0-9_\-]+(?:/[A-Za-z0-9_\-]+)*)\.(x|y)\s*(>=|<=|==|!=|>|<)\s*(\S+)$")]
+    private static partial Regex ObjectCompareRegex();
 
     [GeneratedRegex(@"^(x|y|points|coins|deaths|checkpoints|hearts|keys|time)\s*(>=|<=|==|!=|>|<)\s*(\S+)$")]
     private static partial Regex CompareRegex();

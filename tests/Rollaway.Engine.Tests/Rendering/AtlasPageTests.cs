@@ -48,6 +48,37 @@ public class AtlasPageTests
         Assert.Equal(2, decodes);
     }
 
+    [Fact]
+    public void A_page_given_up_lends_its_array_to_the_next_page_of_its_size_and_never_to_two_at_once()
+    {
+        // An odd size of its own, which no other test's pages share.
+        const int W = 3, H = 5, Length = W * H * 4;
+        byte[] Decode()
+        {
+            var px = PagePixelPool.Rent(Length);
+            Array.Fill(px, (byte)200);
+            return px;
+        }
+        var first = new AtlasPage(W, H, Decode);
+        var second = new AtlasPage(W, H, Decode);
+        var third = new AtlasPage(W, H, Decode);
+        var array = first.pixels;
+        Assert.True(first.ReleasePixels());
+        Assert.False(first.ReleasePixels()); // given back once only
+        Assert.Same(array, second.pixels);
+        // The first page asked again while the second holds the array decodes into another one.
+        Assert.NotSame(array, first.pixels);
+        Assert.Equal(200, first.GetPixel(0, 0).r);
+        Assert.True(second.ReleasePixels());
+        Assert.True(first.ReleasePixels());
+        Assert.Equal(2, PagePixelPool.Held(Length));
+        third.DecodeAhead();
+        Assert.Equal(1, PagePixelPool.Held(Length));
+
+        PagePixelPool.Clear();
+        Assert.Equal(0, PagePixelPool.Held(Length));
+    }
+
     [Theory]
     [InlineData(0, 0, 4, 2, 0, 0, 4, 2)]   // all of it shows
     [InlineData(1, 0, 3, 2, 1, 0, 3, 2)]

@@ -33,10 +33,11 @@ public sealed class HomeActionTests
     }
 
     [Theory]
-    [InlineData(-3, -2)]
-    [InlineData(0, 1)]
-    public void An_ended_free_spin_countdown_adds_one_spin_and_a_count_still_short_starts_a_fresh_six_hours(int spins, int after)
+    [InlineData(-3)]
+    [InlineData(0)]
+    public void An_ended_free_spin_countdown_leaves_one_free_spin_whatever_the_count(int spins)
     {
+        // A count that paid spins of an older profile left below 0 must not take several refills to come back.
         using var f = new HomeFixture(f =>
         {
             MainModel.spinQuatity = spins;
@@ -44,13 +45,8 @@ public sealed class HomeActionTests
             HomeFixture.Store(RewardCountdown.LuckySpin.lengthKey, 21600);
         });
         f.Seconds(2);
-        Assert.Equal(after, MainModel.spinQuatity);
-        if (after > 0)
-        {
-            Assert.False(PlayerPrefs.HasKey(RewardCountdown.LuckySpin.startKey));
-            return;
-        }
-        Assert.True(f.home.m_spinCountdown!.m_text!.gameObject.activeSelf);
-        Assert.StartsWith("05:59:5", f.home.m_spinCountdown!.m_text.text);
+        Assert.Equal(1, MainModel.spinQuatity);
+        Assert.False(PlayerPrefs.HasKey(RewardCountdown.LuckySpin.startKey));
+        Assert.False(f.home.m_spinCountdown!.m_text!.gameObject.activeSelf);
     }
 }

@@ -5,6 +5,7 @@ using Rollaway.Engine.Storage;
 using Rollaway.Engine.UI;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Home;
+using Rollaway.Game.Popups;
 using Rollaway.Game.Services;
 using Rollaway.Game.Tests.Foundation;
 using Rollaway.Game.Tests.Popups;

@@ -140,12 +140,10 @@ public sealed class HomeSceneTests : IClassFixture<PackedGame>
     }
 
     [Fact]
-    public void The_daily_reward_hides_the_home_panel_until_it_closes_and_a_missing_popup_hides_nothing()
+    public void The_daily_reward_hides_the_home_panel_until_it_closes()
     {
         using var boot = new HomeBoot(_packed);
         var home = boot.home;
-        home.GiftsOnclick(); // no gifts popup yet
-        boot.Seconds(0.5f);
         Assert.True(home.m_mainPanel!.activeSelf);
         home.DailyRewardOnclick();
         boot.Seconds(0.3f);

@@ -1,4 +1,7 @@
+using Rollaway.Engine.Core;
 using Rollaway.Game.Foundation;
+using Rollaway.Game.Platform;
+using Rollaway.Game.Popups;
 
 namespace Rollaway.Game.Tests.Home;
 
@@ -39,6 +42,9 @@ public sealed class PopupsAfterLevelTests : IDisposable
     public void The_popups_due_after_a_level_are_asked_for_one_second_later(string why, int level, Action setup, string expected)
     {
         setup();
+        // The review sheet is answered at once, as a player who sends a review.
+        IARManager.service = new SentReview();
+        f.rt.Build(() => new GameObject("review", typeof(IARManager)));
         f.FinishLevel(level, coins: 1, realMapLevel: level);
         f.OpenHome();
         f.Until(0.98f);
@@ -47,5 +53,11 @@ public sealed class PopupsAfterLevelTests : IDisposable
         var want = expected.Length == 0 ? Array.Empty<string>() : expected.Split(' ').Select(p => "1.00 " + p).ToArray();
         Assert.True(want.SequenceEqual(f.requests), $"{why}: [{string.Join(", ", f.requests)}]");
         Assert.Equal(why.StartsWith("in-app") ? 1 : 0, f.Reports().Count(r => r == "IN_APP_REVIEW_IMPRESSION"));
+    }
+
+    private sealed class SentReview : IInAppReview
+    {
+        public void RequestReviewFlow(Action<string?> done) => done(null);
+        public void LaunchReviewFlow(Action<string?> done) => done(null);
     }
 }

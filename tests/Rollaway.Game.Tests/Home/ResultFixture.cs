@@ -8,6 +8,7 @@ using Rollaway.Engine.Storage;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
 using Rollaway.Game.Home;
+using Rollaway.Game.Popups;
 using Rollaway.Game.Platform;
 using Rollaway.Game.Services;
 using Rollaway.Game.Tests.Foundation;

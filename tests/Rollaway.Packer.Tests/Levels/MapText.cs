@@ -55,6 +55,14 @@ public sealed class MapText
         return Add(new JsonObject { ["class"] = cls, ["x"] = x * Tile, ["y"] = Py(y), ["polyline"] = pts }, props);
     }
 
+    /// <summary>A polygon through tile positions (y up) on a layer, its first point the object's position.</summary>
+    public MapText Polygon(string layer, (float x, float y)[] points, string cls = "", params (string name, string type, JsonNode? value)[] props)
+    {
+        var pts = new JsonArray();
+        foreach (var (x, y) in points) pts.Add(new JsonObject { ["x"] = (x - points[0].x) * Tile, ["y"] = -(y - points[0].y) * Tile });
+        return Add(new JsonObject { ["class"] = cls, ["x"] = points[0].x * Tile, ["y"] = Py(points[0].y), ["polygon"] = pts }, props, layer);
+    }
+
     public int lastId => _nextId - 1;
 
     public MapText Property(string name, string type, JsonNode value)

@@ -26,6 +26,13 @@ public sealed class PlayerLoopTests : IDisposable
     private const string Daily = "canvas/PopupManager/popup-daily";
     private const string DeclineRevive = "panels/panel-rivive/panel/button-decline";
     private const string Board = "canvas/PopupManager/popup-leaderboard/panel";
+    private const string Rescue = "canvas/PopupManager/popup-unlock/panel";
+    private const string Treasure = "canvas/PopupManager/popup-treasure/panel";
+    private const string Spin = "canvas/PopupManager/popup-spin/panel";
+    private const string Gifts = "canvas/PopupManager/popup-gifts/panel";
+    private const string Rate = "canvas/PopupManager/popup-rate/panel";
+    private const string Idle = "canvas/PopupManager/popup-idle/panel";
+    private const string Review = "canvas/PopupManager/panel-review/panel";
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "rollaway-loop-" + Guid.NewGuid().ToString("N"));
     private readonly LoopClock _clock = new();
@@ -110,9 +117,10 @@ public sealed class PlayerLoopTests : IDisposable
         });
         _game.Boot();
         Loaded();
-        // Level 3 done, the home screen names map level 4: the reward due today opens by itself.
+        // Level 3 done, the home screen names map level 4: level 3's rescue skin is offered, then the
+        // reward due today opens by itself.
         Level("3");
-        Screen($"wait until shown {Daily}/panel/claim within 10");
+        Screen($"wait until shown {Rescue}/back within 10\ntap {Rescue}/back\nwait until shown {Daily}/panel/claim within 10");
         int afterLevel = MainModel.totalCoin;
         Assert.True(Shown($"{Daily}/panel/days/day-4/glow"), "day 4 is today's");
         Screen($"tap {Daily}/panel/claim\nwait until shown {Daily}/panel/next-day");
@@ -130,14 +138,114 @@ public sealed class PlayerLoopTests : IDisposable
         Assert.Contains(skin, MainModel.unlockSkins);
         Assert.Equal(skin, MainModel.currentSkin);
         Assert.Equal(4, PlayerPrefs.GetInt(PopupDailyReward.KEY_COUNT));
-        // The idle chest pays through a popup the home screen does not have yet: tapping it uses nothing up.
-        Screen("tap canvas/main-panel/button-chest\nwait 2");
-        Assert.True(MainModel.chestReady);
-        Assert.False(PlayerPrefs.HasKey(GameConstant.PLAYER_PREF_CHEST_PROCESS_START_TIME));
         RestartKeepsProfile();
         Assert.Equal(skin, MainModel.currentSkin);
-        Assert.True(MainModel.chestReady);
     }
+
+    [Fact]
+    public void TheRewardPopupsOpenAfterALevelAndFromTheirButtonsAndWhatTheyGiveSurvivesARestart()
+    {
+        // Two levels done, three treasure keys, a gift set under way; the tuning asks for the lucky spin,
+        // the gifts and the rating prompt after level 3, which also has a rescue skin.
+        Prepare(store =>
+        {
+            store.SetInt(GameConstant.PLAYER_PREF_MAP_LEVEL, 2);
+            store.SetInt(GameConstant.PLAYER_PREF_KEY_QUANTITY, 3);
+            store.SetInt(GameConstant.PLAYER_PREF_USER_COIN, 1200);
+            store.SetString(PopupGifts.KEY_GIFT_SKIN, "81_6,22_2");
+        });
+        File.WriteAllText(Path.Combine(_data, "remote-config.json"), """{ "LEVEL_SHOW_LUCKY_SPIN": 3, "LEVEL_SHOW_POPUP_GIFT": 4, "LEVEL_SHOW_POPUP_RATE_US": 3 }""");
+        _game.Boot();
+        Loaded();
+        Level("3");
+
+        // The rescue skin of level 3, for a video.
+        Screen($"wait until shown {Rescue}/get within 10\ntap {Rescue}/get\nwatch video\nwait 0.3");
+        Assert.Contains(7, MainModel.unlockSkins);
+        Saved();
+
+        // The treasure: three keys open three chests, never the big prize; the winnings come on the way out.
+        Screen($"wait until shown {Treasure}/chests/chest-1 within 10\ntap {Treasure}/chests/chest-1\ntap {Treasure}/chests/chest-5\ntap {Treasure}/chests/chest-9\nwait until shown {Treasure}/back");
+        Assert.Equal(0, MainModel.keyQuantity);
+        Assert.True(Shown($"{Treasure}/get-keys"));
+        var treasure = GameObject.Find("canvas/PopupManager/popup-treasure")!.GetComponent<PopupTreasure>()!;
+        Assert.DoesNotContain(treasure.m_skin, MainModel.unlockSkins);
+        int coins = MainModel.totalCoin + treasure.hidden_bonusCoin, hearts = MainModel.totalHeart + treasure.hidden_bonusHeart;
+        Saved();
+        Screen($"tap {Treasure}/back\nwait until not shown canvas/PopupManager/popup-treasure\nwait 1.2");
+        Assert.Equal((coins, hearts), (MainModel.totalCoin, MainModel.totalHeart));
+        Saved();
+
+        // The daily reward is due on map level 4; left for later. Then the lucky spin with its free spin.
+        Screen($"wait until shown {Daily}/panel/close within 10\ntap {Daily}/panel/close");
+        Screen($"wait until shown {Spin}/spin-free/button within 10\ntap {Spin}/spin-free/button\nwait 1\nwait until shown {Spin}/result/content within 10");
+        Assert.Equal(0, MainModel.spinQuatity);
+        TakeSpinPrize();
+        Saved();
+        Screen($"tap {Spin}/close\nwait until not shown canvas/PopupManager/popup-spin");
+
+        // The gift set: one more video earns the dear ball, which is worn at once.
+        Screen($"wait until shown {Gifts}/list/81/unlock within 10\ntap {Gifts}/list/81/unlock\nwatch video\nwait until shown {Gifts}/list/81/check");
+        Assert.Equal(81, MainModel.currentSkin);
+        Assert.StartsWith("81_7,22_2", PlayerPrefs.GetString(PopupGifts.KEY_GIFT_SKIN));
+        Saved();
+        Screen($"tap {Gifts}/close\nwait until not shown canvas/PopupManager/popup-gifts");
+
+        // The rating prompt: four stars invite to the store page, which this installation does not name.
+        Screen($"wait until shown {Rate}/content-1/star-4 within 10\ntap {Rate}/content-1/star-4\nwait until shown {Rate}/content-2");
+        Assert.False(Shown($"{Rate}/content-2/ok"));
+        Screen($"tap {Rate}/close\nwait until not shown canvas/PopupManager/popup-rate");
+        Screen($"wait until shown {Complete}/button-x2-reward within 10\ntap {Complete}/button-x2-reward\nwait until shown canvas/main-panel/button-play");
+        RestartKeepsProfile();
+        Assert.Equal(81, MainModel.currentSkin);
+        Assert.Equal(0, MainModel.keyQuantity);
+
+        // From the home buttons: the spin for coins, the gifts, the idle chest.
+        Level("tap hud/safe-area/button-pause\ntap panels/panel-pause/panel/button-home");
+        Screen($"wait until shown canvas/main-panel/button-spin within 10\nwait 1\ntap canvas/main-panel/button-spin\nwait until shown {Spin}/spin-coin/button");
+        int before = MainModel.totalCoin;
+        Screen($"tap {Spin}/spin-coin/button\nwait 1\nwait until shown {Spin}/result/content within 10");
+        Assert.Equal(before - 200, MainModel.totalCoin);
+        Assert.Equal(1, PlayerPrefs.GetInt(PopupLuckySpin.KEY_SPIN_QUEUE));
+        TakeSpinPrize();
+        Screen($"tap {Spin}/close\nwait until not shown canvas/PopupManager/popup-spin\nwait until shown canvas/main-panel/button-gifts");
+        Screen($"wait 0.5\ntap canvas/main-panel/button-gifts\nwait until shown {Gifts}/list/22/unlock\ntap {Gifts}/list/22/unlock\nwatch video\nwait 0.5");
+        Assert.StartsWith("81_7,22_3", PlayerPrefs.GetString(PopupGifts.KEY_GIFT_SKIN));
+        Screen($"tap {Gifts}/close\nwait until not shown canvas/PopupManager/popup-gifts\nwait until shown canvas/main-panel/button-chest");
+        Assert.True(MainModel.chestReady);
+        int coins2 = MainModel.totalCoin, hearts2 = MainModel.totalHeart, keys2 = MainModel.keyQuantity;
+        Screen($"wait 0.5\ntap canvas/main-panel/button-chest\nwait until shown {Idle}/result/take within 5\ntap {Idle}/result/take\nwait until not shown canvas/PopupManager/popup-idle\nwait 3");
+        Assert.False(MainModel.chestReady);
+        Assert.True(PlayerPrefs.HasKey(GameConstant.PLAYER_PREF_CHEST_PROCESS_START_TIME));
+        Assert.True(MainModel.totalCoin == coins2 + 1000 || MainModel.totalHeart == hearts2 + 2 || MainModel.keyQuantity == keys2 + 1, "the idle chest paid its prize");
+        RestartKeepsProfile();
+        Assert.False(MainModel.chestReady);
+    }
+
+    [Fact]
+    public void WithTheInAppReviewTheGamesOwnReviewSheetComesOverThePopupsAfterTheLevel()
+    {
+        Prepare(store => store.SetInt(GameConstant.PLAYER_PREF_MAP_LEVEL, 2));
+        File.WriteAllText(Path.Combine(_data, "remote-config.json"), """{ "LEVEL_SHOW_POPUP_RATE_US": 3, "LEVEL_SHOW_IN_APP_REVIEW": true }""");
+        _game.Boot();
+        Loaded();
+        Level("3");
+        Screen($"wait until shown {Review}/star-1 within 10\ntap {Review}/send\ntap {Review}/star-5\ntap {Review}/send\nwait until not shown {Review}");
+        Assert.False(Shown("canvas/PopupManager/popup-rate"));
+        // The popups due go on under it: the rescue skin offer of level 3.
+        Screen($"wait until shown {Rescue}/back within 10\ntap {Rescue}/back");
+    }
+
+    /// <summary>Takes whichever prize the wheel gave: coins and hearts, or the skin that came with it.</summary>
+    private void TakeSpinPrize()
+    {
+        string button = Shown($"{Spin}/result/content/got") ? "got" : "take";
+        Screen($"wait 0.5\ntap {Spin}/result/content/{button}\nwait until not shown {Spin}/result\nwait 2.5");
+    }
+
+    /// <summary>What the game holds is what the store file on disk holds: nothing waits for a later save.</summary>
+    private void Saved()
+        => Assert.Equal(ProfileSnapshot.Take(), ProfileSnapshot.Take(new PreferenceStore(Path.Combine(_data, PreferenceStore.DefaultFileName))));
 
     [Fact]
     public async Task WithALeaderboardServerTheRankButtonOpensBothBoardsAndThePlayerIsOnThem()

@@ -20,14 +20,22 @@ internal static class ProfileSnapshot
         GameConstant.PLAYER_PREF_LUCKY_SPIN_COUNTDOWN_TIME,
         GameConstant.PLAYER_PREF_CHEST_PROCESS_START_TIME,
         GameConstant.PLAYER_PREF_CHEST_PROCESS_COUNTDOWN_TIME,
+        GameConstant.PLAYER_PREF_CHEST_PROCESS_READY,
+        GameConstant.PLAYER_PREF_KEY_QUANTITY,
+        GameConstant.PLAYER_PREF_SPIN_QUANTITY,
+        PopupLuckySpin.KEY_SPIN_QUEUE,
+        PopupGifts.KEY_GIFT_SKIN,
     ];
 
     /// <summary>"key=value" lines of the profile's keys, "key=(none)" for one never written.</summary>
-    public static string Take()
+    public static string Take() => Take(PlayerPrefs.store);
+
+    /// <summary>The same lines read from a store (the file on disk, opened anew).</summary>
+    public static string Take(PreferenceStore store)
     {
         var lines = new List<string>();
         foreach (var key in Keys)
-            lines.Add(PlayerPrefs.store.TryGet(key, out var v) ? $"{key}={v.kind}:{v.intValue}:{v.floatValue}:{v.stringValue}" : $"{key}=(none)");
+            lines.Add(store.TryGet(key, out var v) ? $"{key}={v.kind}:{v.intValue}:{v.floatValue}:{v.stringValue}" : $"{key}=(none)");
         return string.Join('\n', lines);
     }
 

@@ -19,6 +19,8 @@ public sealed class LevelConverter
 {
     public const string GroundLayer = "ground";
     public const string BordersLayer = "borders";
+    public const string SlopesLayer = "slopes";
+    public const string RoundProperty = "round";
     public const string ThemeProperty = "theme";
     public const string DefaultTheme = "spring";
     public const string RouteField = "m_path";
@@ -72,11 +74,15 @@ public sealed class LevelConverter
         }
         var borders = new List<TiledObject>();
         var placed = new List<PlacedObject>();
+        var slopes = new List<SlopePiece>();
         foreach (var o in _map.objects)
         {
             if (o.layer == BordersLayer) borders.Add(CheckBorder(o));
+            else if (o.layer == SlopesLayer) slopes.Add(ReadSlope(o));
             else if (Place(o) is { } p) placed.Add(p);
         }
+        var grid = GroundGrid.FromTiles(ground.cells, _map.width, _map.height);
+        CheckOverlaps(grid, slopes);
         foreach (var cls in Required)
         {
             int n = placed.Count(p => p.source.cls == cls);
@@ -98,7 +104,7 @@ public sealed class LevelConverter
             w.WriteEndObject();
             w.WriteEndArray();
             w.WriteStartArray("children");
-            new TerrainWriter(w, theme).Write(GroundGrid.FromTiles(ground.cells, _map.width, _map.height));
+            new TerrainWriter(w, theme).Write(new GroundShapes(grid, slopes));
             WriteBorders(w, borders);
             WriteFallZone(w);
             foreach (var layer in placed.Select(p => p.source.layer).Distinct())
@@ -144,6 +150,73 @@ public sealed class LevelConverter
             if (!char.IsAsciiLetterOrDigit(c) && c != '-') throw Fail($"map property \"{ThemeProperty}\": '{theme}' is not a theme name (letters, digits and '-')");
         return theme;
     }
+
+    /// <summary>A polygon of ground on the slopes layer, in world units, counter-clockwise, its rolling corners rounded as asked.</summary>
+    private SlopePiece ReadSlope(TiledObject o)
+    {
+        var where = $"layer '{SlopesLayer}', {o.label}";
+        if (o.cls.Length > 0) throw Fail($"{where}: slope pieces are plain polygons; class '{o.cls}' belongs on another layer");
+        if (o.polyline == null || !o.closed) throw Fail($"{where}: slope pieces are polygons (Tiled's polygon tool); boxes of ground belong on the tile layer \"{GroundLayer}\"");
+        float round = 0;
+        foreach (var prop in o.properties)
+        {
+            if (prop.name != RoundProperty) throw Fail($"{where}, property '{prop.name}': unknown (a slope piece takes \"{RoundProperty}\", the radius of its rounded corners in tiles)");
+            if (prop.value.ValueKind != JsonValueKind.Number || !float.IsFinite(prop.value.GetSingle()) || prop.value.GetSingle() < 0)
+                throw Fail($"{where}, property '{RoundProperty}': expected a radius in tiles, 0 or more, found {Describe(prop.value)}");
+            round = prop.value.GetSingle();
+        }
+        float a = o.rotation * MathF.PI / 180f, cos = MathF.Cos(a), sin = MathF.Sin(a);
+        var pts = o.polyline.Select(pt => World(o.x + pt.X * cos - pt.Y * sin, o.y + pt.X * sin + pt.Y * cos)).ToList();
+        if (SlopePiece.Problem(pts) is { } problem) throw Fail($"{where}: {problem}");
+        foreach (var pt in pts)
+            if (pt.X < -1e-3f || pt.Y < -1e-3f || pt.X > _map.width + 1e-3f || pt.Y > _map.height + 1e-3f)
+                throw Fail($"{where}: the point {Pixels(pt)} lies outside the map");
+        if (Geometry.SignedArea(pts) < 0) pts.Reverse();
+        var drawn = new SlopePiece(o.label, pts);
+        if (drawn.SteepEdge(Pixels) is { } steep) throw Fail($"{where}: {steep}");
+        if (round <= 0) return drawn;
+        var rounded = SlopePiece.Rounded(pts, round);
+        if (SlopePiece.Problem(rounded) is not null) throw Fail($"{where}: rounded by {round}, its outline crosses itself; use a smaller \"{RoundProperty}\"");
+        return new SlopePiece(o.label, rounded);
+    }
+
+    /// <summary>Slope pieces stand on the tiles or beside them, never in them or in each other: each bit of ground is drawn once.</summary>
+    private void CheckOverlaps(GroundGrid grid, List<SlopePiece> slopes)
+    {
+        const float tolerance = 0.01f;
+        for (int i = 0; i < slopes.Count; i++)
+        {
+            var s = slopes[i];
+            var where = $"layer '{SlopesLayer}', {s.label}";
+            foreach (var tri in s.triangles)
+            {
+                var min = Vector2.Min(tri[0], Vector2.Min(tri[1], tri[2]));
+                var max = Vector2.Max(tri[0], Vector2.Max(tri[1], tri[2]));
+                for (int cx = (int)MathF.Floor(min.X); cx < max.X; cx++)
+                    for (int cy = (int)MathF.Floor(min.Y); cy < max.Y; cy++)
+                    {
+                        if (!grid[cx, cy]) continue;
+                        if (Geometry.SignedArea(Geometry.ClipConvex(tri.ToList(), Geometry.Box(cx, cy, cx + 1, cy + 1))) > tolerance)
+                            throw Fail($"{where}: it overlaps the ground tile in column {cx}, row {_map.height - 1 - cy}; a slope piece sits on the tiles or beside them, not in them");
+                    }
+            }
+            var (smin, smax) = s.Bounds();
+            for (int j = i + 1; j < slopes.Count; j++)
+            {
+                var t = slopes[j];
+                var (tmin, tmax) = t.Bounds();
+                if (tmin.X >= smax.X || tmax.X <= smin.X || tmin.Y >= smax.Y || tmax.Y <= smin.Y) continue;
+                foreach (var ta in s.triangles)
+                    foreach (var tb in t.triangles)
+                        if (Geometry.SignedArea(Geometry.ClipConvex(ta.ToList(), tb)) > tolerance)
+                            throw Fail($"{where}: it overlaps {t.label}; slope pieces may touch but not overlap");
+            }
+        }
+    }
+
+    /// <summary>A world point as Tiled shows it: pixels from the map's top-left corner.</summary>
+    private string Pixels(Vector2 p)
+        => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({MathF.Round(p.X * _map.tileWidth, 1)}, {MathF.Round((_map.height - p.Y) * _map.tileHeight, 1)})");
 
     private TiledObject CheckBorder(TiledObject o)
     {

@@ -77,12 +77,13 @@ public sealed class BossFixture : IDisposable
         return _loader.LoadPrefab(File.ReadAllText(file), name + ".prefab.json");
     }
 
-    /// <summary>The boss from its prefab with its feet at x, under the level object, awake but not started.</summary>
-    public T Boss<T>(float x) where T : ObjectBoss
+    /// <summary>The boss from its prefab with its feet (or its origin) at (x, y), under the level object, awake but not started.</summary>
+    public T Boss<T>(float x, float y = 0) where T : ObjectBoss
     {
         var template = Prefab(typeof(T).Name);
+        // Placed as it is made: bosses note their height when they wake.
+        template.transform.position = new Vector3(x, y, 0);
         var go = EngineObject.Instantiate(template, level.transform);
-        go.transform.position = new Vector3(x, 0, 0);
         go.SetActive(true);
         return go.GetComponent<T>()!;
     }

@@ -3,9 +3,9 @@ using Rollaway.Engine.Tweens;
 using Rollaway.Engine.UI;
 using Rollaway.Game.Foundation;
 
-namespace Rollaway.Game.Home;
+namespace Rollaway.Game.Popups;
 
-/// <summary>The home screen's coin total: counts up (or down) to a new total over a second, or shows one at once.</summary>
+/// <summary>A coin total on screen (the home counter, the lucky spin's bar): counts up (or down) to a new total over a second, or shows one at once.</summary>
 public sealed class CoinCounter : Component
 {
     public const float COIN_COUNT_SECONDS = 1f;
