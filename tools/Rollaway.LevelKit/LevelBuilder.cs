@@ -88,6 +88,7 @@ internal sealed class LevelBuilder
             case "pit": Pit(l); break;
             case "valley": Valley(l); break;
             case "door": Door(l); break;
+            case "gate": Gate(l); break;
             case "lava": Lava(l); break;
             case "clouds": Clouds(l); break;
             case "ride": Ride(l); break;
@@ -392,6 +393,25 @@ internal sealed class LevelBuilder
         Ground(l, DoorWidth);
         _blocks.Add((x, _h + 2, x + DoorWidth, -1));
         Add("objects", "ObjectDoorKey", new Vector2(x + 1.5f, _h + 1.5f)).properties.Add(new KitProperty("m_key", "string", key));
+        Move(x + 5f, Hold(x + 5f) + " within 20");
+    }
+
+    /// <summary>
+    /// A door worked by the trigger channel (a lever or plate sending KEY): the key door's opening, or
+    /// with "slide" a sliding door in a 4-high opening; either under a wall to the map's top.
+    /// </summary>
+    private void Gate(SectionLine l)
+    {
+        if (l.words.Count == 0) throw new KitException(l.line, "'gate' needs the key its lever or plate sends");
+        var key = l.words[0];
+        bool slide = l.Flag("slide");
+        l.Done(1, "slide");
+        BeginSection(l, _h);
+        int x = _heights.Count;
+        Ground(l, DoorWidth);
+        _blocks.Add((x, _h + (slide ? 4 : 2), x + DoorWidth, -1));
+        var door = slide ? Add("objects", "ObjectDoor", new Vector2(x + 1.5f, _h)) : Add("objects", "ObjectDoorKey", new Vector2(x + 1.5f, _h + 1.5f));
+        door.properties.Add(new KitProperty("m_key", "string", key));
         Move(x + 5f, Hold(x + 5f) + " within 20");
     }
 
