@@ -103,6 +103,7 @@ internal sealed class LevelBuilder
             case "key": Key(l); break;
             case "ledge": Ledge(l, secret: false); break;
             case "secret": Ledge(l, secret: true); break;
+            case "roof": Roof(l); break;
             case "prefab": Prefab(l, route: false); break;
             case "route": Prefab(l, route: true); break;
             case "script": Script(l); break;
@@ -512,6 +513,18 @@ internal sealed class LevelBuilder
         if (ball) Add("points", "ObjectBall", new Vector2(mid, top));
         if (star || ball)
             Move(x0 - 2.5f, Hold(x0 - 2.5f), "jump", $"wait until y >= {Format.N(top + 1.3f)}", Hold(x0 + 1.5f), "wait until grounded");
+    }
+
+    /// <summary>A block 1 thick whose underside is DY over the section's ground, high enough for a jump to pass under; things hang from it (icicles).</summary>
+    private void Roof(SectionLine l)
+    {
+        int dx = l.WholeArg(0, "the roof's first column in the section", null, 0, 1000);
+        int len = l.WholeArg(1, "the roof's length", null, 1, 100);
+        int dy = l.WholeArg(2, "the height of its underside over the ground", 7, 6, 14);
+        l.Done(3);
+        int x0 = _sectionX + dx, x1 = x0 + len;
+        if (x1 > _sectionEnd) throw new KitException(l.line, $"the roof runs past its section (columns {x0} to {x1 - 1}; the section ends at {_sectionEnd - 1})");
+        _blocks.Add((x0, _sectionBase + dy, x1, _sectionBase + dy + 1));
     }
 
     private void Prefab(SectionLine l, bool route)
