@@ -4,9 +4,9 @@ using Rollaway.Play;
 namespace Rollaway.Tests.Play;
 
 /// <summary>
-/// Both ends of the fights in the arenas of the hanging, the diving and the bomb-throwing boss: the
-/// arena's own script beats the boss without the ball ever being hurt, and a careless ball (the
-/// fixtures next to this file) is worn down by the boss's attack, half its health at a time.
+/// Both ends of the fight in every boss arena: the arena's own script beats the boss without the ball
+/// ever being hurt, and a careless ball (the fixtures next to this file) is worn down by the boss's
+/// attack, half its health at a time. And a revive in mid-fight.
 /// </summary>
 [Collection(PackedGameCollection.Name)]
 public sealed class BossArenaTests
@@ -15,7 +15,7 @@ public sealed class BossArenaTests
 
     public BossArenaTests(PackedGame game) => _run = new PlayRun(game);
 
-    public static TheoryData<string> Arenas => new() { "boss4", "boss5", "boss6" };
+    public static TheoryData<string> Arenas => new() { "boss1", "boss2", "boss3", "boss4", "boss5", "boss6" };
 
     [Theory]
     [MemberData(nameof(Arenas))]
@@ -45,5 +45,31 @@ public sealed class BossArenaTests
         Assert.Equal(100, report.pointsLeft);
         int full = MainModel.S_MAX_HEALTH;
         Assert.Equal(new[] { full, full - 50, full - 100 }, healths.SkipWhile(h => h != full).Take(3));
+    }
+
+    [Fact]
+    public void A_ball_revived_at_the_checkpoint_meets_the_boss_with_the_health_it_had_and_fighting()
+    {
+        var report = _run.Play("boss1", """
+            hearts 1
+            tap panels/panel-boost/panel/button-close
+            hold right until x >= 5
+            wait until shown level/level-boss1/objects/boss/stun within 15
+            press right
+            jump
+            wait until x >= 13
+            release right
+            wait until points <= 80 within 3
+            wait until grounded
+            hurt 100
+            wait until deaths >= 1
+            wait until playing within 20
+            wait until deaths >= 2 within 20
+            wait until revive panel within 5
+            """);
+        Assert.True(report.script.state == "finished", report.ToText());
+        // Back at the checkpoint the fight goes on where it was, and the boss, not the script, kills the ball again.
+        Assert.Equal((2, 1, 1), (report.deaths, report.heartsSpent, report.checkpoints));
+        Assert.Equal(80, report.pointsLeft);
     }
 }
