@@ -72,4 +72,46 @@ public sealed class BossArenaTests
         Assert.Equal((2, 1, 1), (report.deaths, report.heartsSpent, report.checkpoints));
         Assert.Equal(80, report.pointsLeft);
     }
+
+    [Fact]
+    public void Both_boosts_earned_by_video_play_their_effects_and_double_the_hits()
+    {
+        var report = _run.Play("boss1", """
+            tap panels/panel-boost/panel/damage/button-get
+            watch video
+            tap panels/panel-boost/panel/health/button-get
+            watch video
+            wait until not shown panels/panel-boost within 3
+            hold right until x >= 5
+            wait until shown level/level-boss1/objects/boss/stun within 20
+            press right
+            jump
+            wait until x >= 13
+            release right
+            wait until points <= 60 within 3
+            hold right until x >= 36
+            wait until grounded
+            wait until shown level/level-boss1/objects/boss/stun within 15
+            press left
+            jump
+            wait until x <= 28
+            release left
+            wait until points <= 20 within 3
+            hold left until x <= 5
+            wait until grounded
+            wait until shown level/level-boss1/objects/boss/stun within 15
+            press right
+            jump
+            wait until x >= 13
+            release right
+            wait until points <= -20 within 3
+            wait 0.3
+            wait until grounded
+            hold right until goal within 15
+            wait until complete
+            """);
+        // 40 a hit: down on the third, and the points end below zero, which opens the house all the same.
+        Assert.True(report.completed && report.script.state == "finished", report.ToText());
+        Assert.Equal(-20, report.pointsLeft);
+    }
 }
