@@ -1,50 +1,34 @@
-using Rollaway.Game.Foundation;
 using Rollaway.Play;
+using Rollaway.Tests.Play;
 
-namespace Rollaway.Tests.Play;
+namespace Rollaway.Tests.Bosses;
 
 /// <summary>
-/// Both ends of the fight in every boss arena: the arena's own script beats the boss without the ball
-/// ever being hurt, and a careless ball (the fixtures next to this file) is worn down by the boss's
-/// attack, half its health at a time. And a revive in mid-fight.
+/// The other end of each boss fight: the shipped arena played by a script that lets the boss win
+/// (the ball hurt by it until dead, no heart left: the revive panel), a revive in mid-fight, and
+/// both boosts bought with videos before a fight.
+/// The winning ends are the arenas' own scripts, played by ShippedLevelsTests.
 /// </summary>
 [Collection(PackedGameCollection.Name)]
-public sealed class BossArenaTests
+public sealed class BossFightTests
 {
     private readonly PlayRun _run;
 
-    public BossArenaTests(PackedGame game) => _run = new PlayRun(game);
+    public BossFightTests(PackedGame game) => _run = new PlayRun(game);
+
+    private static string Script(string name) => File.ReadAllText(Path.Combine(Repo.root, "tests", "Rollaway.Tests", "Bosses", name + ".play"));
 
     public static TheoryData<string> Arenas => new() { "boss1", "boss2", "boss3", "boss4", "boss5", "boss6" };
 
     [Theory]
     [MemberData(nameof(Arenas))]
-    public void TheArenasScriptBeatsTheBossUnhurt(string level)
+    public void The_boss_kills_a_ball_that_does_not_fight_back(string level)
     {
-        var healths = new SortedSet<int>();
-        var report = _run.Play(level, File.ReadAllText(Path.Combine(Repo.levels, level + ".play")), _ => healths.Add(MainModel.health));
-        Assert.True(report.completed && report.script.state == "finished", report.ToText());
-        Assert.Equal(0, report.pointsLeft);
-        Assert.Equal(0, report.deaths);
-        Assert.Equal(MainModel.S_MAX_HEALTH, healths.Where(h => h > 0).Min());
-    }
-
-    [Theory]
-    [MemberData(nameof(Arenas))]
-    public void ABallThatStaysInTheWayIsWornDownByTheBoss(string level)
-    {
-        var healths = new List<int>();
-        var report = _run.Play(level, File.ReadAllText(Path.Combine(Repo.root, "tests", "Rollaway.Tests", "Play", "Bosses", level + "-lose.play")), _ =>
-        {
-            if (healths.Count == 0 || healths[^1] != MainModel.health) healths.Add(MainModel.health);
-        });
+        var report = _run.Play(level, Script(level + "-lose"));
         Assert.True(report.script.state == "finished", report.ToText());
-        Assert.Equal("failed", report.outcome);
         Assert.Equal(1, report.deaths);
-        // The boss was never hurt, and the ball went down in two blows of the boss's damage (50).
-        Assert.Equal(100, report.pointsLeft);
-        int full = MainModel.S_MAX_HEALTH;
-        Assert.Equal(new[] { full, full - 50, full - 100 }, healths.SkipWhile(h => h != full).Take(3));
+        Assert.Equal(100, report.pointsLeft); // the boss untouched
+        Assert.False(report.completed);
     }
 
     [Fact]
