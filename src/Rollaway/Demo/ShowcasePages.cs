@@ -9,6 +9,7 @@ public static class ShowcasePages
         new ShowcaseHazards(),
         new ShowcasePlatforms(),
         new ShowcaseMonsters(),
+        new ShowcaseBosses(),
     ];
 
     public static ShowcasePage Default => All[0];
