@@ -7,7 +7,9 @@ public static class ShowcasePages
     [
         new ShowcaseObjects(),
         new ShowcaseHazards(),
+        new ShowcasePlatforms(),
         new ShowcaseMonsters(),
+        new ShowcaseBosses(),
     ];
 
     public static ShowcasePage Default => All[0];
