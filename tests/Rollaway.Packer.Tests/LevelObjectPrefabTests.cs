@@ -8,6 +8,7 @@ using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
 using Rollaway.Game.LevelObjects;
 using Rollaway.Game.LevelObjects.Platforms;
+using Rollaway.Game.LevelObjects.Hazards;
 using Rollaway.Game.LevelObjects.Monsters;
 using Rollaway.Game.LevelObjects.Pickups;
 
@@ -40,6 +41,17 @@ public sealed class LevelObjectPrefabTests : IClassFixture<PackedRealContent>
         { "ObjectBox", GameConstant.TAG_OBJECT_BOX, false },
         { "ObjectCar", "Untagged", false },
         { "ObjectCar2", "Untagged", false },
+        { "ObjecPillar", "Untagged", true },
+        { "ObjectLava", "Untagged", true },
+        { "ObjectSaw", "Untagged", false },
+        { "ObjectMace", "Untagged", true },
+        { "ObjectFlax", "Untagged", false },
+        { "ObjectFlaxFall", "Untagged", true },
+        { "ObjectSprings", "Untagged", true },
+        { "ObjectFan", "Untagged", true },
+        { "ObjectSwitch", "Untagged", true },
+        { "ObjectSwitchPress", "Untagged", true },
+        { "ObjectZoomCamera", "Untagged", true },
         { "ObjectMonsterFire", "Untagged", true },
         { "ObjectMonsterFireBullet", "Untagged", true },
         { "ObjectMonsterFly1", "Untagged", true },
@@ -98,6 +110,12 @@ public sealed class LevelObjectPrefabTests : IClassFixture<PackedRealContent>
     [InlineData("ObjectBall", new[] { ObjectBall.ANIM_HELP, ObjectBall.ANIM_HIT })]
     [InlineData("ObjectHome", new[] { "idle", ObjectHome.ANIM_OPEN, ObjectHome.ANIM_OPEN_LOOP })]
     [InlineData("ObjectCloud", new[] { ObjectCloud.ANIM_IDLE, ObjectCloud.ANIM_HIT, ObjectCloud.ANIM_OFF, ObjectCloud.ANIM_ON })]
+    [InlineData("ObjectSprings", new[] { "idle", ObjectSprings.ANIM_BOUNCE })]
+    [InlineData("ObjectSwitchPress", new[] { "idle", ObjectSwitchPress.ANIM_DOWN, ObjectSwitchPress.ANIM_UP })]
+    [InlineData("ObjectSaw", new[] { "spin" })]
+    [InlineData("ObjectLava", new[] { "flow" })]
+    [InlineData("ObjectFan", new[] { "blow" })]
+    [InlineData("ObjectFlaxFall", new[] { "break" })]
     [InlineData("ObjectMonsterFire", new[] { ObjectMonsterFire.ANIM_STAND, MonsterKit.ANIM_ATTACK, MonsterKit.ANIM_DEAD })]
     [InlineData("ObjectMonsterFireBullet", new[] { ObjectMonsterFireBullet.ANIM_BULLET, ObjectMonsterFireBullet.ANIM_BURST })]
     [InlineData("ObjectMonsterFly1", new[] { "fly", MonsterKit.ANIM_DEAD })]

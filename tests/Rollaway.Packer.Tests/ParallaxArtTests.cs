@@ -13,6 +13,9 @@ public sealed class ParallaxArtTests
     [InlineData("parallax-winter/parallax-winter-clouds.svg")]
     [InlineData("parallax-winter/parallax-winter-mountains.svg")]
     [InlineData("parallax-winter/parallax-winter-pines.svg")]
+    [InlineData("parallax-desert/parallax-desert-clouds.svg")]
+    [InlineData("parallax-desert/parallax-desert-dunes.svg")]
+    [InlineData("parallax-desert/parallax-desert-cacti.svg")]
     public void A_repeating_layer_s_left_and_right_edges_match(string file)
     {
         using var svg = new SKSvg();
@@ -46,6 +49,7 @@ public sealed class ParallaxArtTests
     [Theory]
     [InlineData("parallax/parallax-sky.svg", "parallax/parallax-trees.svg")]
     [InlineData("parallax-winter/parallax-winter-sky.svg", "parallax-winter/parallax-winter-pines.svg")]
+    [InlineData("parallax-desert/parallax-desert-sky.svg", "parallax-desert/parallax-desert-cacti.svg")]
     public void The_nearest_layer_s_trees_stand_above_the_lowest_third_of_the_view(string skyFile, string file)
     {
         const float halfView = 10, scale = 2 * halfView / 4.21875f, pixelsPerUnit = 100;

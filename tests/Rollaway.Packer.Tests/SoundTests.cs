@@ -40,13 +40,24 @@ public class SoundTests
             return "spring";
         }).Distinct();
 
+    /// <summary>The themes with terrain art, the ones a map may name.</summary>
+    private static IEnumerable<string> ArtThemes()
+        => Directory.GetFiles(Path.Combine(Repo.content, "art", "terrain"), "terrain-*-fill.svg")
+            .Select(f => Path.GetFileName(f)["terrain-".Length..^"-fill.svg".Length]);
+
     [Fact]
     public void Every_clip_the_game_plays_has_a_definition_and_nothing_else_is_there()
     {
-        // Besides the named clips, each theme but the first may bring its own level music, and the winter levels do.
-        var themes = LevelThemes().Where(t => t != "spring").ToList();
-        Assert.Contains("winter", themes);
-        var expected = GameConstantClips.All().Concat(themes.Select(t => SoundManager.THEME_MUSIC_PREFIX + t)).Order();
+        // Besides the named clips, each theme but the first may bring its own level music: every theme a
+        // shipped level uses does (the winter levels among them), and no music is left without its theme.
+        var artThemes = ArtThemes().Where(t => t != "spring").ToList();
+        var named = GameConstantClips.All().ToHashSet();
+        var themeMusic = Defined().Where(n => n.StartsWith(SoundManager.THEME_MUSIC_PREFIX, StringComparison.Ordinal) && !named.Contains(n)).ToList();
+        Assert.All(themeMusic, m => Assert.Contains(m[SoundManager.THEME_MUSIC_PREFIX.Length..], artThemes));
+        var used = LevelThemes().Where(t => t != "spring").ToList();
+        Assert.Contains("winter", used);
+        Assert.All(used, t => Assert.Contains(SoundManager.THEME_MUSIC_PREFIX + t, themeMusic));
+        var expected = named.Concat(themeMusic).Order();
         Assert.Equal(expected, Defined());
         foreach (var m in Music) Assert.Contains(m, Defined());
     }

@@ -4,9 +4,10 @@ using Rollaway.Engine.Physics;
 namespace Rollaway.Game.Gameplay;
 
 /// <summary>
-/// The deep trigger the packer lays under every level: a ball that falls out of the map dies as in
-/// lava and revives at its checkpoint. It asks on every step the ball is inside, not only on entry: a
-/// ball knocked into a pit is briefly immortal, and one refused death must not leave it falling for ever.
+/// The deep trigger the packer lays under every level: a ball that falls out of the map loses all its
+/// health as in lava and revives at its checkpoint. It asks on every step the ball is inside, not only
+/// on entry: a ball knocked into a pit is briefly immortal, and one refused death must not leave it
+/// falling for ever.
 /// </summary>
 public sealed class FallKillZone : Component
 {
@@ -16,6 +17,6 @@ public sealed class FallKillZone : Component
 
     private static void Fall(Collider2D other)
     {
-        if (BallContact.TagTest(other)) GameController.UpdateHealth(-Foundation.MainModel.health);
+        if (BallContact.TagTest(other)) GameController.LoseAllHealth();
     }
 }

@@ -6,6 +6,7 @@ public static class ShowcasePages
     public static readonly ShowcasePage[] All =
     [
         new ShowcaseObjects(),
+        new ShowcaseHazards(),
         new ShowcaseMonsters(),
     ];
 

@@ -69,6 +69,15 @@ public static class ShowcaseStage
         Strip(root, sprite, top - 0.2f, 0.4f, from, to, "#6CC04A");
     }
 
+    /// <summary>An invisible solid on the ground layer with its top at <paramref name="top"/>, for what lands on or looks for the ground.</summary>
+    public static void Solid(GameObject root, float top, float from, float to, float depth = 1)
+    {
+        var go = new GameObject("solid") { layer = Rollaway.Game.Gameplay.GameLayers.GROUND, tag = Rollaway.Game.Foundation.GameConstant.TAG_GROUND };
+        go.transform.SetParent(root.transform, false);
+        go.transform.localPosition = new Vector3((from + to) / 2, top - depth / 2, 0);
+        go.AddComponent<Rollaway.Engine.Physics.BoxCollider2D>().size = new Vector2(to - from, depth);
+    }
+
     private static void Strip(GameObject root, Sprite sprite, float y, float height, float from, float to, string colour)
     {
         var go = new GameObject("ground");

@@ -131,6 +131,20 @@ public class LevelConverterTests
         Assert.Equal(LevelMaps.Convert(plain), LevelMaps.Convert(encoded));
     }
 
+    [Fact]
+    public void A_lever_sends_each_of_its_comma_separated_keys_to_the_doors_listening_on_the_map()
+    {
+        var map = MapText.Level(TwoFloors)
+            .Point("ObjectDoor", 5, 1, ("m_key", "string", "gate"))
+            .Point("KeyAndDoor", 7, 1, ("ObjectDoorKey.m_key", "string", "vault"))
+            .Point("ObjectSwitch", 2, 1, ("m_keys", "string", "gate, vault"))
+            .Point("ObjectSwitchPress", 8, 1, ("m_key", "string", "gate"));
+        using var rt = new Runtime();
+        var level = LevelMaps.Load(rt, map);
+        Assert.Equal(new[] { "gate", "vault" }, level.GetComponentInChildren<Rollaway.Game.LevelObjects.Hazards.ObjectSwitch>(true)!.m_keys);
+        Assert.Equal("gate", level.GetComponentInChildren<Rollaway.Game.LevelObjects.Hazards.ObjectSwitchPress>(true)!.m_key);
+    }
+
     /// <summary>A map edited by the test, and what the one-line error must say.</summary>
     public static TheoryData<string, Func<MapText>, string[]> BadMaps => new()
     {
@@ -151,6 +165,9 @@ public class LevelConverterTests
         { "unknown map property", () => MapText.Level(TwoFloors).Property("music", "string", "loud"), new[] { "map property 'music'" } },
         { "theme without art", () => MapText.Level(TwoFloors).Property("theme", "string", "autumn"), new[] { "'autumn'", "terrain-autumn-fill" } },
         { "border with a class", () => MapText.Level(TwoFloors).Rect("ObjectKey", 0, 0, 1, 1, "borders"), new[] { "layer 'borders'", "object 3", "plain rectangles" } },
+        { "lever sending nothing", () => MapText.Level(TwoFloors).Point("ObjectSwitch", 2, 2), new[] { "object 3", "sends nothing", "'m_keys'" } },
+        { "plate sending to nobody", () => MapText.Level(TwoFloors).Point("ObjectDoor", 5, 2, ("m_key", "string", "gate")).Point("ObjectSwitchPress", 2, 2, ("m_key", "string", "gaet")), new[] { "object 4", "sends 'gaet'", "no m_key 'gaet'" } },
+        { "lever listening to itself", () => MapText.Level(TwoFloors).Point("ObjectSwitchPress", 4, 2, ("m_key", "string", "a")).Point("ObjectSwitch", 2, 2, ("m_keys", "string", "a")), new[] { "sends 'a'" } },
         { "infinite map", () => MapText.Level(TwoFloors).Edit(m => m["infinite"] = true), new[] { "infinite" } },
         { "short tile data", () => MapText.Level(TwoFloors).Edit(m => ((JsonArray)m["layers"]![0]!["data"]!).RemoveAt(0)), new[] { "layer 'ground'", "49 tiles" } },
         { "image layer", () => MapText.Level(TwoFloors).Edit(m => ((JsonArray)m["layers"]!).Add(new JsonObject { ["type"] = "imagelayer", ["name"] = "sky" })), new[] { "layer 'sky'", "imagelayer" } },

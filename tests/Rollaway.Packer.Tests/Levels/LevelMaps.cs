@@ -15,6 +15,8 @@ public static class LevelMaps
         ("ObjectKey", """{ "prefab": "ObjectKey", "object": { "name": "ObjectKey", "components": [ { "type": "BoxCollider2D", "isTrigger": true }, { "type": "ObjectKey" } ] } }"""),
         ("ObjectDoor", """{ "prefab": "ObjectDoor", "object": { "name": "ObjectDoor", "components": [ { "type": "ObjectDoor" } ] } }"""),
         ("Rider", """{ "prefab": "Rider", "object": { "name": "Rider", "components": [ { "type": "TestRoute" } ] } }"""),
+        ("ObjectSwitch", """{ "prefab": "ObjectSwitch", "object": { "name": "ObjectSwitch", "components": [ { "type": "ObjectSwitch" } ] } }"""),
+        ("ObjectSwitchPress", """{ "prefab": "ObjectSwitchPress", "object": { "name": "ObjectSwitchPress", "components": [ { "type": "ObjectSwitchPress" } ] } }"""),
         ("KeyAndDoor", """{ "prefab": "KeyAndDoor", "object": { "prefab": "ObjectKey", "name": "KeyAndDoor", "components": [ { "type": "ObjectDoorKey" } ] } }"""),
     };
 

@@ -17,7 +17,7 @@ public sealed class BossFightTests
 
     private static string Script(string name) => File.ReadAllText(Path.Combine(Repo.root, "tests", "Rollaway.Tests", "Bosses", name + ".play"));
 
-    public static TheoryData<string> Arenas => new() { "boss1" };
+    public static TheoryData<string> Arenas => new() { "boss1", "boss2", "boss3" };
 
     [Theory]
     [MemberData(nameof(Arenas))]

@@ -90,6 +90,8 @@ public sealed class LevelConverter
             if (n > 1) throw Fail($"{placed.Where(p => p.source.cls == cls).ElementAt(1).source.label}: a second '{cls}'; a level has exactly one");
         }
 
+        CheckTriggerChannel(placed);
+
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
@@ -123,6 +125,35 @@ public sealed class LevelConverter
         }
         return Encoding.UTF8.GetString(ms.ToArray());
     }
+
+    /// <summary>The objects that send on the trigger channel, and the property that holds what they send.</summary>
+    public static readonly (string cls, string property)[] TriggerSources = { ("ObjectSwitch", "m_keys"), ("ObjectSwitchPress", "m_key") };
+
+    /// <summary>A lever or plate must send a key that something on the map (a door, a key door, a lift) listens to by its m_key.</summary>
+    private void CheckTriggerChannel(List<PlacedObject> placed)
+    {
+        var listened = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in placed)
+        {
+            if (TriggerSources.Any(s => s.cls == p.source.cls)) continue;
+            foreach (var prop in p.source.properties)
+                if ((prop.name == "m_key" || prop.name.EndsWith(".m_key", StringComparison.Ordinal)) && prop.value.ValueKind == JsonValueKind.String) listened.Add(prop.value.GetString()!);
+        }
+        foreach (var p in placed)
+        {
+            var source = TriggerSources.FirstOrDefault(s => s.cls == p.source.cls);
+            if (source.cls == null) continue;
+            var where = $"layer '{p.source.layer}', {p.source.label}";
+            var prop = p.source.properties.FirstOrDefault(q => q.name == source.property);
+            var keys = prop != null && prop.value.ValueKind == JsonValueKind.String ? SplitKeys(prop.value.GetString()!) : Array.Empty<string>();
+            if (keys.Length == 0) throw Fail($"{where}: sends nothing on the trigger channel; set '{source.property}' to the m_key of the door or lift it works");
+            foreach (var k in keys)
+                if (!listened.Contains(k)) throw Fail($"{where}: sends '{k}', but no object on the map listens to it (no m_key '{k}')");
+        }
+    }
+
+    /// <summary>A list of trigger keys as a map writes it: "door-1, lift-2".</summary>
+    public static string[] SplitKeys(string text) => text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
 
     private TiledTileLayer GroundTiles()
     {
@@ -407,6 +438,8 @@ public sealed class LevelConverter
         if (p.type == "object") return ObjectReference(p, t, where);
         if (t == typeof(string))
             return v.ValueKind == JsonValueKind.String ? w => w.WriteStringValue(v.GetString()) : throw Bad("text");
+        if (t == typeof(string[]))
+            return v.ValueKind == JsonValueKind.String ? w => { w.WriteStartArray(); foreach (var k in SplitKeys(v.GetString()!)) w.WriteStringValue(k); w.WriteEndArray(); } : throw Bad("text (several separated by commas)");
         if (t == typeof(bool))
             return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? w => w.WriteBooleanValue(v.GetBoolean()) : throw Bad("true or false");
         if (t == typeof(int) || t == typeof(long))

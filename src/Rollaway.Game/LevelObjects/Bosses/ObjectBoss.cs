@@ -218,6 +218,7 @@ public abstract class ObjectBoss : Component
     {
         SoundManager.s_api?.PlaySound3D(GameConstant.AUDIO_BALL_HURT_ENEMI, 10, false, transform.position);
         m_dead = true;
+        DestroySound();
         if (m_collider != null) m_collider.enabled = false;
         PlayAnimation(ANIM_DEAD, false);
         GameController.ActiveCoin(true);
@@ -231,12 +232,15 @@ public abstract class ObjectBoss : Component
         if (m_effectDead != null)
         {
             var effect = Instantiate(m_effectDead, parent);
-            var p = transform.localPosition;
+            var p = effectDeadAt;
             effect.transform.localPosition = new Vector3(p.X, p.Y + EFFECT_DEAD_RAISE, 0);
             effect.SetActive(true);
         }
         Destroy(gameObject);
     }
+
+    /// <summary>Where the boss disappears, in its parent's space (the death effect shows above it): the boss itself unless its body is elsewhere.</summary>
+    protected virtual Vector3 effectDeadAt => transform.localPosition;
 
     /// <summary>The ends of the one-shot animations; a boss's own override handles its own, then calls this.</summary>
     public virtual void OnAnimComplete(TrackEntry entry)
@@ -255,6 +259,8 @@ public abstract class ObjectBoss : Component
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (m_dead || !BallContact.TagTest(other)) return;
+        // Triggers on the boss's children (a hit box, spikes) are reported here too: only the body counts.
+        if (m_collider != null && !m_collider.IsTouching(other)) return;
         GameController.UpdateHealth(-m_damage);
     }
 
@@ -290,7 +296,12 @@ public abstract class ObjectBoss : Component
     internal void TakeHit(Collider2D ball)
     {
         var body = ball.attachedRigidbody ?? ball.GetComponent<Rigidbody2D>();
-        body?.AddForce(HIT_FORCE);
+        if (body != null)
+        {
+            // A hit box the ball drops into (a trigger) does not stop its fall: the bounce starts from rest.
+            if (body.velocity.Y < 0) body.velocity = new Vector2(body.velocity.X, 0);
+            body.AddForce(HIT_FORCE);
+        }
         Hurt();
     }
 }

@@ -176,6 +176,9 @@ public sealed class ObjectBoss4 : ObjectBoss
         m_line.size = new Vector2(m_line.size.X, length);
     }
 
+    // It dies hanging wherever its body is, not up at the thread's end.
+    protected override Vector3 effectDeadAt => m_monster != null ? transform.localPosition + m_monster.transform.localPosition : transform.localPosition;
+
     public int GetDamage() => m_damage;
 
     public GameObject? GetEffectDead() => m_effectDead;

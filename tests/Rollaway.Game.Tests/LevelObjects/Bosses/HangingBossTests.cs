@@ -190,6 +190,31 @@ public sealed class HangingBossTests
         Assert.All(boss.m_stones, s => Assert.False(s.activeSelf)); // it never got to drop them
     }
 
+    [Fact]
+    public void It_dies_where_its_body_hangs()
+    {
+        using var f = new BossFixture(new Vector2(-40, 0.7f));
+        var boss = f.Boss<ObjectBoss4>(0, Top);
+        boss.m_healthPoint = 20;
+        f.RunTo(Start);
+        GameController.ReadyPlay();
+        f.RunTo(Start + 8);
+        var body = boss.m_monster!.transform;
+        float bodyY = body.position.Y;
+        var rb = f.ball.GetComponent<Rigidbody2D>()!;
+        f.MoveBall(-5, bodyY + 0.8f);
+        rb.velocity = new Vector2(0, -6);
+        f.Run(0.1f);
+        Assert.Equal("dead", boss.currentAnimation);
+        f.MoveBall(-40);
+        f.Run(1.3f);
+        Assert.True(boss.destroyed);
+        var burst = Assert.Single(Bursts(f));
+        Assert.Equal(-5, burst.transform.position.X, 3);
+        Assert.Equal(bodyY + ObjectBoss.EFFECT_DEAD_RAISE, burst.transform.position.Y, 3);
+        Assert.Equal(1, f.Count("magnet"));
+    }
+
     private static List<GameObject> Bursts(BossFixture f)
     {
         var found = new List<GameObject>();
