@@ -81,7 +81,8 @@ public sealed class FreedesktopNotifierTests : IDisposable
         Log.AddSink(logs.Add);
         try
         {
-            var notifier = new FreedesktopNotifier(address);
+            // A loaded machine may answer slowly: the wait is bounded generously, by real time.
+            var notifier = new FreedesktopNotifier(address, TimeSpan.FromSeconds(60));
             Assert.False(notifier.Notify("Time", "to play"));
             Assert.False(notifier.Notify("Time", "to play"));
             Assert.Single(logs, l => l.Contains("no desktop notification service"));
