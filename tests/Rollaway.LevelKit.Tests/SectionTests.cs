@@ -70,6 +70,9 @@ public sealed class SectionTests
         { "start 12\nflat 20\nspider 10 range=4 time=1.5", new[] { "ObjectMonsterMoveUpDown 22 15.5 m_range=4 m_moveTime=1.5",
             "script: hold right until x >= 18.5 | wait until @spider1/monster.y >= 13.9 within 30 | hold right until x >= 24.5" } },
         { "start 12\npit 5 walker\nflat 4", new[] { "ObjectMonsterMoveFlat 13 5" } },
+        // slopes: a ramp up onto higher ground, a hill in one rounded piece, a ramp down; the tiles stay under them
+        { "start 12\nramp 2 4 6\nhill 3 3 top=2\nramp -2 2 4", new[] { "polyline 12 8 12,8 16,10 16,8", "solid 15 7", "open 15 8", "solid 16 9", "open 16 10",
+            "polyline 22 10 22,10 25,13 27,13 30,10", "polyline 30 10 30,10 32,8 30,8", "solid 32 7", "open 32 8" } },
         // a theme and a taller map with a lower floor
         { "map theme=winter height=40 floor=4\nstart 12", new[] { "theme winter", "height 40", "solid 2 3", "open 2 4" } },
     };
@@ -173,6 +176,8 @@ public sealed class SectionTests
         { "start 12\nclouds 2 gap=6\nhouse 10", 2, "gap must be from 1 to 5" },
         { "start 12\nride 5\nhouse 10", 2, "the width of the gap must be from 8 to 60" },
         { "start 12\nclouds 3 rise=-1\nhouse 10", 2, "the last cloud ends 3 under the ground" },
+        { "start 12\nramp 3 2\nhouse 10", 2, "a slope of 3 over 2 is too steep to roll up" },
+        { "start 12\nramp 0 4\nhouse 10", 2, "its rise is not 0" },
         { "start 12\npit 5 deep walker\nhouse 10", 2, "a walker needs a floor" },
         { "start 12\nflat 10\nprefab ObjectSaw 1 1 m_to=@nobody\nhouse 10", 3, "no object has that name" },
         { "start 12\nflat 10\nprefab ObjectSaw 1 1 m_n:int=1.5\nhouse 10", 3, "property 'm_n' is an int, not '1.5'" },

@@ -12,6 +12,8 @@ internal sealed class KitObject
     public string name { get; init; } = "";
     /// <summary>Points relative to <see cref="at"/> (world units, y up) for a polyline.</summary>
     public List<Vector2>? polyline { get; init; }
+    /// <summary>The points close into a polygon (a piece of sloped ground).</summary>
+    public bool polygon { get; init; }
     public List<KitProperty> properties { get; } = new();
 }
 
@@ -89,6 +91,8 @@ internal sealed class LevelBuilder
             case "valley": Valley(l); break;
             case "door": Door(l); break;
             case "lava": Lava(l); break;
+            case "ramp": Ramp(l); break;
+            case "hill": Hill(l); break;
             case "clouds": Clouds(l); break;
             case "ride": Ride(l); break;
             case "monster": Monster(l); break;
@@ -106,7 +110,7 @@ internal sealed class LevelBuilder
             case "route": Prefab(l, route: true); break;
             case "script": Script(l); break;
             default:
-                throw new KitException(l.line, $"unknown section '{l.keyword}' (sections: start, flat, up, down, pit, valley, door, lava, clouds, ride, house; items: monster, spider, coins, arc, star, ball, checkpoint, key, ledge, secret, prefab, route, script)");
+                throw new KitException(l.line, $"unknown section '{l.keyword}' (sections: start, flat, up, down, ramp, hill, pit, valley, door, lava, clouds, ride, house; items: monster, spider, coins, arc, star, ball, checkpoint, key, ledge, secret, prefab, route, script)");
         }
     }
 
@@ -222,6 +226,7 @@ internal sealed class LevelBuilder
     }
 
     private int _spiders;
+    private readonly HashSet<int> _slopes = new();
 
     private void Valley(SectionLine l)
     {
@@ -268,6 +273,73 @@ internal sealed class LevelBuilder
             float t = -1f + i * (2f / 3f);
             Add("coins", "ObjectCoin", new Vector2(mid + t * half, _h + 2.4f + 1.4f * (1 - t * t)));
         }
+    }
+
+    /// <summary>The steepest slope the ball rolls up (the converter refuses steeper ones short of a wall).</summary>
+    public const float MaxSlope = 1.15f;
+
+    /// <summary>A slope of L columns climbing (or, with D negative, falling) by D, then N flat columns at the new height.</summary>
+    private void Ramp(SectionLine l)
+    {
+        int d = l.WholeArg(0, "the rise of the ramp", null, -20, 20);
+        int len = l.WholeArg(1, "the ramp's length", null, 1, 200);
+        int n = l.WholeArg(2, "the run after the ramp", 6, 1, 1000);
+        l.Done(3);
+        if (d == 0) throw new KitException(l.line, "a ramp rises or falls: its rise is not 0");
+        CheckSlope(l, d, len);
+        if (_needLanding) throw new KitException(l.line, $"the ball lands 1.5 past the far edge of the gap on line {_landingLine}: at least 3 tiles of ground come after it");
+        int top = _h + d;
+        CheckHeight(l, top);
+        int x0 = _heights.Count, low = Math.Min(_h, top);
+        BeginSection(l, top);
+        Columns(len, low);
+        var pts = d > 0
+            ? new List<Vector2> { Vector2.Zero, new(len, d), new(len, 0) }
+            : new List<Vector2> { Vector2.Zero, new(len, d), new(0, d) };
+        Add("slopes", "", new Vector2(x0, _h), "", pts, polygon: true);
+        for (int x = x0; x < x0 + len; x++) _slopes.Add(x);
+        _h = top;
+        Columns(n, top);
+        _flatRun = n;
+    }
+
+    /// <summary>A hill: L columns up by D, T flat on top, L down again, one piece of ground with rounded corners.</summary>
+    private void Hill(SectionLine l)
+    {
+        int d = l.WholeArg(0, "the hill's height", null, 1, 20);
+        int len = l.WholeArg(1, "the length of each side", null, 1, 100);
+        int top = l.Whole("top", 4, 0, 200);
+        float round = l.Number("round", 2, 0, 20);
+        bool coins = l.Flag("coins"), star = l.Flag("star");
+        l.Done(2, "coins", "star");
+        CheckSlope(l, d, len);
+        if (_needLanding) throw new KitException(l.line, $"the ball lands 1.5 past the far edge of the gap on line {_landingLine}: at least 3 tiles of ground come after it");
+        CheckHeight(l, _h + d);
+        int x0 = _heights.Count;
+        BeginSection(l, _h);
+        Columns(2 * len + top, _h);
+        var outline = top > 0
+            ? new List<Vector2> { Vector2.Zero, new(len, d), new(len + top, d), new(2 * len + top, 0) }
+            : new List<Vector2> { Vector2.Zero, new(len, d), new(2 * len, 0) };
+        var hill = Add("slopes", "", new Vector2(x0, _h), "", outline, polygon: true);
+        for (int x = x0; x < x0 + 2 * len + top; x++) _slopes.Add(x);
+        if (round > 0) hill.properties.Add(new KitProperty("round", "float", (double)round));
+        float mid = x0 + len + top / 2f;
+        if (coins) for (int i = -2; i <= 2; i++) Add("coins", "ObjectCoin", new Vector2(mid + i * 1.5f, _h + d + 1.2f));
+        if (star) Add("points", "ObjectStar", new Vector2(mid, _h + d + 1.2f));
+        _flatRun = 0;
+        _needLanding = false;
+    }
+
+    private static void CheckSlope(SectionLine l, int d, int len)
+    {
+        if (MathF.Abs(d) / len > MaxSlope) throw new KitException(l.line, $"a slope of {Math.Abs(d)} over {len} is too steep to roll up (at most {Format.N(MaxSlope)} a column: make it longer)");
+    }
+
+    private void CheckHeight(SectionLine l, int top)
+    {
+        if (top < 1) throw new KitException(l.line, $"the ground would go down to {top}: it leaves no ground at the map's bottom");
+        if (top > _mapHeight - 12) throw new KitException(l.line, $"the ground would be {top} high, too close to the map's top ({_mapHeight}): raise 'height'");
     }
 
     public const float LavaWidth = 3.9f, LavaDepth = 1.3f, CloudWidth = 2.6f, IslandWidth = 3.1f;
@@ -482,6 +554,10 @@ internal sealed class LevelBuilder
         for (int x = x0; x < x1; x++)
             if (_heights[x] != _sectionBase) throw new KitException(l.line, $"a ledge lies over flat ground: column {x} is {_heights[x]} high, not {_sectionBase}");
         if (secret && dx < 3) throw new KitException(l.line, "a secret ledge is at least 3 in from its section's first column (a jump there would hit its underside)");
+        if (star || ball)
+            for (int x = x0 - 3; x < x0; x++)
+                if (x < 0 || _heights[x] != _sectionBase || _slopes.Contains(x))
+                    throw new KitException(l.line, "the script climbs a ledge with a point on it from the flat ground 2.5 before it: 3 flat tiles at the ledge's ground come before it");
         int under = _sectionBase + 2, top = under + 1;
         _blocks.Add((x0, under, x1, top));
         float mid = (x0 + x1) / 2f;
@@ -612,9 +688,9 @@ internal sealed class LevelBuilder
         _moves.Insert(i, (x, lines.ToList()));
     }
 
-    private KitObject Add(string layer, string cls, Vector2 at, string name = "", List<Vector2>? polyline = null)
+    private KitObject Add(string layer, string cls, Vector2 at, string name = "", List<Vector2>? polyline = null, bool polygon = false)
     {
-        var o = new KitObject { id = _objects.Count + 1, layer = layer, cls = cls, at = at, name = name, polyline = polyline };
+        var o = new KitObject { id = _objects.Count + 1, layer = layer, cls = cls, at = at, name = name, polyline = polyline, polygon = polygon };
         _objects.Add(o);
         if (name.Length > 0) _named[name] = o;
         return o;

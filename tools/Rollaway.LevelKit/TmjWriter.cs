@@ -8,7 +8,7 @@ internal static class TmjWriter
 {
     public const int TilePixels = 64;
 
-    private static readonly string[] LayerOrder = { "decor", "objects", "routes", "coins", "points" };
+    private static readonly string[] LayerOrder = { "slopes", "decor", "objects", "routes", "coins", "points" };
 
     public static string Map(KitLevel level)
     {
@@ -119,7 +119,7 @@ internal static class TmjWriter
         w.WriteBoolean("visible", true);
         if (o.polyline != null)
         {
-            w.WriteStartArray("polyline");
+            w.WriteStartArray(o.polygon ? "polygon" : "polyline");
             foreach (var p in o.polyline)
             {
                 w.WriteStartObject();

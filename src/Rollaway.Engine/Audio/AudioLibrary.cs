@@ -44,7 +44,9 @@ public sealed class AudioLibrary : RuntimeSystem
             seen[name] = f;
             try
             {
-                loaded.Add(AudioClip.FromWav(name, File.ReadAllBytes(f)));
+                // Music stays on disk until it plays: only the clips being heard take memory.
+                var clip = AudioClip.OpenWav(f);
+                loaded.Add(clip.length >= LongClipSeconds ? clip : AudioClip.FromWav(name, File.ReadAllBytes(f)));
             }
             catch (AudioFormatException e)
             {
@@ -52,9 +54,15 @@ public sealed class AudioLibrary : RuntimeSystem
             }
         }
         foreach (var c in loaded) Add(c);
-        // Music is brought to one loudness when it first plays; measure it now, in the background.
+        // Music is brought to one loudness when it first plays; measure it now, in the background, and
+        // give the samples up again (a voice keeps the samples it plays).
         foreach (var c in loaded)
-            if (c.length >= LongClipSeconds) ThreadPool.QueueUserWorkItem(static clip => AudioMixer.LoudnessOf(clip), c, preferLocal: false);
+            if (c.length >= LongClipSeconds)
+                ThreadPool.QueueUserWorkItem(static clip =>
+                {
+                    AudioMixer.LoudnessOf(clip);
+                    clip.Unload();
+                }, c, preferLocal: false);
         return loaded.Count;
     }
 }

@@ -32,6 +32,7 @@ public sealed class AudioMixer
     {
         public int id;
         public AudioClip clip = null!;
+        public short[] pcm = null!; // the clip's samples when it started: a clip loaded on demand may give its own up
         public double pos, step;
         public bool loop, stopping, done;
         public AudioGroup bus;
@@ -99,6 +100,7 @@ public sealed class AudioMixer
         {
             id = ++_nextId,
             clip = clip,
+            pcm = clip.samples,
             step = (double)clip.sampleRate / sampleRate,
             loop = loop,
             bus = bus,
@@ -240,7 +242,7 @@ public sealed class AudioMixer
             v.delay -= d;
             i = d;
         }
-        var pcm = v.clip.samples;
+        var pcm = v.pcm;
         int ch = v.clip.channels, len = v.clip.frames;
         if (len == 0)
         {

@@ -49,6 +49,67 @@ internal static class WavCodec
         throw Bad(haveFormat ? "there is no sample data chunk" : "there is no format chunk");
     }
 
+    /// <summary>
+    /// The format of a WAV file and its length in frames, from its chunk headers only (the samples are
+    /// not read). The same checks as <see cref="Read"/> make the same errors.
+    /// </summary>
+    public static (int channels, int rate, int frames) ReadHeader(string name, string path)
+    {
+        using var f = File.OpenRead(path);
+        long length = f.Length;
+        Span<byte> head = stackalloc byte[12];
+        if (f.Read(head) < 12 || !head[..4].SequenceEqual("RIFF"u8) || !head.Slice(8, 4).SequenceEqual("WAVE"u8))
+            throw new AudioFormatException($"'{name}' is not a usable WAV file: it does not start with a RIFF/WAVE header");
+        // The chunks before the samples are small: read up to the data chunk's header and check that prefix.
+        var prefix = new List<byte>(head.ToArray());
+        long pos = 12;
+        Span<byte> chunk = stackalloc byte[8];
+        while (pos + 8 <= length)
+        {
+            f.Position = pos;
+            if (f.Read(chunk) < 8) break;
+            uint size = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
+            if (chunk[..4].SequenceEqual("data"u8))
+            {
+                if (size > (ulong)(length - pos - 8))
+                    throw new AudioFormatException($"'{name}' is not a usable WAV file: the 'data' chunk is cut short ({size} bytes declared, {length - pos - 8} present)");
+                // Check the format on the prefix with an empty data chunk of the same frame count.
+                var (channels, rate, blockAlign) = Format(name, prefix.ToArray());
+                if (size % blockAlign != 0) throw new AudioFormatException($"'{name}' is not a usable WAV file: the sample data ({size} bytes) is not a whole number of {blockAlign}-byte frames");
+                return (channels, rate, (int)(size / (uint)blockAlign));
+            }
+            if (size > 1 << 20) throw new AudioFormatException($"'{name}' is not a usable WAV file: a '{System.Text.Encoding.ASCII.GetString(chunk[..4])}' chunk of {size} bytes before the samples");
+            var body = new byte[8 + size + (size & 1)];
+            f.Position = pos;
+            int got = f.Read(body);
+            prefix.AddRange(body.AsSpan(0, got).ToArray());
+            pos += body.Length;
+        }
+        Format(name, prefix.ToArray()); // says what is missing or wrong
+        throw new AudioFormatException($"'{name}' is not a usable WAV file: there is no sample data chunk");
+    }
+
+    // The format of a file's chunks before its samples, checked as Read checks it.
+    private static (int channels, int rate, int blockAlign) Format(string name, byte[] prefix)
+    {
+        var withData = new byte[prefix.Length + 8];
+        prefix.CopyTo(withData, 0);
+        "data"u8.CopyTo(withData.AsSpan(prefix.Length));
+        var clip = Read(name, withData);
+        return (clip.channels, clip.sampleRate, clip.channels * BitsOf(prefix) / 8);
+    }
+
+    private static int BitsOf(byte[] prefix)
+    {
+        for (int pos = 12; pos + 8 <= prefix.Length;)
+        {
+            uint size = BinaryPrimitives.ReadUInt32LittleEndian(prefix.AsSpan(pos + 4));
+            if (prefix.AsSpan(pos, 4).SequenceEqual("fmt "u8)) return BinaryPrimitives.ReadUInt16LittleEndian(prefix.AsSpan(pos + 8 + 14));
+            pos += 8 + (int)size + (int)(size & 1);
+        }
+        return 16;
+    }
+
     private static short[] Decode(ReadOnlySpan<byte> data, int bits)
     {
         if (bits == 8)

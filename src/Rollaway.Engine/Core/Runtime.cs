@@ -47,6 +47,13 @@ public sealed class Runtime : IDisposable
     /// <summary>Tests set this so that an exception in a component callback fails the test instead of being logged.</summary>
     public bool rethrowCallbackExceptions { get; set; }
 
+    /// <summary>
+    /// Collect the heap fully after each scene has loaded and give its spare memory back to the system
+    /// (a window does: loading leaves tens of MB of read and decoded files behind, and the moment is
+    /// hidden behind the scene's opening anyway).
+    /// </summary>
+    public bool collectAfterSceneLoads { get; set; }
+
     /// <summary>Becomes true when the game asks to quit; hosts close their window.</summary>
     public bool quitRequested { get; private set; }
 

@@ -121,6 +121,7 @@ internal sealed class SceneController
             _runtime.lifecycle.EndBatch(scene.GetRootGameObjects());
         }
         sceneLoaded?.Invoke(scene);
+        if (_runtime.collectAfterSceneLoads) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     public void KeepAcrossLoads(EngineObject obj)

@@ -151,7 +151,7 @@ public sealed class MonoGameHost : Game
     {
         _graphicsReady = true;
         _renderer = new MonoGameRenderer(GraphicsDevice);
-        _runtime = new Runtime();
+        _runtime = new Runtime { collectAfterSceneLoads = true };
         _input = new MonoGameInputSource();
         InputSystem.Of(_runtime).source = _input;
         _focus = new FocusPause(_runtime) { ignoreFocus = screenshotMode };

@@ -41,8 +41,24 @@ public sealed class AssetLibrary : RuntimeSystem
         if (pages.Length == 0) return;
         _prefetch = Task.Run(() =>
         {
-            foreach (var p in pages) p.DecodeAhead();
+            foreach (var p in pages)
+            {
+                WaitForUploads(pages);
+                p.DecodeAhead();
+            }
         });
+    }
+
+    /// <summary>Pages decoded ahead and not yet handed to the screen that the decoding waits for.</summary>
+    public const int DecodedAheadLimit = 2;
+
+    // Decoding runs ahead of the uploads (one a frame) only so far: otherwise every page would be in
+    // memory twice at once while the loading screen shows, as pixels and as a texture. A screen that
+    // keeps its pages' pixels never catches up: then the wait gives up after a while.
+    private static void WaitForUploads(AtlasPage[] pages)
+    {
+        var until = Environment.TickCount64 + 2000;
+        while (pages.Count(p => p.hasPixels && !p.given) >= DecodedAheadLimit && Environment.TickCount64 < until) Thread.Sleep(2);
     }
 
     /// <summary>The background decoding started by <see cref="PrefetchPages"/> has finished (or never started).</summary>

@@ -56,6 +56,9 @@ public sealed class AtlasPage
         }
     }
 
+    /// <summary>The page gave its pixels up once (a texture holds them).</summary>
+    public bool given => Volatile.Read(ref _released);
+
     /// <summary>The pixels are in memory.</summary>
     public bool hasPixels => Volatile.Read(ref _pixels) != null;
 

@@ -72,4 +72,56 @@ public sealed class WavTests
         Assert.Contains($"'{name}'", e.Message);
         Assert.Contains(reason, e.Message);
     }
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_wav_opened_to_read_later_fails_at_once_the_same_way(string name, byte[] file, string reason)
+    {
+        var dir = Directory.CreateTempSubdirectory("rollaway-wav-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, name + ".wav");
+            File.WriteAllBytes(path, file);
+            var e = Assert.Throws<AudioFormatException>(() => AudioClip.OpenWav(path));
+            Assert.Contains($"'{name}'", e.Message);
+            Assert.Contains(reason, e.Message);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_clip_read_when_wanted_plays_on_after_giving_its_samples_up_and_a_damaged_file_is_silence()
+    {
+        var dir = Directory.CreateTempSubdirectory("rollaway-wav-").FullName;
+        try
+        {
+            var tone = ToneSynth.MajorChord("chord");
+            var path = Path.Combine(dir, "chord.wav");
+            File.WriteAllBytes(path, new WavBuilder { extra = ("LIST", new byte[7]), channels = tone.channels, rate = tone.sampleRate, data = tone.ToWav()[44..] }.Build());
+            var clip = AudioClip.OpenWav(path);
+            Assert.False(clip.resident); // only the header was read
+            Assert.Equal((tone.frames, tone.channels, tone.sampleRate), (clip.frames, clip.channels, clip.sampleRate));
+
+            var mixer = new AudioMixer(AudioMixer.DefaultRate);
+            mixer.Play(clip, 1, 0, loop: true, AudioGroup.Effects);
+            Assert.True(clip.resident);
+            clip.Unload();
+            File.Delete(path);
+            // The voice keeps the samples it started with.
+            var buf = new float[4096 * 2];
+            mixer.Render(buf);
+            Assert.Contains(buf, x => Math.Abs(x) > 0.01f);
+
+            // Wanted again, the file is gone: silence of the clip's length, said in the log, no failure.
+            Assert.Equal(tone.frames * tone.channels, clip.samples.Length);
+            Assert.All(clip.samples, x => Assert.Equal(0, x));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

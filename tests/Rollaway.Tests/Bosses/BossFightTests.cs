@@ -17,7 +17,7 @@ public sealed class BossFightTests
 
     private static string Script(string name) => File.ReadAllText(Path.Combine(Repo.root, "tests", "Rollaway.Tests", "Bosses", name + ".play"));
 
-    public static TheoryData<string> Arenas => new() { "boss1", "boss2", "boss3" };
+    public static TheoryData<string> Arenas => new() { "boss1", "boss2", "boss3", "boss4", "boss5", "boss6" };
 
     [Theory]
     [MemberData(nameof(Arenas))]

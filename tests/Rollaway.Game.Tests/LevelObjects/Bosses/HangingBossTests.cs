@@ -191,6 +191,24 @@ public sealed class HangingBossTests
     }
 
     [Fact]
+    public void A_marker_without_a_stone_is_left_out_instead_of_failing_the_cycle()
+    {
+        using var f = new BossFixture(new Vector2(-40, 0.7f));
+        var boss = f.Boss<ObjectBoss4>(0, Top);
+        var spare = boss.m_alerts[3];
+        boss.m_stones = boss.m_stones[..3];
+        f.RunTo(Start);
+        GameController.ReadyPlay();
+        f.RunTo(Start + 2.6f);
+        Assert.True(boss.m_alerts[0].activeSelf);
+        Assert.False(spare.activeSelf);
+        f.RunTo(Start + 4.8f);
+        Assert.All(boss.m_stones, s => Assert.True(s.activeSelf));
+        f.RunTo(Start + 7.8f);
+        Assert.Equal("stun", boss.currentAnimation);
+    }
+
+    [Fact]
     public void It_dies_where_its_body_hangs()
     {
         using var f = new BossFixture(new Vector2(-40, 0.7f));
