@@ -83,16 +83,23 @@ public sealed class FreedesktopNotifierTests : IDisposable
         {
             // A loaded machine may answer slowly: the wait is bounded generously, by real time.
             var notifier = new FreedesktopNotifier(address, TimeSpan.FromSeconds(60));
-            Assert.False(notifier.Notify("Time", "to play"));
-            Assert.False(notifier.Notify("Time", "to play"));
+            Assert.False(await Task.Run(() => notifier.Notify("Time", "to play")));
+            Assert.False(await Task.Run(() => notifier.Notify("Time", "to play")));
             Assert.Single(logs, l => l.Contains("no desktop notification service"));
 
-            using var service = new DBusConnection(address);
-            await service.ConnectAsync();
+            // The stand-in service answers on the thread pool, away from the test framework's own
+            // synchronisation context, which a blocking call on it would hold up.
             var handler = new NotificationService();
-            service.AddMethodHandler(handler);
-            await service.RequestNameAsync(FreedesktopNotifier.Service, RequestNameOptions.Default);
-            Assert.True(notifier.Notify("Time to relax", "Let's play"));
+            using var service = await Task.Run(async () =>
+            {
+                var connection = new DBusConnection(address);
+                await connection.ConnectAsync().ConfigureAwait(false);
+                connection.AddMethodHandler(handler);
+                await connection.RequestNameAsync(FreedesktopNotifier.Service, RequestNameOptions.Default).ConfigureAwait(false);
+                return connection;
+            });
+            // The game calls from its timer's thread, never from a context that the answer needs.
+            Assert.True(await Task.Run(() => notifier.Notify("Time to relax", "Let's play")));
             Assert.Equal(["Rollaway: Time to relax / Let's play"], handler.calls);
         }
         finally
