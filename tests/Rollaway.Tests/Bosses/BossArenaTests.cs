@@ -4,8 +4,8 @@ using Rollaway.Tests.Play;
 namespace Rollaway.Tests.Bosses;
 
 /// <summary>
-/// The arenas of the hanging, the diving and the bomb-throwing boss are won by their own scripts
-/// without the ball ever being hurt: the scripts show where the patterns leave the ball safe.
+/// Every boss arena is won by its own script without the ball ever being hurt: the scripts show
+/// where the patterns leave the ball safe.
 /// </summary>
 [Collection(PackedGameCollection.Name)]
 public sealed class BossArenaTests
@@ -14,7 +14,7 @@ public sealed class BossArenaTests
 
     public BossArenaTests(PackedGame game) => _run = new PlayRun(game);
 
-    public static TheoryData<string> Arenas => new() { "boss4", "boss5", "boss6" };
+    public static TheoryData<string> Arenas => new() { "boss1", "boss2", "boss3", "boss4", "boss5", "boss6" };
 
     [Theory]
     [MemberData(nameof(Arenas))]
