@@ -276,7 +276,7 @@ public sealed class CharacterController2D : Component
     }
 
     /// <summary>The rise per unit across of the slope the ball stands on; false on flat ground, walls or air.</summary>
-    public bool GroundSlope(out float slope)
+    private bool GroundSlope(out float slope)
     {
         slope = 0;
         if (!_ready || !GroundBelow(out var hit)) return false;
