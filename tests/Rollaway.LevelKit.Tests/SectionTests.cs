@@ -40,6 +40,12 @@ public sealed class SectionTests
         // a key and its door: the wall over the door reaches the map's top; the ball pushes on until it opens
         { "start 12\nflat 10\nkey 4 gate\ndoor gate\nflat 5", new[] { "ObjectKey 16 9 m_key=gate", "ObjectDoorKey 23.5 9.5 m_key=gate",
             "open 22 9", "solid 22 10", "solid 24 29", "open 25 10", "script: hold right until x >= 27 within 20" } },
+        // a gate opened by a plate (no key): a key door in the door's opening, or a sliding door in a 4-high one
+        { "start 12\nflat 10\nprefab ObjectSwitchPress 4 0 m_key=plate\ngate plate\nflat 5", new[] { "ObjectDoorKey 23.5 9.5 m_key=plate", "solid 22 10", "open 22 9",
+            "script: hold right until x >= 27 within 20" } },
+        { "start 12\nflat 10\nprefab ObjectSwitch 4 0 m_keys=lever\ngate lever slide\nflat 5", new[] { "ObjectDoor 23.5 8 m_key=lever", "solid 22 12", "open 22 11" } },
+        // a roof high over the path, for what hangs from it
+        { "start 12\nflat 10\nroof 2 4 7", new[] { "open 14 14", "solid 14 15", "open 14 16", "solid 17 15", "open 18 15" } },
         // the house 3.5 before the last wall, which reaches the top; the last steps wait for the goal
         { "start 12", new[] { "ObjectHome 18.5 8", "solid 22 29", "open 21 8", "script: hold right until x >= 18.4 | wait until goal within 10 | wait until complete" } },
         // a prefab by class with typed properties, a route as a polyline and a reference by name

@@ -90,6 +90,7 @@ internal sealed class LevelBuilder
             case "pit": Pit(l); break;
             case "valley": Valley(l); break;
             case "door": Door(l); break;
+            case "gate": Gate(l); break;
             case "lava": Lava(l); break;
             case "ramp": Ramp(l); break;
             case "hill": Hill(l); break;
@@ -106,6 +107,7 @@ internal sealed class LevelBuilder
             case "key": Key(l); break;
             case "ledge": Ledge(l, secret: false); break;
             case "secret": Ledge(l, secret: true); break;
+            case "roof": Roof(l); break;
             case "prefab": Prefab(l, route: false); break;
             case "route": Prefab(l, route: true); break;
             case "script": Script(l); break;
@@ -467,6 +469,25 @@ internal sealed class LevelBuilder
         Move(x + 5f, Hold(x + 5f) + " within 20");
     }
 
+    /// <summary>
+    /// A door worked by the trigger channel (a lever or plate sending KEY): the key door's opening, or
+    /// with "slide" a sliding door in a 4-high opening; either under a wall to the map's top.
+    /// </summary>
+    private void Gate(SectionLine l)
+    {
+        if (l.words.Count == 0) throw new KitException(l.line, "'gate' needs the key its lever or plate sends");
+        var key = l.words[0];
+        bool slide = l.Flag("slide");
+        l.Done(1, "slide");
+        BeginSection(l, _h);
+        int x = _heights.Count;
+        Ground(l, DoorWidth);
+        _blocks.Add((x, _h + (slide ? 4 : 2), x + DoorWidth, -1));
+        var door = slide ? Add("objects", "ObjectDoor", new Vector2(x + 1.5f, _h)) : Add("objects", "ObjectDoorKey", new Vector2(x + 1.5f, _h + 1.5f));
+        door.properties.Add(new KitProperty("m_key", "string", key));
+        Move(x + 5f, Hold(x + 5f) + " within 20");
+    }
+
     private void House(SectionLine l)
     {
         int n = l.WholeArg(0, "the run to the house", 10, 8, 1000);
@@ -568,6 +589,18 @@ internal sealed class LevelBuilder
         if (ball) Add("points", "ObjectBall", new Vector2(mid, top));
         if (star || ball)
             Move(x0 - 2.5f, Hold(x0 - 2.5f), "jump", $"wait until y >= {Format.N(top + 1.3f)}", Hold(x0 + 1.5f), "wait until grounded");
+    }
+
+    /// <summary>A block 1 thick whose underside is DY over the section's ground, high enough for a jump to pass under; things hang from it (icicles).</summary>
+    private void Roof(SectionLine l)
+    {
+        int dx = l.WholeArg(0, "the roof's first column in the section", null, 0, 1000);
+        int len = l.WholeArg(1, "the roof's length", null, 1, 100);
+        int dy = l.WholeArg(2, "the height of its underside over the ground", 7, 6, 14);
+        l.Done(3);
+        int x0 = _sectionX + dx, x1 = x0 + len;
+        if (x1 > _sectionEnd) throw new KitException(l.line, $"the roof runs past its section (columns {x0} to {x1 - 1}; the section ends at {_sectionEnd - 1})");
+        _blocks.Add((x0, _sectionBase + dy, x1, _sectionBase + dy + 1));
     }
 
     private void Prefab(SectionLine l, bool route)
