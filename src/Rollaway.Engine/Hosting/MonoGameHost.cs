@@ -350,7 +350,9 @@ public sealed class MonoGameHost : Game
         {
             // The first picture's art was decoded as it was drawn; the rest now, in the background, while it shows.
             _firstPicture = true;
-            rt.GetSystem<AssetLibrary>().PrefetchPages();
+            _sceneArt = SceneArt.PagesUsed(rt);
+            rt.GetSystem<AssetLibrary>().PrefetchPages(_sceneArt);
+            rt.scenes.sceneLoaded += _ => OnSceneLoaded(rt);
             _options.firstPictureDrawn?.Invoke();
         }
         else if (_firstPicture && !_artSettled)
@@ -366,6 +368,11 @@ public sealed class MonoGameHost : Game
                 System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
                 GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
+        }
+        if (_sceneArt != null && ++_sinceArtCheck >= IdleArtFrames)
+        {
+            _sinceArtCheck = 0;
+            _renderer.ReleaseUnused(_sceneArt, IdleArtFrames);
         }
         base.Draw(gameTime);
         if (rt.screen.screenshotRequested is { } asked)
@@ -391,6 +398,19 @@ public sealed class MonoGameHost : Game
             SaveScreenshot(_options.screenshotPath!);
             Exit();
         }
+    }
+
+    /// <summary>Frames after which the texture of a page that the loaded scenes do not hold and nothing drew goes.</summary>
+    public const int IdleArtFrames = 300;
+
+    private HashSet<AtlasPage>? _sceneArt;
+    private int _sinceArtCheck;
+
+    // A new scene: its art is decoded ahead; what only the scene left behind showed goes once unused a while.
+    private void OnSceneLoaded(Runtime rt)
+    {
+        _sceneArt = SceneArt.PagesUsed(rt);
+        rt.GetSystem<AssetLibrary>().PrefetchPages(_sceneArt);
     }
 
     private bool SaveScreenshot(string path)

@@ -31,16 +31,19 @@ public sealed class AssetLibrary : RuntimeSystem
     private Task? _prefetch;
 
     /// <summary>
-    /// Decodes the atlas pages not decoded yet, one after another on a background thread (a window does
-    /// once its first picture shows): one page's worth of decoding memory at a time.
+    /// Decodes the atlas pages not decoded yet (or only those of <paramref name="only"/>), one after
+    /// another on a background thread (a window does once its first picture shows, and again for each
+    /// scene it loads): a page or two's worth of decoding memory at a time.
     /// </summary>
-    public void PrefetchPages()
+    public void PrefetchPages(IReadOnlyCollection<AtlasPage>? only = null)
     {
-        if (_prefetch is { IsCompleted: false }) return;
-        var pages = _atlases.SelectMany(a => a.pages).Where(p => p.wantsDecoding).ToArray();
+        var pages = _atlases.SelectMany(a => a.pages).Where(p => p.wantsDecoding && (only == null || only.Contains(p))).ToArray();
         if (pages.Length == 0) return;
-        _prefetch = Task.Run(() =>
+        var before = _prefetch;
+        _prefetch = Task.Run(async () =>
         {
+            // After the decoding asked for before, which may still be under way.
+            if (before != null) await before.ConfigureAwait(false);
             foreach (var p in pages)
             {
                 WaitForUploads(pages);

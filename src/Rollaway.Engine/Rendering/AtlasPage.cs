@@ -110,6 +110,16 @@ public sealed class AtlasPage
     }
 
     /// <summary>
+    /// The screen let the page's texture go: the page is decoded again when it is next wanted (or ahead,
+    /// when a scene that shows it loads), without the notice of a page given up and read again.
+    /// </summary>
+    public void TextureDropped()
+    {
+        if (_source == null) return;
+        lock (_lock) _released = false;
+    }
+
+    /// <summary>
     /// The smallest rectangle of the region (x right, y down, page pixels) outside which every pixel is
     /// fully transparent; empty when the whole region is.
     /// </summary>

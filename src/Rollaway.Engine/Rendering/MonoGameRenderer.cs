@@ -23,6 +23,8 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
     private readonly GraphicsDevice _device;
     private readonly QuadBatch _batch;
     private readonly Dictionary<AtlasPage, (Texture2D texture, int version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AtlasPage, long> _lastDrawn = new(ReferenceEqualityComparer.Instance);
+    private long _frame;
     private readonly Texture2D _white;
     private readonly SpriteMesher _mesher = new();
     private readonly TextLayoutCache _layouts = new();
@@ -92,6 +94,7 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
 
     public void Draw(DrawList list)
     {
+        _frame++;
         var pp = _device.PresentationParameters;
         _width = pp.BackBufferWidth;
         _height = pp.BackBufferHeight;
@@ -246,12 +249,41 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
     {
         var page = library.NextDecodedPage(p => _textures.ContainsKey(p));
         if (page == null) return false;
-        TextureOf(page);
+        TextureOf(page, drawn: false);
         return true;
     }
 
-    private Texture2D TextureOf(AtlasPage page)
+    /// <summary>The pages that are textures now.</summary>
+    public int textureCount => _textures.Count;
+
+    /// <summary>
+    /// Lets the textures go of pages outside <paramref name="keep"/> that were not drawn in the last
+    /// <paramref name="idleFrames"/> frames (the art of a screen left behind); such a page is decoded
+    /// again if it is ever drawn. Returns how many went.
+    /// </summary>
+    public int ReleaseUnused(IReadOnlySet<AtlasPage> keep, int idleFrames)
     {
+        List<AtlasPage>? gone = null;
+        foreach (var (page, t) in _textures)
+        {
+            if (keep.Contains(page) || !page.hasSource) continue;
+            if (_lastDrawn.TryGetValue(page, out var at) && _frame - at <= idleFrames) continue;
+            (gone ??= new()).Add(page);
+        }
+        if (gone == null) return 0;
+        foreach (var page in gone)
+        {
+            _textures[page].texture.Dispose();
+            _textures.Remove(page);
+            _lastDrawn.Remove(page);
+            page.TextureDropped();
+        }
+        return gone.Count;
+    }
+
+    private Texture2D TextureOf(AtlasPage page, bool drawn = true)
+    {
+        if (drawn) _lastDrawn[page] = _frame;
         if (_textures.TryGetValue(page, out var t) && t.version == page.version) return t.texture;
         var tex = t.texture;
         if (tex == null || tex.Width != page.width || tex.Height != page.height)
