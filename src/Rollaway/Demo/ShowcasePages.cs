@@ -8,6 +8,7 @@ public static class ShowcasePages
         new ShowcaseObjects(),
         new ShowcaseHazards(),
         new ShowcaseMonsters(),
+        new ShowcaseBosses(),
     ];
 
     public static ShowcasePage Default => All[0];

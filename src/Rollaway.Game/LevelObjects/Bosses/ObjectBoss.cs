@@ -219,6 +219,7 @@ public abstract class ObjectBoss : Component
         SoundManager.s_api?.PlaySound3D(GameConstant.AUDIO_BALL_HURT_ENEMI, 10, false, transform.position);
         m_dead = true;
         DestroySound();
+        m_effectStun?.SetActive(false);
         if (m_collider != null) m_collider.enabled = false;
         PlayAnimation(ANIM_DEAD, false);
         GameController.ActiveCoin(true);

@@ -137,6 +137,7 @@ public sealed class ObjectBoss3 : ObjectBoss
     public override void Dead()
     {
         transform.DOKill();
+        ActiveBullet(false);
         base.Dead();
     }
 

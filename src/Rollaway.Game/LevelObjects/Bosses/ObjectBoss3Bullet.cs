@@ -14,6 +14,7 @@ public sealed class ObjectBoss3Bullet : Component
     public GameObject? m_picture;
 
     [NonSerialized] private Collider2D? _collider;
+    [NonSerialized] private System.Numerics.Vector3? _pictureScale;
 
     public bool armed => _collider is { enabled: true };
 
@@ -23,11 +24,13 @@ public sealed class ObjectBoss3Bullet : Component
         if (_collider != null) _collider.enabled = active;
         if (m_picture == null || m_picture.activeSelf == active) return;
         m_picture.SetActive(active);
-        if (active)
-        {
-            m_picture.transform.localScale = new System.Numerics.Vector3(0.1f);
-            m_picture.transform.DOScale(1f, 0.2f).SetEase(Ease.OutBack);
-        }
+        if (!active) return;
+        // Pops out from its own size in the prefab.
+        var t = m_picture.transform;
+        _pictureScale ??= t.localScale;
+        t.DOKill();
+        t.localScale = _pictureScale.Value * 0.1f;
+        t.DOScale(_pictureScale.Value, 0.2f).SetEase(Ease.OutBack);
     }
 
     protected override void OnTriggerEnter2D(Collider2D other) => Touch(other);
