@@ -79,6 +79,14 @@ public sealed class SectionTests
         // slopes: a ramp up onto higher ground, a hill in one rounded piece, a ramp down; the tiles stay under them
         { "start 12\nramp 2 4 6\nhill 3 3 top=2\nramp -2 2 4", new[] { "polyline 12 8 12,8 16,10 16,8", "solid 15 7", "open 15 8", "solid 16 9", "open 16 10",
             "polyline 22 10 22,10 25,13 27,13 30,10", "polyline 30 10 30,10 32,8 30,8", "solid 32 7", "open 32 8" } },
+        // hazards: a saw rising and falling over the path (the script waits for it to come up past the ball), spikes to jump,
+        // a spring pad 2.5 before a wall too high to jump
+        { "start 12\nflat 20\nsaw 10 range=4 time=1.5", new[] { "ObjectSaw 22 8.7 polyline 22,8.7 22,12.7",
+            "script: hold right until x >= 18.5 | wait until @saw1/blade.y <= 9 within 30 | wait until @saw1/blade.y >= 10.6 within 30 | hold right until x >= 24.5" } },
+        { "start 12\nflat 20\nspikes 4 count=2", new[] { "ObjecPillar 16.9 8", "ObjecPillar 18.7 8",
+            "script: hold right until x >= 14.8 | jump | wait until y >= 10.5 | hold right until x >= 21.1 | wait until grounded" } },
+        { "start 12\nspring 8 6", new[] { "ObjectSprings 9.5 8", "solid 12 15", "open 12 16", "open 11 8",
+            "script: hold right until x >= 9.5 | wait until y >= 17.3 within 5 | hold right until x >= 13.5 | wait until grounded" } },
         // a theme and a taller map with a lower floor
         { "map theme=winter height=40 floor=4\nstart 12", new[] { "theme winter", "height 40", "solid 2 3", "open 2 4" } },
     };
@@ -161,7 +169,7 @@ public sealed class SectionTests
         { "flat 10\nhouse 10", 1, "the first section is 'start'" },
         { "start 12\nflat 10", 2, "ends without a 'house'" },
         { "start 12\nhouse 10\nflat 4", 3, "nothing comes after the house" },
-        { "start 12\nspikes 4\nhouse 10", 2, "unknown section 'spikes'" },
+        { "start 12\ntrampoline 4\nhouse 10", 2, "unknown section 'trampoline'" },
         { "start 12\nup 4\nhouse 10", 2, "the height of the step must be from 1 to 3" },
         { "start 12\nup 2 2\nup 2\nhouse 10", 3, "a step up needs at least 4 flat tiles before it" },
         { "start 12\npit 7\nhouse 10", 2, "the width of the pit must be from 1 to 6" },
@@ -184,6 +192,8 @@ public sealed class SectionTests
         { "start 12\nclouds 3 rise=-1\nhouse 10", 2, "the last cloud ends 3 under the ground" },
         { "start 12\nramp 3 2\nhouse 10", 2, "a slope of 3 over 2 is too steep to roll up" },
         { "start 12\nramp 0 4\nhouse 10", 2, "its rise is not 0" },
+        { "start 12\nspring 11\nhouse 10", 2, "the height of the wall must be from 4 to 10" },
+        { "start 12\nflat 2\ndown 1 3\nspring 5\nhouse 10", 4, "a spring needs 5 flat tiles before its wall" },
         { "start 12\npit 5 deep walker\nhouse 10", 2, "a walker needs a floor" },
         { "start 12\nflat 10\nprefab ObjectSaw 1 1 m_to=@nobody\nhouse 10", 3, "no object has that name" },
         { "start 12\nflat 10\nprefab ObjectSaw 1 1 m_n:int=1.5\nhouse 10", 3, "property 'm_n' is an int, not '1.5'" },

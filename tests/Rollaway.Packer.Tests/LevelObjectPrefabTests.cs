@@ -75,9 +75,9 @@ public sealed class LevelObjectPrefabTests : IClassFixture<PackedRealContent>
     {
         using var level = new PrefabLevel(_packed);
         var go = level.Place(name, Vector2.Zero);
-        // A box's component lives on its "body" child; every other one on the root.
+        // A box's and a car's components live on their "body" child (the car's wheels are bodies of their own beside it); every other one on the root.
         var component = go.GetComponents<Component>().SingleOrDefault(c => c.GetType().Name == name)
-            ?? go.GetComponentsInChildren<Component>(true).SingleOrDefault(c => c.GetType().Name == name && name == "ObjectBox");
+            ?? go.GetComponentsInChildren<Component>(true).SingleOrDefault(c => c.GetType().Name == name && name is "ObjectBox" or "ObjectCar2");
         Assert.True(component != null, $"{name}: the root has no {name} component");
         Assert.Equal(tag, go.tag);
 

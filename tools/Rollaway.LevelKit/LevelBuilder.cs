@@ -93,11 +93,14 @@ internal sealed class LevelBuilder
             case "gate": Gate(l); break;
             case "lava": Lava(l); break;
             case "ramp": Ramp(l); break;
+            case "spring": Spring(l); break;
             case "hill": Hill(l); break;
             case "clouds": Clouds(l); break;
             case "ride": Ride(l); break;
             case "monster": Monster(l); break;
             case "spider": Spider(l); break;
+            case "saw": Saw(l); break;
+            case "spikes": Spikes(l); break;
             case "house": House(l); break;
             case "coins": Coins(l); break;
             case "arc": Arc(l); break;
@@ -112,7 +115,7 @@ internal sealed class LevelBuilder
             case "route": Prefab(l, route: true); break;
             case "script": Script(l); break;
             default:
-                throw new KitException(l.line, $"unknown section '{l.keyword}' (sections: start, flat, up, down, ramp, hill, pit, valley, door, lava, clouds, ride, house; items: monster, spider, coins, arc, star, ball, checkpoint, key, ledge, secret, prefab, route, script)");
+                throw new KitException(l.line, $"unknown section '{l.keyword}' (sections: start, flat, up, down, ramp, hill, spring, pit, valley, door, lava, clouds, ride, house; items: monster, spider, saw, spikes, coins, arc, star, ball, checkpoint, key, ledge, secret, prefab, route, script)");
         }
     }
 
@@ -227,7 +230,53 @@ internal sealed class LevelBuilder
         Move(x - 3.5f, Hold(x - 3.5f), $"wait until @{name}/monster.y >= {Format.N(top - 1.6f)} within 30", Hold(x + 2.5f));
     }
 
-    private int _spiders;
+    private int _spiders, _saws;
+
+    /// <summary>A saw going up and down over the path DX into the section: the script waits for it to rise past the ball and rolls under it.</summary>
+    private void Saw(SectionLine l)
+    {
+        float dx = l.Arg(0, "the saw's place in the section", null, 0, 1000);
+        float range = l.Number("range", 5, 3, 15), time = l.Number("time", 2, 0.5f, 20);
+        l.Done(1);
+        float x = _sectionX + dx, low = _sectionBase + 0.7f, high = low + range;
+        var name = $"saw{++_saws}";
+        var saw = Add("hazards", "ObjectSaw", new Vector2(x, low), name, new List<Vector2> { Vector2.Zero, new(0, range) });
+        saw.properties.Add(new KitProperty("m_moveTime", "float", (double)time));
+        Move(x - 3.5f, Hold(x - 3.5f), $"wait until @{name}/blade.y <= {Format.N(low + 0.3f)} within 30",
+            $"wait until @{name}/blade.y >= {Format.N(_sectionBase + 2.6f)} within 30", Hold(x + 2.5f));
+    }
+
+    /// <summary>COUNT strips of spikes (1.8 each) on the ground from DX: the script jumps over them.</summary>
+    private void Spikes(SectionLine l)
+    {
+        float dx = l.Arg(0, "the spikes' place in the section", null, 0, 1000);
+        int count = l.Whole("count", 1, 1, 3);
+        l.Done(1);
+        float x0 = _sectionX + dx;
+        for (int i = 0; i < count; i++) Add("hazards", "ObjecPillar", new Vector2(x0 + 0.9f + i * 1.8f, _sectionBase));
+        float x1 = x0 + count * 1.8f;
+        Move(x0 - 1.2f, Hold(x0 - 1.2f), "jump", $"wait until y >= {Format.N(_sectionBase + 2.5f)}", Hold(x1 + 1.5f), "wait until grounded");
+    }
+
+    /// <summary>A wall too high to jump (D 4 or more) with a spring pad before it: the ball rolls onto the pad and is thrown up onto the top.</summary>
+    private void Spring(SectionLine l)
+    {
+        int d = l.WholeArg(0, "the height of the wall", null, 4, 10);
+        int n = l.WholeArg(1, "the run after the wall", 6, 3, 1000);
+        float force = l.Number("force", 1650, 100, 10000);
+        l.Done(2);
+        if (_needLanding) throw new KitException(l.line, $"the ball lands 1.5 past the far edge of the gap on line {_landingLine}: at least 3 tiles of ground come after it");
+        if (_flatRun < 5) throw new KitException(l.line, $"a spring needs 5 flat tiles before its wall (the pad lies 2.5 before it); there are {_flatRun}");
+        int wall = _heights.Count, top = _h + d;
+        CheckHeight(l, top);
+        var pad = Add("hazards", "ObjectSprings", new Vector2(wall - 2.5f, _h));
+        if (force != 1650) pad.properties.Add(new KitProperty("m_force", "float", (double)force));
+        _h = top;
+        BeginSection(l, top);
+        Columns(n, top);
+        _flatRun = n;
+        Move(wall - 2.5f, Hold(wall - 2.5f), $"wait until y >= {Format.N(top + 1.3f)} within 5", Hold(wall + 1.5f), "wait until grounded");
+    }
     private readonly HashSet<int> _slopes = new();
 
     private void Valley(SectionLine l)

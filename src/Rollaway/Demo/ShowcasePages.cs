@@ -7,6 +7,7 @@ public static class ShowcasePages
     [
         new ShowcaseObjects(),
         new ShowcaseHazards(),
+        new ShowcasePlatforms(),
         new ShowcaseMonsters(),
         new ShowcaseBosses(),
     ];

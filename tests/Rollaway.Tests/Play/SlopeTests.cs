@@ -8,7 +8,7 @@ namespace Rollaway.Tests.Play;
 /// test-slopes, a course of slope pieces on a floor whose top is at 3: a ramp up from 10 to 18 (rising 4)
 /// onto a plateau at 7, a slope down from 30 to 38, a hill from 44 to 56 with 45-degree sides and a flat
 /// top at 6 whose corners are rounded, a 45-degree ramp from 60 to 64 onto a plateau at 7 that ends in a
-/// drop at 72; the house stands at 75 before the wall at 79.
+/// drop at 72; the house stands at 75 before the wall at 79. A sloped ledge floats over the plateau, out of reach.
 /// </summary>
 [Collection(PackedGameCollection.Name)]
 public sealed class SlopeTests

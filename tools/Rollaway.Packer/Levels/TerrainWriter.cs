@@ -156,7 +156,8 @@ public sealed class TerrainWriter
                     TopQuad(top, q, p);
                     ShadeUnder(shade, q, p);
                 }
-                else Outline(s, p, q, n, MathF.Abs(n.X) >= MathF.Abs(n.Y) ? (n.X < 0 ? left : right) : bottom, MathF.Abs(n.X) >= MathF.Abs(n.Y) ? (n.X < 0 ? 0 : 1) : 2);
+                else if (MathF.Abs(n.X) >= MathF.Abs(n.Y)) Outline(s, p, q, n, n.X < 0 ? left : right, n.X < 0 ? Edge.Left : Edge.Right);
+                else Outline(s, p, q, n, bottom, Edge.Bottom);
             }
         }
         for (int i = 0; i < s.count; i++)
@@ -220,15 +221,19 @@ public sealed class TerrainWriter
             mesh.Fan(Geometry.ClipConvex(band, solid), Uv);
     }
 
+    /// <summary>Which outline sprite an edge takes, by the way it faces.</summary>
+    private enum Edge { Left, Right, Bottom }
+
     /// <summary>An outline a quarter unit deep along a side or underside, kept inside its own piece.</summary>
-    private static void Outline(SlopePiece s, Vector2 p, Vector2 q, Vector2 n, Mesh mesh, int kind)
+    private static void Outline(SlopePiece s, Vector2 p, Vector2 q, Vector2 n, Mesh mesh, Edge kind)
     {
         var band = new List<Vector2> { p, p - n * TerrainArt.SideWidth, q - n * TerrainArt.SideWidth, q };
         if (Geometry.SignedArea(band) < 0) band.Reverse();
         Vector2 Uv(Vector2 x)
         {
             float depth = Math.Clamp(Vector2.Dot(p - x, n) / TerrainArt.SideWidth, 0, 1);
-            return kind switch { 0 => new Vector2(depth, 0.5f), 1 => new Vector2(1 - depth, 0.5f), _ => new Vector2(0.5f, depth) };
+            // The art's dark line lies at the ground's edge: the left side's left, the right side's right, the bottom's bottom.
+            return kind switch { Edge.Left => new Vector2(depth, 0.5f), Edge.Right => new Vector2(1 - depth, 0.5f), _ => new Vector2(0.5f, depth) };
         }
         foreach (var tri in s.triangles) mesh.Fan(Geometry.ClipConvex(band, tri), Uv);
     }
