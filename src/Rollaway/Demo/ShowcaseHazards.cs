@@ -85,7 +85,7 @@ public sealed class ShowcaseHazards : ShowcasePage
             yield return new WaitForSeconds(DELAY);
             foreach (var (target, at) in targets) Pebble(at);
             // A push as the ball would give it: the lever swings over and holds at its far limit.
-            if (lever?.m_switchJoin?.GetComponent<Rigidbody2D>() is { } body) body.angularVelocity = 400;
+            if (lever?.m_switchJoin?.GetComponent<Rigidbody2D>() is { } body) body.angularVelocity = 300;
         }
 
         private void Pebble(Vector2 at)
