@@ -7,6 +7,7 @@ using Rollaway.Engine.Rendering;
 using Rollaway.Game.Foundation;
 using Rollaway.Game.Gameplay;
 using Rollaway.Game.LevelObjects;
+using Rollaway.Game.LevelObjects.Bosses;
 using Rollaway.Game.LevelObjects.Platforms;
 using Rollaway.Game.LevelObjects.Hazards;
 using Rollaway.Game.LevelObjects.Monsters;
@@ -123,6 +124,9 @@ public sealed class LevelObjectPrefabTests : IClassFixture<PackedRealContent>
     [InlineData("ObjectMonsterMoveFlat", new[] { "walk", MonsterKit.ANIM_DEAD })]
     [InlineData("ObjectMonsterStatic", new[] { ObjectMonsterStatic.ANIM_IDLE, ObjectMonsterStatic.ANIM_HURT })]
     [InlineData("ObjectAds", new[] { RewardPickup.ANIM_FORM })]
+    [InlineData("ObjectBoss1", new[] { ObjectBoss1.ANIM_IDLE, ObjectBoss1.ANIM_JUMP, ObjectBoss1.ANIM_STUN, ObjectBoss1.ANIM_HIT, ObjectBoss1.ANIM_DEAD })]
+    [InlineData("ObjectBoss2", new[] { ObjectBoss2.ANIM_IDLE, ObjectBoss2.ANIM_JUMP, ObjectBoss2.ANIM_ATTACK, ObjectBoss2.ANIM_STUN, ObjectBoss2.ANIM_HIT, ObjectBoss2.ANIM_DEAD })]
+    [InlineData("ObjectBoss3", new[] { ObjectBoss3.ANIM_IDLE, ObjectBoss3.ANIM_MOVE, ObjectBoss3.ANIM_ATTACK, ObjectBoss3.ANIM_FIRE, ObjectBoss3.ANIM_STUN, ObjectBoss3.ANIM_HIT, ObjectBoss3.ANIM_DEAD })]
     public void Skeletons_have_the_animations_the_code_plays(string name, string[] animations)
     {
         using var level = new PrefabLevel(_packed);
