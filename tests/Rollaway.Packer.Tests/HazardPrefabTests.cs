@@ -97,4 +97,33 @@ public sealed class HazardPrefabTests : IClassFixture<PackedRealContent>
         Assert.Equal(10 + 5 + 1, dots.Count);
         Assert.Contains(dots, d => Vector3.Distance(d.transform.position, new Vector3(6, 5, 0)) < 1e-3f);
     }
+
+    [Fact]
+    public void A_lever_sharing_its_sync_key_follows_the_pushed_one_on_its_own_pivot_and_sends_nothing()
+    {
+        using var level = new PrefabLevel(_packed);
+        Floor();
+        var sent = new List<(string, bool)>();
+        GameController.triggerEvent += (k, s) => sent.Add((k, s));
+        var template = level.Template("ObjectSwitch").GetComponent<ObjectSwitch>()!;
+        template.m_invert = true;
+        template.m_keys = new[] { "pushed" };
+        var pushed = level.Place("ObjectSwitch", new Vector2(0, 0)).GetComponent<ObjectSwitch>()!;
+        template.m_keys = new[] { "follower" };
+        var follower = level.Place("ObjectSwitch", new Vector2(12, 0)).GetComponent<ObjectSwitch>()!;
+        level.Step(20);
+        level.MoveBall(new Vector2(-3f, 0.7f));
+        var body = level.ball.GetComponent<Rigidbody2D>()!;
+        body.mass = BallTuning.MASS;
+        body.gravityScale = BallTuning.GRAVITY_SCALE;
+        Roll(level, 8, 60);
+        level.MoveBall(new Vector2(-30, 0.7f));
+        level.Step(30);
+        Assert.Equal(new[] { ("pushed", true) }, sent);
+        Assert.True(follower.m_on);
+        Assert.InRange(follower.angle, pushed.angle - 1, pushed.angle + 1);
+        var pivot = follower.m_switchJoin!.position;
+        Assert.InRange(pivot.X, 11.9f, 12.1f);
+        Assert.InRange(pivot.Y, 0.4f, 0.6f);
+    }
 }
