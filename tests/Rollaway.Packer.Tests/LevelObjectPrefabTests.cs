@@ -65,6 +65,9 @@ public sealed class LevelObjectPrefabTests : IClassFixture<PackedRealContent>
         { "ObjectAds", "Untagged", true },
         { "ObjectAdsFree", "Untagged", true },
         { "ObjectAdsSkin", "Untagged", true },
+        { "ObjectBoss4", "Untagged", false },
+        { "ObjectBoss5", "Untagged", true },
+        { "ObjectBoss6", "Untagged", true },
     };
 
     [Theory]

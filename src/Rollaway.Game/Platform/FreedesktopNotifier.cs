@@ -14,16 +14,19 @@ public sealed class FreedesktopNotifier : IDesktopNotifier
     public const string ObjectPath = "/org/freedesktop/Notifications";
     public const string AppName = "Rollaway";
 
-    /// <summary>How long a call may take before the service counts as absent.</summary>
-    public static readonly TimeSpan CallTimeout = TimeSpan.FromSeconds(5);
+    /// <summary>How long a call may take before the service counts as absent, unless told otherwise.</summary>
+    public static readonly TimeSpan DefaultCallTimeout = TimeSpan.FromSeconds(5);
 
     private readonly string? _address;
+    private readonly TimeSpan _callTimeout;
     private int _absentLogged;
 
     /// <param name="address">The bus address; none: the session bus of the desktop.</param>
-    public FreedesktopNotifier(string? address = null)
+    /// <param name="callTimeout">How long a call may take; none: <see cref="DefaultCallTimeout"/>.</param>
+    public FreedesktopNotifier(string? address = null, TimeSpan? callTimeout = null)
     {
         _address = address ?? DBusAddress.Session;
+        _callTimeout = callTimeout ?? DefaultCallTimeout;
     }
 
     public bool Notify(string title, string body)
@@ -36,7 +39,7 @@ public sealed class FreedesktopNotifier : IDesktopNotifier
         try
         {
             var call = Task.Run(() => NotifyAsync(_address, title, body));
-            if (!call.Wait(CallTimeout))
+            if (!call.Wait(_callTimeout))
             {
                 Absent("the session bus did not answer");
                 return false;

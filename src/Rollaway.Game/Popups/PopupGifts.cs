@@ -39,6 +39,7 @@ public sealed class PopupGifts : Component
             Save(m_skins);
         }
         InitSkins();
+        PopupFocus.Enter(this);
     }
 
     /// <summary>The stored set; a damaged entry is logged and left out.</summary>

@@ -135,6 +135,7 @@ public sealed class PopupLuckySpin : Component
         OnUpdateSpin();
         OnUpdateCoin(MainModel.totalCoin);
         OnUpdateHeart(MainModel.totalHeart, null);
+        PopupFocus.Enter(this);
     }
 
     protected override void OnDisable() => StopListening();
@@ -381,6 +382,7 @@ public sealed class PopupLuckySpin : Component
         m_coinReward = 0;
         m_heartReward = 0;
         SkinButtons.Show(m_result, false);
+        PopupFocus.Enter(this);
         CoroutineHelper.NewCoroutine(ICollectReward(coins, hearts));
     }
 
@@ -401,6 +403,7 @@ public sealed class PopupLuckySpin : Component
     {
         SkinButtons.Click();
         SkinButtons.Show(m_result, false);
+        PopupFocus.Enter(this);
     }
 
     public void CloseOnclick()

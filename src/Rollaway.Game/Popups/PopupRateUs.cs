@@ -38,6 +38,7 @@ public sealed class PopupRateUs : Component
         SkinButtons.Show(m_content1, true);
         SkinButtons.Show(m_content2, false);
         Colour(0);
+        PopupFocus.Enter(this);
     }
 
     private void Colour(int lit)

@@ -64,6 +64,7 @@ public sealed class PopupTreasure : Component
             if (chest.GetComponent<Button>() is { } button) button.interactable = true;
         }
         TrackingManager.TreasureOpen();
+        PopupFocus.Enter(this);
     }
 
     protected override void OnDisable()

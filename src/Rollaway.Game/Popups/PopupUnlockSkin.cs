@@ -22,6 +22,7 @@ public sealed class PopupUnlockSkin : Component
         // Asked each time it shows: a later level's offer must name that level's skin.
         m_skinId = MainModel.GetUnlockRescueSkin();
         if (m_skinId >= 0) m_skin?.SetSkin(SkinButtons.Name(m_skinId));
+        PopupFocus.Enter(this);
     }
 
     public void GetFreeOnclick()

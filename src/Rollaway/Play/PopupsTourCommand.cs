@@ -6,7 +6,8 @@ namespace Rollaway.Play;
 /// <summary>
 /// `rollaway tour --popups --out DIR [--size WIDTHxHEIGHT] [--resources DIR] [--review]`: a player with
 /// two levels behind them and three treasure keys finishes level 3, and the popups due after it open
-/// one after another (the rescue skin, the treasure, the daily reward, the lucky spin, the gift skins
+/// one after another (the rescue skin, the treasure, the daily reward, the lucky spin with a coin spin after
+/// the free one, the gift skins
 /// and the rating prompt; with `--review` the review sheet instead of the prompt); then the idle chest
 /// from its home button. Pictures of each popup in use.
 /// </summary>
@@ -25,7 +26,8 @@ public static class PopupsTourCommand
     public static readonly string[] Pictures =
     [
         "popup-rescue-skin.png", "popup-treasure-closed.png", "popup-treasure-opened.png", "popup-spin-ready.png", "popup-spin-turning.png",
-        "popup-spin-prize.png", "popup-gifts.png", "popup-gifts-video.png", "popup-rate.png", "popup-rate-store.png", "popup-idle-chest.png",
+        "popup-spin-prize.png", "popup-spin-second-prize.png", "popup-spin-hearts.png", "popup-gifts.png", "popup-gifts-video.png", "popup-rate.png",
+        "popup-rate-store.png", "popup-idle-chest.png",
     ];
 
     public static readonly string[] ReviewPictures = ["popup-review.png", "popup-review-stars.png"];
@@ -89,25 +91,34 @@ public static class PopupsTourCommand
             wait until shown {Spin}/result/content within 10
             wait 1
             screenshot {Shot(5)}
-            tap {Spin}/result/content/take
+            tap {Spin}/result/content/x2
+            watch video
             wait until not shown {Spin}/result
-            wait 0.3
+            wait 1.5
+            tap {Spin}/spin-coin/button
+            wait until shown {Spin}/result/content within 10
+            wait 1
+            screenshot {Shot(6)}
+            tap {Spin}/result/content/take
+            wait 0.35
+            screenshot {Shot(7)}
+            wait 2
             tap {Spin}/close
             wait until shown {Gifts}/list within 10
             wait 1
-            screenshot {Shot(6)}
+            screenshot {Shot(8)}
             tap {Gifts}/list/81/unlock
             watch video
             wait 1
-            screenshot {Shot(7)}
+            screenshot {Shot(9)}
             tap {Gifts}/close
             wait until shown {Rate}/content-1/star-4 within 10
             tap {Rate}/content-1/star-4
             wait 0.2
-            screenshot {Shot(8)}
+            screenshot {Shot(10)}
             wait until shown {Rate}/content-2/ok
             wait 0.5
-            screenshot {Shot(9)}
+            screenshot {Shot(11)}
             tap {Rate}/close
             wait until shown {TourCommand.Complete}/button-x2-reward within 10
             tap {TourCommand.Complete}/button-x2-reward
@@ -116,7 +127,7 @@ public static class PopupsTourCommand
             tap canvas/main-panel/button-chest
             wait until shown {Idle}/result/take within 5
             wait 1
-            screenshot {Shot(10)}
+            screenshot {Shot(12)}
             tap {Idle}/result/take
             wait until shown canvas/main-panel/button-play within 5
             wait 0.3

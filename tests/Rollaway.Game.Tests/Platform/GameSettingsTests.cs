@@ -17,9 +17,10 @@ public sealed class GameSettingsTests : IDisposable
         Assert.True(GameSettings.Load(_folder).videosAvailable);
         File.WriteAllText(Path.Combine(_folder, GameSettings.FileName), """
             { "leaderboardBaseUrl": "https://board.example/", "videosAvailable": false, // a comment
-              "remoteConfigUrl": "  " }
+              "remoteConfigUrl": "  ", "storePageUrl": " https://store.example/rollaway " }
             """);
         var s = GameSettings.Load(_folder);
+        Assert.Equal("https://store.example/rollaway", s.storePageUrl);
         Assert.Equal("https://board.example", s.leaderboardBaseUrl);
         Assert.False(s.videosAvailable);
         Assert.Null(s.remoteConfigUrl);

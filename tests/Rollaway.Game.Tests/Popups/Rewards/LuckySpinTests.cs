@@ -139,6 +139,7 @@ public sealed class LuckySpinTests : IDisposable
         Open();
         Assert.Equal("free", Buttons());
         Assert.Equal("(1)", _spin.m_textSpinCount!.text);
+        Assert.Same(_spin.m_buttonSpin!.gameObject, EventSystem.current.currentSelectedGameObject);
         _spin.SpinOnclick();
         Assert.Equal(0, MainModel.spinQuatity);
         Assert.Equal("ads(off) coin(off)", Buttons());
@@ -146,6 +147,7 @@ public sealed class LuckySpinTests : IDisposable
         _spin.NoThanksRewardOnClick();
         _spin.GotOnclick();
         Assert.Equal("ads coin", Buttons());
+        Assert.Same(_spin.m_buttonSpinAds!.gameObject, EventSystem.current.currentSelectedGameObject);
 
         var prices = new List<int>();
         for (int n = 0; n < 13; n++)

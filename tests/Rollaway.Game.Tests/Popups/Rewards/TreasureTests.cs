@@ -108,6 +108,7 @@ public sealed class TreasureTests : IDisposable
         BuildTreasure();
         GameRandom.Seed(8);
         OpenTreasure(3);
+        Assert.Same(_treasure.m_objectItems[0], EventSystem.current.currentSelectedGameObject);
         Assert.False(Shown(_treasure.m_buttonBack));
         Assert.False(Shown(_treasure.m_buttonGet));
         for (int i = 0; i < 3; i++)
