@@ -19,6 +19,11 @@ public sealed class TourTests
     [Fact]
     public void TheRoomEditorsTourReachesEveryPicture() => Tour(false, null, decor: true);
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the review sheet instead of the rating prompt
+    public void TheRewardPopupsTourReachesEveryPicture(bool review) => Tour(false, null, popups: true, review: review);
+
     [Fact]
     public async Task WithALeaderboardServerTheTourPicturesBothBoardsToo()
     {
@@ -27,22 +32,25 @@ public sealed class TourTests
         Tour(false, server.baseUrl);
     }
 
-    private void Tour(bool store, string? leaderboard, bool decor = false)
+    private void Tour(bool store, string? leaderboard, bool decor = false, bool popups = false, bool review = false)
     {
         var data = Path.Combine(Path.GetTempPath(), "rollaway-tour-test-" + Guid.NewGuid().ToString("N"));
         bool boards = leaderboard != null;
-        var pictures = store ? StoreTourCommand.Pictures : decor ? DecorTourCommand.Pictures
+        var pictures = popups ? (review ? PopupsTourCommand.ReviewPictures : PopupsTourCommand.Pictures)
+            : store ? StoreTourCommand.Pictures : decor ? DecorTourCommand.Pictures
             : boards ? TourCommand.Pictures.Concat(TourCommand.BoardPictures).ToArray() : TourCommand.Pictures;
         try
         {
             Directory.CreateDirectory(data);
             if (store) StoreTourCommand.Prepare(data);
             if (decor) DecorTourCommand.Prepare(data);
+            if (popups) PopupsTourCommand.Prepare(data, review);
             if (boards) File.WriteAllText(Path.Combine(data, "settings.json"), $$"""{ "leaderboardBaseUrl": "{{leaderboard}}" }""");
             int shots = 0;
             using (var run = new GameRun(data, _packed.resources) { screenshot = _ => shots++ })
             {
-                var scripts = store ? StoreTourCommand.Scripts(data) : decor ? DecorTourCommand.Scripts(data) : TourCommand.Scripts(data, boards);
+                var scripts = popups ? (review ? PopupsTourCommand.ReviewScripts(data) : PopupsTourCommand.Scripts(data))
+                    : store ? StoreTourCommand.Scripts(data) : decor ? DecorTourCommand.Scripts(data) : TourCommand.Scripts(data, boards);
                 foreach (var (script, level) in scripts) run.Then(script, level);
                 run.Boot();
                 Assert.True(run.RunUntilLoaded(TimeSpan.FromSeconds(60)), "the loading screen did not open the next scene within a minute");
