@@ -10,6 +10,7 @@ public static class ShowcasePages
         new ShowcasePlatforms(),
         new ShowcaseMonsters(),
         new ShowcaseBosses(),
+        new ShowcaseLaterBosses(),
     ];
 
     public static ShowcasePage Default => All[0];

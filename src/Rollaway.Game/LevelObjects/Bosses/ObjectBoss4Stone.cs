@@ -14,6 +14,9 @@ public sealed class ObjectBoss4Stone : Component
     /// <summary>The burst effect shows this far above where the stone was.</summary>
     public const float EFFECT_RAISE = 0.2f;
 
+    /// <summary>The burst is the boss's own death effect, at the size of a stone rather than of the boss.</summary>
+    public const float EFFECT_SCALE = 1f;
+
     public ObjectBoss4? m_boss;
 
     [NonSerialized] public bool m_dead;
@@ -57,6 +60,7 @@ public sealed class ObjectBoss4Stone : Component
         var effect = Instantiate(template, m_boss!.transform.parent);
         var p = transform.position;
         effect.transform.position = new Vector3(p.X, p.Y + EFFECT_RAISE, p.Z);
+        effect.transform.localScale = new Vector3(EFFECT_SCALE, EFFECT_SCALE, 1);
         effect.SetActive(true);
     }
 
