@@ -193,6 +193,9 @@ public sealed class SectionTests
         { "start 12\nramp 3 2\nhouse 10", 2, "a slope of 3 over 2 is too steep to roll up" },
         { "start 12\nramp 0 4\nhouse 10", 2, "its rise is not 0" },
         { "start 12\nspring 11\nhouse 10", 2, "the height of the wall must be from 4 to 10" },
+        // a point the script's jump flies over: the list is wrong, whichever line comes first
+        { "start 16\nflat 4\nup 3 16\nball 6\nspikes 3 count=3\nhouse 10", 4, "the script's jump from x 21.8 to 29.9 (line 5) passes over the ObjectBall at (26, 11)" },
+        { "start 16\npit 5\nflat 10\nkey -3 gate\ndoor gate\nhouse 10", 4, "passes over the ObjectKey at (18, 9)" },
         { "start 12\nflat 2\ndown 1 3\nspring 5\nhouse 10", 4, "a spring needs 5 flat tiles before its wall" },
         { "start 12\npit 5 deep walker\nhouse 10", 2, "a walker needs a floor" },
         { "start 12\nflat 10\nprefab ObjectSaw 1 1 m_to=@nobody\nhouse 10", 3, "no object has that name" },

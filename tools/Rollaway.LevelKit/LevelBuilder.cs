@@ -70,6 +70,7 @@ internal sealed class LevelBuilder
         if (!_housed) throw new KitException(last, "the list ends without a 'house' section");
         foreach (var (owner, _, target, line) in _pendingRefs)
             if (!_named.ContainsKey(target)) throw new KitException(line, $"'{owner.cls}' points at '@{target}', and no object has that name");
+        CheckFlights();
         foreach (var k in _keys)
             if (!_doors.Contains(k.Key)) throw new KitException(k.Value, $"key '{k.Key}' opens no door (add 'door {k.Key}' after it)");
         return Finish();
@@ -77,6 +78,7 @@ internal sealed class LevelBuilder
 
     private void Apply(SectionLine l)
     {
+        _currentLine = l.line;
         if (l.keyword == "map") { Map(l); return; }
         _haveMap = true;
         if (_housed) throw new KitException(l.line, "nothing comes after the house");
@@ -768,12 +770,42 @@ internal sealed class LevelBuilder
         int i = _moves.Count;
         while (i > _moveBase && _moves[i - 1].x > x) i--;
         _moves.Insert(i, (x, lines.ToList()));
+        // A jump: from its take-off to its last "hold right", at least as high as it waits for.
+        const string Up = "wait until y >= ", Right = "hold right until x >= ";
+        var up = lines.FirstOrDefault(t => t.StartsWith(Up, StringComparison.Ordinal));
+        var right = lines.LastOrDefault(t => t.StartsWith(Right, StringComparison.Ordinal));
+        if (up != null && right != null && lines.Contains("jump"))
+            _flights.Add((x, Number(right[Right.Length..]), Number(up[Up.Length..].Split(' ')[0]), _currentLine));
+    }
+
+    private static float Number(string text) => float.Parse(text.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+
+    private readonly List<(float from, float to, float y, int line)> _flights = new();
+    private readonly Dictionary<KitObject, int> _lines = new();
+    private int _currentLine;
+
+    /// <summary>Heights of the points the ball takes by touching them, from their place up.</summary>
+    private static float Reach(string cls) => cls switch { "ObjectBall" => 2.1f, "ObjectKey" or "ObjectStar" => 0.5f, _ => -1 };
+
+    /// <summary>A point or key under a scripted jump is one the script flies over: the list is wrong, not the player.</summary>
+    private void CheckFlights()
+    {
+        foreach (var o in _objects)
+        {
+            float reach = Reach(o.cls);
+            if (reach < 0) continue;
+            foreach (var (from, to, y, line) in _flights)
+                if (o.at.X > from + 1.5f && o.at.X < to - 1.5f && o.at.Y + reach < y + 0.3f)
+                    throw new KitException(_lines.GetValueOrDefault(o, line),
+                        $"the script's jump from x {Format.N(from)} to {Format.N(to)} (line {line}) passes over the {o.cls} at ({Format.N(o.at.X)}, {Format.N(o.at.Y)}): move one of them");
+        }
     }
 
     private KitObject Add(string layer, string cls, Vector2 at, string name = "", List<Vector2>? polyline = null, bool polygon = false)
     {
         var o = new KitObject { id = _objects.Count + 1, layer = layer, cls = cls, at = at, name = name, polyline = polyline, polygon = polygon };
         _objects.Add(o);
+        _lines[o] = _currentLine;
         if (name.Length > 0) _named[name] = o;
         return o;
     }
