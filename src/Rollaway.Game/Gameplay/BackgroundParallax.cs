@@ -5,9 +5,10 @@ using Rollaway.Engine.Rendering;
 namespace Rollaway.Game.Gameplay;
 
 /// <summary>
-/// One background layer that slides with the camera by its parallax factor and repeats sideways: the
-/// layer jumps by one picture width whenever the camera passes a repeat, so its art must tile
-/// seamlessly and be wide enough to cover the view through the jump.
+/// One background layer that slides with the camera by its parallax factor and repeats sideways: a
+/// layer that moves against the camera is drawn as three copies of its picture side by side, and the
+/// row jumps by one picture width whenever the camera passes half a picture from the middle copy. Its
+/// art must tile seamlessly and be at least as wide as half the view.
 /// </summary>
 public sealed class BackgroundParallax : Component
 {
@@ -21,13 +22,23 @@ public sealed class BackgroundParallax : Component
     public float m_startPosX;
     public float m_width;
 
+    /// <summary>Copies of the picture drawn side by side by a layer that repeats.</summary>
+    public const int Copies = 3;
+
     public void Init(float maxSizeY)
     {
         var cam = FindCamera();
         // Where the layer would sit with the camera at 0: a level built after the camera found the
         // ball must not push a fixed layer aside by the camera's distance from the origin.
         m_startPosX = transform.position.X - (cam is null ? 0 : cam.transform.position.X * m_parallaxEffect);
-        m_length = PictureBounds().width;
+        var r = Renderer();
+        if (r is not null && r.sprite is not null && m_parallaxEffect < 1 && r.drawMode == SpriteDrawMode.Simple)
+        {
+            var b = r.sprite.localBounds;
+            r.drawMode = SpriteDrawMode.Tiled;
+            r.size = new Vector2(b.width * Copies, b.height);
+        }
+        m_length = PictureBounds().width / (r is not null && r.drawMode == SpriteDrawMode.Tiled ? Copies : 1);
         m_width = cam is null ? 0 : cam.orthographicSize * cam.aspect;
         if (maxSizeY > 0) UpdatePos(maxSizeY);
     }
@@ -44,14 +55,17 @@ public sealed class BackgroundParallax : Component
         var cam = FindCamera();
         if (cam is null) return;
         float c = cam.transform.position.X;
+
+        // Where the camera is relative to the layer's own art: past half a picture beyond the middle
+        // copy, the next copy takes the middle. (A jump at half a view would land more than half a
+        // view away on wide pictures and jump back the next frame: the layer flickered.)
+        float t = c * (1 - m_parallaxEffect);
+        float half = m_length * 0.5f;
+        // A camera that jumps (a respawn) may pass several copies at once.
+        if (m_length > 0 && MathF.Abs(t - m_startPosX) > half)
+            m_startPosX += MathF.Round((t - m_startPosX) / m_length) * m_length;
         var p = transform.position;
         transform.position = new Vector3(m_startPosX + c * m_parallaxEffect, p.Y, p.Z);
-
-        // Where the camera is relative to the layer's own art: past half a view beyond the
-        // reference, the next copy of the picture takes over.
-        float t = c * (1 - m_parallaxEffect);
-        if (t > m_startPosX + m_width) m_startPosX += m_length;
-        else if (t < m_startPosX - m_width) m_startPosX -= m_length;
     }
 
     /// <summary>The layer picture's height in world units.</summary>
@@ -70,9 +84,11 @@ public sealed class BackgroundParallax : Component
         return Camera.main;
     }
 
+    private SpriteRenderer? Renderer() => GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>();
+
     private Rect PictureBounds()
     {
-        var r = GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>();
+        var r = Renderer();
         return r is not null && r.TryGetWorldBounds(out var b) ? b : default;
     }
 }

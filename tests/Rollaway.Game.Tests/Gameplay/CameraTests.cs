@@ -381,4 +381,30 @@ public sealed class CameraTests : CameraFixture
         if (factor < 1) Assert.True(jumps > 2, $"only {jumps} repeats over 1200 units");
         Assert.Equal(startX, layer.m_startPosX, 3);
     }
+
+    [Theory]
+    [InlineData(0f, 40f)]
+    [InlineData(0.6f, 40f)]
+    [InlineData(0.85f, 80f)]
+    [InlineData(0.6f, 200f)]
+    public void A_repeating_layer_covers_the_whole_view_wherever_the_camera_goes_and_holds_still_while_it_does(float factor, float length)
+    {
+        var (camera, layer) = Parallax(factor, length);
+        var renderer = layer.GetComponent<SpriteRenderer>()!;
+        Assert.Equal(length, layer.m_length, 3);
+        foreach (float dir in new[] { 1f, -1f })
+        {
+            for (int i = 0; i <= 2000; i++)
+            {
+                float c = dir * i * 0.37f;
+                camera.position = new Vector3(c, 0, -10);
+                layer.Execute();
+                float x = layer.transform.position.X;
+                layer.Execute();
+                Assert.Equal(x, layer.transform.position.X);
+                Assert.True(renderer.TryGetWorldBounds(out var b));
+                Assert.True(b.xMin <= c - W && b.xMax >= c + W, $"camera at {c}: the layer spans {b.xMin} to {b.xMax}");
+            }
+        }
+    }
 }
