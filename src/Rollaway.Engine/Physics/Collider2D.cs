@@ -56,6 +56,8 @@ public abstract class Collider2D : Component
     internal Body? body;
     internal Rigidbody2D? rb;
     internal bool ownsBody;
+    // On the world's shared static body, its shapes placed in world coordinates.
+    internal bool shared;
     internal bool homeless;
     internal int id;
     internal int staticIndex = -1;

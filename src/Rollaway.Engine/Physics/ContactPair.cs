@@ -16,6 +16,8 @@ internal sealed class ContactPair
     public Vector2 enterRelativeVelocity;
     public Effector2D? effector;
     public Rigidbody2D? effectorBody;
+    /// <summary>Kept open while one side's shapes move to another body (count may be 0 meanwhile).</summary>
+    public bool held;
 
     public void Reset()
     {
@@ -24,5 +26,6 @@ internal sealed class ContactPair
         count = 0;
         effector = null;
         effectorBody = null;
+        held = false;
     }
 }

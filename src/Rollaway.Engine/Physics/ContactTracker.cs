@@ -23,6 +23,13 @@ internal sealed class ContactTracker
     private List<ContactEvent> _pending = new();
     private List<ContactEvent> _delivering = new();
     private int _step;
+    private readonly List<ContactPair> _held = new();
+
+    /// <summary>
+    /// While set, pairs of this collider whose last contact ends stay open (see <see cref="ReleaseHeld"/>):
+    /// its shapes are being moved to another body, and the new ones take the contacts over.
+    /// </summary>
+    internal Collider2D? holding;
 
     public ContactTracker(PhysicsWorld2D owner) => _owner = owner;
 
@@ -77,6 +84,35 @@ internal sealed class ContactTracker
         if (fa?.Tag is not Collider2D ca || fb?.Tag is not Collider2D cb) return;
         if (!_pairs.TryGetValue(KeyOf(ca, cb), out var pair)) return;
         if (--pair.count > 0) return;
+        if (holding != null && (ReferenceEquals(ca, holding) || ReferenceEquals(cb, holding)))
+        {
+            if (!pair.held)
+            {
+                pair.held = true;
+                _held.Add(pair);
+            }
+            return;
+        }
+        Close(pair);
+    }
+
+    /// <summary>
+    /// After a step: a held pair that the new shapes touched again goes on as if nothing happened; one
+    /// they no longer touch exits now, as the moved shape's contact would have ended in this step.
+    /// </summary>
+    public void ReleaseHeld()
+    {
+        for (int i = 0; i < _held.Count; i++)
+        {
+            var pair = _held[i];
+            pair.held = false;
+            if (pair.count == 0 && _pairs.TryGetValue(pair.key, out var live) && ReferenceEquals(live, pair)) Close(pair);
+        }
+        _held.Clear();
+    }
+
+    private void Close(ContactPair pair)
+    {
         _pairs.Remove(pair.key);
         int i = pair.index;
         int last = _active.Count - 1;

@@ -22,6 +22,10 @@ public sealed class PhysicsWorld2D : RuntimeSystem, Rendering.IDrawPose
     public int contactPairCount => contacts.activePairCount;
     internal readonly PhysicsQueries queries;
     private readonly Body _ground;
+    // Triggers without a rigidbody share one static body at the origin: Aether walks every body several
+    // times a step, and a level holds hundreds of pickups. One that moves or changes gets a body of its own.
+    private readonly Body _shared;
+    private readonly List<Collider2D> _leavingShared = new();
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _statics = new();
     // Static colliders whose transform or settings changed since the last step: only these are checked.
@@ -50,6 +54,8 @@ public sealed class PhysicsWorld2D : RuntimeSystem, Rendering.IDrawPose
     {
         world = new World(_gravity.ToA());
         _ground = world.CreateBody(AVec.Zero, 0, BodyType.Static);
+        _shared = world.CreateBody(AVec.Zero, 0, BodyType.Static);
+        _shared.IgnoreCCD = true;
         contacts = new ContactTracker(this);
         queries = new PhysicsQueries(this);
         world.ContactManager.BeginContact = contacts.OnBeginContact;
@@ -328,7 +334,19 @@ public sealed class PhysicsWorld2D : RuntimeSystem, Rendering.IDrawPose
         for (int i = 0; i < _fresh.Count; i++)
         {
             var c = _fresh[i];
-            if (c.world == this && c.body != null) CheckCollider(c, c.rb?.transform ?? c.transform);
+            if (c.world != this || c.body == null) continue;
+            if (c.shared)
+            {
+                // Set up after it was built: placed again (its place is checked with the other statics).
+                var here = SharedMatrix(c.writtenPose, c.transform);
+                if (c.NeedsRebuild(here, Collider2D.ScaleOf(here)) || !Shareable(c))
+                {
+                    Unhome(c);
+                    Home(c);
+                }
+                else c.RefreshFilterAndMaterial(this);
+            }
+            else CheckCollider(c, c.rb?.transform ?? c.transform);
         }
         if (_jointsPending)
         {
@@ -338,11 +356,36 @@ public sealed class PhysicsWorld2D : RuntimeSystem, Rendering.IDrawPose
         }
     }
 
-    private void Home(Collider2D c)
+    private static bool Shareable(Collider2D c) => c.isTrigger && !c.usedByEffector;
+
+    /// <summary>Maps a shared collider's local space into world space, as its own body at that pose would.</summary>
+    private static Matrix3x2 SharedMatrix(in BodyPose pose, Transform t)
+    {
+        var s = t.lossyScale;
+        return Matrix3x2.CreateScale(s.X, s.Y) * Matrix3x2.CreateRotation(pose.degrees * Conv.Deg2Rad) * Matrix3x2.CreateTranslation(pose.position.X, pose.position.Y);
+    }
+
+    private void Home(Collider2D c, bool mayShare = true)
     {
         var rb = NearestBody(c);
         Body target;
         Transform owner;
+        if (rb == null && mayShare && Shareable(c))
+        {
+            var pose = BodyPose.Read(c.transform);
+            c.rb = null;
+            c.ownsBody = false;
+            c.shared = true;
+            c.writtenPose = pose;
+            c.staticIndex = _statics.Count;
+            _statics.Add(c);
+            c.transform.AddListener(c);
+            c.body = _shared;
+            var placed = SharedMatrix(pose, c.transform);
+            c.Build(_shared, placed, Collider2D.ScaleOf(placed));
+            c.RefreshFilterAndMaterial(this);
+            return;
+        }
         if (rb != null)
         {
             target = rb.body!;
@@ -376,17 +419,20 @@ public sealed class PhysicsWorld2D : RuntimeSystem, Rendering.IDrawPose
     {
         var b = c.body;
         if (b == null) return;
-        if (c.ownsBody)
+        if (c.shared)
+        {
+            WakeTouching(c);
+            foreach (var f in c.fixtures) b.Remove(f); // ends its contacts now, so exits are queued
+            c.transform.RemoveListener(c);
+            DropStatic(c);
+            c.shared = false;
+        }
+        else if (c.ownsBody)
         {
             WakeTouching(b);
             world.Remove(b); // ends its contacts now, so exits are queued
             c.transform.RemoveListener(c);
-            int i = c.staticIndex;
-            int last = _statics.Count - 1;
-            _statics[i] = _statics[last];
-            _statics[i].staticIndex = i;
-            _statics.RemoveAt(last);
-            c.staticIndex = -1;
+            DropStatic(c);
         }
         else
         {
@@ -402,6 +448,28 @@ public sealed class PhysicsWorld2D : RuntimeSystem, Rendering.IDrawPose
         c.body = null;
         c.rb = null;
         c.ownsBody = false;
+    }
+
+    private void DropStatic(Collider2D c)
+    {
+        int i = c.staticIndex;
+        int last = _statics.Count - 1;
+        _statics[i] = _statics[last];
+        _statics[i].staticIndex = i;
+        _statics.RemoveAt(last);
+        c.staticIndex = -1;
+    }
+
+    /// <summary>Wakes the sleeping bodies touching one collider on the shared body.</summary>
+    private void WakeTouching(Collider2D c)
+    {
+        for (var e = _shared.ContactList; e != null; e = e.Next)
+        {
+            var contact = e.Contact;
+            if (!ReferenceEquals(contact.FixtureA.Tag, c) && !ReferenceEquals(contact.FixtureB.Tag, c)) continue;
+            var other = e.Other;
+            if (other != null && other.BodyType != BodyType.Static && !other.Awake) other.Awake = true;
+        }
     }
 
     private void Rebuild(Collider2D c, Transform owner, in Matrix3x2 toBody)
@@ -547,6 +615,7 @@ public sealed class PhysicsWorld2D : RuntimeSystem, Rendering.IDrawPose
         for (int i = 0; i < _effectors.Count; i++) _effectors[i].ApplyForces(this, dt);
         long t0 = _clock.ElapsedTicks;
         world.Step(dt, ref _iterations);
+        contacts.ReleaseHeld();
         long t1 = _clock.ElapsedTicks;
         for (int i = 0; i < bodies.Count; i++)
             if (WriteBack(bodies[i]) && CarriedByBody(bodies[i])) _carried.Add(bodies[i]);
@@ -602,24 +671,34 @@ public sealed class PhysicsWorld2D : RuntimeSystem, Rendering.IDrawPose
             for (int i = 0; i < _staticsToSync.Count; i++)
             {
                 var c = _staticsToSync[i];
-                if (c.ownsBody && c.world == this && c.body != null) SyncStatic(c);
+                if ((c.ownsBody || c.shared) && c.world == this && c.body != null) SyncStatic(c);
             }
         }
         for (int i = 0; i < _staticsToSync.Count; i++) _staticsToSync[i].syncQueued = false;
         _staticsToSync.Clear();
+        for (int i = 0; i < _leavingShared.Count; i++) LeaveShared(_leavingShared[i]);
+        _leavingShared.Clear();
         HomePending();
     }
 
     /// <summary>A static collider's transform or settings changed: it is checked at the next step.</summary>
     internal void QueueStaticSync(Collider2D c)
     {
-        if (c.syncQueued || !c.ownsBody || c.world != this) return;
+        if (c.syncQueued || !(c.ownsBody || c.shared) || c.world != this) return;
         c.syncQueued = true;
         _staticsToSync.Add(c);
     }
 
     private void SyncStatic(Collider2D c)
     {
+        if (c.shared)
+        {
+            var here = SharedMatrix(c.writtenPose, c.transform);
+            if (BodyPose.Read(c.transform).SameAs(c.writtenPose) && !c.NeedsRebuild(here, Collider2D.ScaleOf(here)) && Shareable(c))
+                c.RefreshFilterAndMaterial(this);
+            else _leavingShared.Add(c); // after the walk, which it would reorder
+            return;
+        }
         var t = c.transform;
         var pose = BodyPose.Read(t);
         if (!pose.SameAs(c.writtenPose))
@@ -629,6 +708,27 @@ public sealed class PhysicsWorld2D : RuntimeSystem, Rendering.IDrawPose
             c.writtenPose = pose;
         }
         CheckCollider(c, t);
+    }
+
+    /// <summary>
+    /// A shared collider moved or changed: it goes on as a static collider of its own body. When only
+    /// its place changed, its contacts carry over to the new shapes (an own body would just have moved).
+    /// </summary>
+    private void LeaveShared(Collider2D c)
+    {
+        if (!c.shared || c.world != this) return;
+        var here = SharedMatrix(c.writtenPose, c.transform);
+        bool reshaped = c.NeedsRebuild(here, Collider2D.ScaleOf(here)) || !Shareable(c);
+        if (!reshaped) contacts.holding = c;
+        try
+        {
+            Unhome(c);
+        }
+        finally
+        {
+            contacts.holding = null;
+        }
+        Home(c, mayShare: false);
     }
 
     private void CheckCollider(Collider2D c, Transform owner)
