@@ -36,13 +36,14 @@ for a in "$@"; do levels+=("${a%%:*}"); [[ $a == *:* ]] && frame_of[${a%%:*}]=${
 
 # One level: its script's length headless, then the picture in a window. Prints one line of outcome.
 shoot() {
-  local level=$1 wanted=${2:-} data frames outcome
+  local level=$1 wanted=${2:--} data frames outcome
   data=$(mktemp -d "$work/data.XXXXXX")
   local report
   report=$(ROLLAWAY_DATA_DIR=$data "$exe" play --headless --level "$level" --report json 2>/dev/null)
   frames=$(printf '%s' "$report" | python3 -c 'import json,sys; print(json.load(sys.stdin)["frames"])' 2>/dev/null || echo 1200)
   outcome=$(printf '%s' "$report" | python3 -c 'import json,sys; r=json.load(sys.stdin); print(r["outcome"], "%.1f s" % r["simulatedSeconds"], "deaths", r["deaths"], "script", r["script"]["state"], r["script"]["message"])' 2>/dev/null || echo "no report")
   local at
+  [ "$wanted" = - ] && wanted=""
   at=${wanted:-$(python3 -c "print(max(120, int($frames * $fraction)))")}
   rm -rf "$data"; data=$(mktemp -d "$work/data.XXXXXX")
   ROLLAWAY_DATA_DIR=$data LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1920x1080x24" \
@@ -54,7 +55,7 @@ shoot() {
 }
 export -f shoot
 export exe work out fraction
-for l in "${levels[@]}"; do printf '%s %s\n' "$l" "${frame_of[$l]:-}"; done |
+for l in "${levels[@]}"; do printf '%s %s\n' "$l" "${frame_of[$l]:--}"; done |
   xargs -P "$jobs" -L1 bash -c 'shoot "$@"' _ > "$work/scripts.txt"
 
 {
