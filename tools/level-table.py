@@ -6,8 +6,10 @@ import re,json,os,sys
 root=os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
 readme=os.path.join(root,'content/levels/README.md')
 text=open(readme).read()
+marker='\n## The difficulty curve\n'
 rows={}
-for l in text.splitlines():
+# the levels table only: the curve below it numbers its rows by play position, which would shadow level names
+for l in (text[:text.index(marker)] if marker in text else text).splitlines():
     if not l.startswith('| ') or l.startswith('| level') or l.startswith('|---'): continue
     cells=[c.strip() for c in l.strip().strip('|').split('|')]
     if len(cells)>=5: rows[cells[0]]=cells
@@ -42,7 +44,6 @@ for i,name in enumerate(order):
     m=re.search(r'(\d(?:\s*(?:-|to|–)\s*\d)?) deaths?',r[4]) if r else None
     deaths=(m.group(1).replace(' ','') if m else guess.get(name,'?'))
     out.append(f"| {i} | {name} | {theme} | {t} | {deaths} | {', '.join(found)} |")
-marker='\n## The difficulty curve\n'
 if marker in text: text=text[:text.index(marker)]
 text=text.rstrip('\n')+'\n'+'\n'.join(out)+'\n'
 if "--write" in sys.argv[1:]: open(readme,'w').write(text)
