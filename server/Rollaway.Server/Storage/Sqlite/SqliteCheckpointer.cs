@@ -16,6 +16,9 @@ public sealed class SqliteCheckpointer : IAsyncDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
     private volatile bool _restartDue;
+    // SQLite lets one checkpoint run at a time and refuses a second at once, without waiting: the
+    // writer's emptying must not meet this copy half way, or the log outgrows its bound under load.
+    private readonly object _checkpointing = new();
 
     public SqliteCheckpointer(string path, long walLimitBytes)
     {
@@ -41,15 +44,17 @@ public sealed class SqliteCheckpointer : IAsyncDisposable
     public void BoundLog(Microsoft.Data.Sqlite.SqliteConnection writer)
     {
         if (!_restartDue && WalLength() <= 2 * _walLimitBytes) return;
-        try
+        bool done;
+        lock (_checkpointing)
         {
-            // RESTART copies what is left and waits for readers of the old log, so the next write starts it afresh.
-            SqliteSchema.Execute(writer, "PRAGMA wal_checkpoint(RESTART)");
+            // RESTART copies what is left and waits for readers of the old log, so the next write starts it
+            // afresh. Its first column says whether it could not finish; then the next batch tries again.
+            using var command = writer.CreateCommand();
+            command.CommandText = "PRAGMA wal_checkpoint(RESTART)";
+            using var reader = command.ExecuteReader();
+            done = !reader.Read() || reader.GetInt32(0) == 0;
         }
-        finally
-        {
-            _restartDue = false;
-        }
+        _restartDue = !done;
     }
 
     private long WalLength()
@@ -70,7 +75,7 @@ public sealed class SqliteCheckpointer : IAsyncDisposable
                 try
                 {
                     // PASSIVE never blocks the writer or the readers; what it cannot copy now waits for the next tick.
-                    SqliteSchema.Execute(_connection, "PRAGMA wal_checkpoint(PASSIVE)");
+                    lock (_checkpointing) SqliteSchema.Execute(_connection, "PRAGMA wal_checkpoint(PASSIVE)");
                 }
                 catch (Microsoft.Data.Sqlite.SqliteException)
                 {
