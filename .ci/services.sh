@@ -14,6 +14,11 @@ rollaway_services() {
   local pg_bin
   pg_bin=$(ls -d /usr/lib/postgresql/*/bin | sort -V | tail -n 1)
   mkdir -p "$root" && chmod 711 "$root"
+  # Several runs on one machine share the services: starting them is done by one run at a time, and each
+  # run that uses them is listed until it ends (the last one out stops what a run started).
+  exec 9>"$root/lock"
+  flock 9
+  mkdir -p "$root/users" && echo $$ > "$root/users/$$"
 
   # Passwords are made once per machine and kept beside the data, readable by root only.
   local secrets="$root/secrets"
@@ -35,7 +40,7 @@ rollaway_services() {
     runuser -u postgres -- "$pg_bin/pg_ctl" -D "$pg_data" -l "$pg_data/server.log" -w -t 60 start \
       -o "-c listen_addresses=127.0.0.1 -p $pg_port -k $pg_data -c fsync=off -c synchronous_commit=off -c max_connections=200" >/dev/null \
       || { echo "services: PostgreSQL did not start"; tail -n 20 "$pg_data/server.log"; return 1; }
-    ROLLAWAY_CI_STARTED_PG=$pg_data
+    : > "$root/started-pg"
   fi
   runuser -u postgres -- psql -h "$pg_data" -p "$pg_port" -U postgres -d postgres -qtA -v ON_ERROR_STOP=1 >/dev/null <<SQL || { echo "services: creating the test database failed"; return 1; }
 SELECT 'CREATE ROLE rollaway_test LOGIN' WHERE NOT EXISTS (SELECT FROM pg_roles WHERE rolname = 'rollaway_test') \gexec
@@ -55,24 +60,39 @@ SQL
       REDISCLI_AUTH="$redis_password" redis-cli -h 127.0.0.1 -p "$redis_port" ping 2>/dev/null | grep -q PONG && break
       sleep 0.1
     done
-    ROLLAWAY_CI_STARTED_REDIS="$root/redis/redis.pid"
+    : > "$root/started-redis"
   fi
 
+  flock -u 9
   export ROLLAWAY_TEST_PG="Host=127.0.0.1;Port=$pg_port;Database=rollaway_test;Username=rollaway_test;Password=$pg_password;Maximum Pool Size=40"
   export ROLLAWAY_TEST_REDIS="127.0.0.1:$redis_port,password=$redis_password"
   echo "services: PostgreSQL on 127.0.0.1:$pg_port, Redis on 127.0.0.1:$redis_port"
 }
 
 rollaway_services_stop() {
-  if [ -n "${ROLLAWAY_CI_STARTED_PG:-}" ]; then
-    runuser -u postgres -- "$(ls -d /usr/lib/postgresql/*/bin | sort -V | tail -n 1)/pg_ctl" -D "$ROLLAWAY_CI_STARTED_PG" -m fast stop >/dev/null 2>&1
+  local root=/tmp/rollaway-ci-services
+  [ -d "$root/users" ] || return 0
+  exec 9>"$root/lock"
+  flock 9
+  rm -f "$root/users/$$"
+  # Runs that ended without saying so (killed) no longer count.
+  local f
+  for f in "$root"/users/*; do
+    [ -e "$f" ] || continue
+    kill -0 "$(basename "$f")" 2>/dev/null || rm -f "$f"
+  done
+  if [ -z "$(ls -A "$root/users")" ]; then
+    if [ -e "$root/started-pg" ]; then
+      runuser -u postgres -- "$(ls -d /usr/lib/postgresql/*/bin | sort -V | tail -n 1)/pg_ctl" -D "$root/pg" -m fast stop >/dev/null 2>&1
+      rm -f "$root/started-pg"
+    fi
+    if [ -e "$root/started-redis" ] && [ -s "$root/redis/redis.pid" ]; then
+      kill "$(cat "$root/redis/redis.pid")" 2>/dev/null
+      rm -f "$root/started-redis"
+    fi
   fi
-  if [ -n "${ROLLAWAY_CI_STARTED_REDIS:-}" ] && [ -s "$ROLLAWAY_CI_STARTED_REDIS" ]; then
-    kill "$(cat "$ROLLAWAY_CI_STARTED_REDIS")" 2>/dev/null
-  fi
+  flock -u 9
   return 0
 }
 
-ROLLAWAY_CI_STARTED_PG=""
-ROLLAWAY_CI_STARTED_REDIS=""
 rollaway_services && trap rollaway_services_stop EXIT
