@@ -87,6 +87,9 @@ public sealed class SectionTests
             "script: hold right until x >= 14.8 | jump | wait until y >= 10.5 | hold right until x >= 21.1 | wait until grounded" } },
         { "start 12\nspring 8 6", new[] { "ObjectSprings 9.5 8", "solid 12 15", "open 12 16", "open 11 8",
             "script: hold right until x >= 9.5 | wait until y >= 17.3 within 5 | hold right until x >= 13.5 | wait until grounded" } },
+        // a box pushed against a wall too high to jump, then used as the step up
+        { "start 12\nflat 14\nbox 5 6", new[] { "ObjectBox 16 8", "solid 26 12", "open 26 13", "open 25 8",
+            "script: hold right until x >= 23.5 within 8 | hold left until x <= 21.5 within 3 | wait until grounded | jump while holding right | wait until grounded within 3 | wait 0.5 | jump | hold right until x >= 27.5 within 2 | wait until grounded within 3" } },
         // a theme and a taller map with a lower floor
         { "map theme=winter height=40 floor=4\nstart 12", new[] { "theme winter", "height 40", "solid 2 3", "open 2 4" } },
     };
@@ -193,6 +196,8 @@ public sealed class SectionTests
         { "start 12\nramp 3 2\nhouse 10", 2, "a slope of 3 over 2 is too steep to roll up" },
         { "start 12\nramp 0 4\nhouse 10", 2, "its rise is not 0" },
         { "start 12\nspring 11\nhouse 10", 2, "the height of the wall must be from 4 to 10" },
+        { "start 12\nbox 6\nhouse 10", 2, "the height of the wall must be from 4 to 5" },
+        { "start 12\nflat 2\nbox 5\nhouse 10", 3, "a box 10 before its wall needs 14 flat tiles" },
         // a point the script's jump flies over: the list is wrong, whichever line comes first
         { "start 16\nflat 4\nup 3 16\nball 6\nspikes 3 count=3\nhouse 10", 4, "the script's jump from x 21.8 to 29.9 (line 5) passes over the ObjectBall at (26, 11)" },
         { "start 16\npit 5\nflat 10\nkey -3 gate\ndoor gate\nhouse 10", 4, "passes over the ObjectKey at (18, 9)" },

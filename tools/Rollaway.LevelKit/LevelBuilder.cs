@@ -96,6 +96,7 @@ internal sealed class LevelBuilder
             case "lava": Lava(l); break;
             case "ramp": Ramp(l); break;
             case "spring": Spring(l); break;
+            case "box": Box(l); break;
             case "hill": Hill(l); break;
             case "clouds": Clouds(l); break;
             case "ride": Ride(l); break;
@@ -278,6 +279,26 @@ internal sealed class LevelBuilder
         Columns(n, top);
         _flatRun = n;
         Move(wall - 2.5f, Hold(wall - 2.5f), $"wait until y >= {Format.N(top + 1.3f)} within 5", Hold(wall + 1.5f), "wait until grounded");
+    }
+    /// <summary>A wall too high to jump with a box before it: pushed against the wall, the box is the step up.</summary>
+    private void Box(SectionLine l)
+    {
+        int d = l.WholeArg(0, "the height of the wall", null, 4, 5);
+        int n = l.WholeArg(1, "the run after the wall", 6, 3, 1000);
+        int back = l.Whole("back", 10, 6, 30);
+        l.Done(2);
+        if (_needLanding) throw new KitException(l.line, $"the ball lands 1.5 past the far edge of the gap on line {_landingLine}: at least 3 tiles of ground come after it");
+        if (_flatRun < back + 4) throw new KitException(l.line, $"a box {back} before its wall needs {back + 4} flat tiles before the wall (room for the ball behind it); there are {_flatRun}");
+        int wall = _heights.Count, top = _h + d;
+        CheckHeight(l, top);
+        Add("objects", "ObjectBox", new Vector2(wall - back, _h));
+        _h = top;
+        BeginSection(l, top);
+        Columns(n, top);
+        _flatRun = n;
+        // push the box to the wall, back off, hop onto it, then jump from it onto the wall's top
+        Move(wall - 2.5f, Hold(wall - 2.5f) + " within 8", $"hold left until x <= {Format.N(wall - 4.5f)} within 3", "wait until grounded",
+            "jump while holding right", "wait until grounded within 3", "wait 0.5", "jump", Hold(wall + 1.5f) + " within 2", "wait until grounded within 3");
     }
     private readonly HashSet<int> _slopes = new();
 
