@@ -22,8 +22,15 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
 {
     private readonly GraphicsDevice _device;
     private readonly QuadBatch _batch;
-    private readonly Dictionary<AtlasPage, (Texture2D texture, int version)> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AtlasPage, long> _lastDrawn = new(ReferenceEqualityComparer.Instance);
+    // A page's texture, the page version it holds and the frame it was last drawn in (-1: uploaded ahead, never drawn).
+    private sealed class PageTexture
+    {
+        public Texture2D texture = null!;
+        public int version;
+        public long lastDrawn = -1;
+    }
+
+    private readonly Dictionary<AtlasPage, PageTexture> _textures = new(ReferenceEqualityComparer.Instance);
     private long _frame;
     private readonly Texture2D _white;
     private readonly SpriteMesher _mesher = new();
@@ -267,15 +274,14 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
         foreach (var (page, t) in _textures)
         {
             if (keep.Contains(page) || !page.hasSource) continue;
-            if (_lastDrawn.TryGetValue(page, out var at) && _frame - at <= idleFrames) continue;
+            if (t.lastDrawn >= 0 && _frame - t.lastDrawn <= idleFrames) continue;
             (gone ??= new()).Add(page);
         }
         if (gone == null) return 0;
         foreach (var page in gone)
         {
-            _textures[page].texture.Dispose();
+            _textures[page].texture?.Dispose();
             _textures.Remove(page);
-            _lastDrawn.Remove(page);
             page.TextureDropped();
         }
         return gone.Count;
@@ -283,8 +289,15 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
 
     private Texture2D TextureOf(AtlasPage page, bool drawn = true)
     {
-        if (drawn) _lastDrawn[page] = _frame;
-        if (_textures.TryGetValue(page, out var t) && t.version == page.version) return t.texture;
+        if (_textures.TryGetValue(page, out var t))
+        {
+            if (drawn) t.lastDrawn = _frame;
+            if (t.version == page.version) return t.texture;
+        }
+        else
+        {
+            _textures[page] = t = new PageTexture { version = int.MinValue, lastDrawn = drawn ? _frame : -1 };
+        }
         var tex = t.texture;
         if (tex == null || tex.Width != page.width || tex.Height != page.height)
         {
@@ -301,7 +314,8 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
             Log.Write($"=========Render: an atlas page cannot be read and is left blank: {e.Message}");
             tex.SetData(new byte[page.width * page.height * 4]);
         }
-        _textures[page] = (tex, page.version);
+        t.texture = tex;
+        t.version = page.version;
         if (releaseUploadedPixels) page.ReleasePixels();
         return tex;
     }
@@ -588,7 +602,7 @@ public sealed class MonoGameRenderer : IDisposable, IFontStashRenderer2
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values) t.texture.Dispose();
+        foreach (var t in _textures.Values) t.texture?.Dispose();
         _textures.Clear();
         _white.Dispose();
         _batch.Dispose();

@@ -40,36 +40,24 @@ public class ScreenshotTests
     [WindowFact]
     public void The_window_host_saves_a_drawn_frame_as_png()
     {
-        var file = Path.Combine(Path.GetTempPath(), $"rollaway-shot-{Environment.ProcessId}.png");
-        File.Delete(file);
-        try
-        {
-            var (code, output) = XvfbRun.WindowCheck(file, frames: 20, width: 960, height: 540, TimeSpan.FromMinutes(3));
-            Assert.True(code == 0, $"exit {code}: {output}");
-            using var bitmap = SKBitmap.Decode(file);
-            Assert.NotNull(bitmap);
-            Assert.Equal((960, 540), (bitmap.Width, bitmap.Height));
+        using var bitmap = WindowCheckPicture(frames: 20, width: 960, height: 540);
+        Assert.Equal((960, 540), (bitmap.Width, bitmap.Height));
 
-            // Not blank: many distinct colours, including the sky, the overlay and the ball's red.
-            var colours = new HashSet<uint>();
-            for (int y = 0; y < bitmap.Height; y += 4)
-                for (int x = 0; x < bitmap.Width; x += 4)
-                    colours.Add((uint)bitmap.GetPixel(x, y));
-            Assert.True(colours.Count > 50, $"only {colours.Count} colours");
-            var centre = bitmap.GetPixel(bitmap.Width / 2, bitmap.Height / 2);
-            Assert.True(centre.Blue > 200 && centre.Red < 180, $"centre should show the sky, was {centre}");
-            // The star-masked crate (world -4, 0; 54 px per unit): crate inside the star, sky in the crate's corner.
-            var inside = bitmap.GetPixel(264, 270);
-            Assert.True(inside.Red > 170 && inside.Blue < 150, $"the crate should show inside the mask, was {inside}");
-            var outside = bitmap.GetPixel(315, 219);
-            Assert.True(outside.Blue > 200 && outside.Red < 180, $"the crate's corner should be masked away, was {outside}");
-            var corner = bitmap.GetPixel(5, 5);
-            Assert.True(corner.Red < 60 && corner.Green < 60, $"the corner should be under the overlay, was {corner}");
-        }
-        finally
-        {
-            File.Delete(file);
-        }
+        // Not blank: many distinct colours, including the sky, the overlay and the ball's red.
+        var colours = new HashSet<uint>();
+        for (int y = 0; y < bitmap.Height; y += 4)
+            for (int x = 0; x < bitmap.Width; x += 4)
+                colours.Add((uint)bitmap.GetPixel(x, y));
+        Assert.True(colours.Count > 50, $"only {colours.Count} colours");
+        var centre = bitmap.GetPixel(bitmap.Width / 2, bitmap.Height / 2);
+        Assert.True(centre.Blue > 200 && centre.Red < 180, $"centre should show the sky, was {centre}");
+        // The star-masked crate (world -4, 0; 54 px per unit): crate inside the star, sky in the crate's corner.
+        var inside = bitmap.GetPixel(264, 270);
+        Assert.True(inside.Red > 170 && inside.Blue < 150, $"the crate should show inside the mask, was {inside}");
+        var outside = bitmap.GetPixel(315, 219);
+        Assert.True(outside.Blue > 200 && outside.Red < 180, $"the crate's corner should be masked away, was {outside}");
+        var corner = bitmap.GetPixel(5, 5);
+        Assert.True(corner.Red < 60 && corner.Green < 60, $"the corner should be under the overlay, was {corner}");
     }
 
     /// <summary>
@@ -80,20 +68,27 @@ public class ScreenshotTests
     [WindowFact]
     public void The_first_drawn_frame_fills_the_whole_window()
     {
-        var file = Path.Combine(Path.GetTempPath(), $"rollaway-first-{Environment.ProcessId}.png");
+        using var bitmap = WindowCheckPicture(frames: 1, width: 1280, height: 720);
+        // Beyond the default 800x480 to the right and above: drawn, not left black.
+        foreach (var (x, y) in new[] { (1200, 360), (640, 60), (1200, 60) })
+        {
+            var c = bitmap.GetPixel(x, y);
+            Assert.True(c.Red + c.Green + c.Blue > 0, $"({x}, {y}) was not drawn: {c}");
+        }
+    }
+
+    // The window-check program's picture of frame N, read back (the file is removed again).
+    private static SKBitmap WindowCheckPicture(int frames, int width, int height)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"rollaway-shot-{Environment.ProcessId}-{frames}.png");
         File.Delete(file);
         try
         {
-            var (code, output) = XvfbRun.WindowCheck(file, frames: 1, width: 1280, height: 720, TimeSpan.FromMinutes(3));
+            var (code, output) = XvfbRun.WindowCheck(file, frames, width, height, TimeSpan.FromMinutes(3));
             Assert.True(code == 0, $"exit {code}: {output}");
-            using var bitmap = SKBitmap.Decode(file);
+            var bitmap = SKBitmap.Decode(file);
             Assert.NotNull(bitmap);
-            // Beyond the default 800x480 to the right and above: drawn, not left black.
-            foreach (var (x, y) in new[] { (1200, 360), (640, 60), (1200, 60) })
-            {
-                var c = bitmap.GetPixel(x, y);
-                Assert.True(c.Red + c.Green + c.Blue > 0, $"({x}, {y}) was not drawn: {c}");
-            }
+            return bitmap;
         }
         finally
         {
